@@ -1,0 +1,1 @@
+namespace Cubefront.App; public static class Program { public static int Main(string[] args) => 0; }
