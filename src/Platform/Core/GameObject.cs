@@ -56,6 +56,17 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds a component and lets <paramref name="init"/> set it up before it wakes.</summary>
+    public T AddComponent<T>(Action<T> init) where T : Component, new()
+    {
+        using (Engine.DeferActivation())
+        {
+            var c = AddComponent<T>();
+            init(c);
+            return c;
+        }
+    }
+
     /// <summary>Attaches a component made elsewhere (for components with constructor arguments).</summary>
     public T AddComponent<T>(T component) where T : Component
     {

@@ -1,0 +1,139 @@
+using System.Collections;
+
+namespace Cubefront.Platform.Tests;
+
+public class TimeAndSequenceTests : EngineTest
+{
+    private sealed class Host : Behaviour
+    {
+        public int fixedSteps;
+        protected override void FixedUpdate() => fixedSteps++;
+    }
+
+    [Fact]
+    public void LongFrameRunsSeveralFixedSteps()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        Engine.Step(0.1f);
+        Assert.Equal(5, h.fixedSteps);
+        Engine.Step(0.01f);
+        Assert.Equal(5, h.fixedSteps);
+        Engine.Step(0.01f);
+        Assert.Equal(6, h.fixedSteps);
+    }
+
+    [Fact]
+    public void TimeScaleZeroStopsFixedStepsAndScaledTime()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        Time.timeScale = 0f;
+        Frames(30);
+        Assert.Equal(0, h.fixedSteps);
+        Assert.Equal(0f, Time.time);
+        Assert.True(Time.unscaledTime > 0.49f);
+        Assert.Equal(0f, Time.deltaTime);
+        Assert.True(Time.unscaledDeltaTime > 0f);
+    }
+
+    [Fact]
+    public void ScaledWaitStandsStillWhilePausedButRealWaitGoesOn()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        bool scaledDone = false, realDone = false;
+        h.StartSequence(Waiter(Wait.Seconds(0.5f), () => scaledDone = true));
+        h.StartSequence(Waiter(Wait.RealSeconds(0.5f), () => realDone = true));
+        Time.timeScale = 0f;
+        Frames(60);
+        Assert.True(realDone);
+        Assert.False(scaledDone);
+        Time.timeScale = 1f;
+        Frames(40);
+        Assert.True(scaledDone);
+    }
+
+    [Fact]
+    public void SequenceRunsToItsFirstWaitAtOnceAndStopsWhenOwnerIsDeactivated()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        int steps = 0;
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+        var seq = h.StartSequence(Count());
+        Assert.Equal(1, steps);
+        Frames(3);
+        Assert.Equal(4, steps);
+        h.gameObject.SetActive(false);
+        Frames(3);
+        Assert.Equal(4, steps);
+        Assert.True(seq.IsDone);
+        h.gameObject.SetActive(true);
+        Frames(3);
+        Assert.Equal(4, steps);
+    }
+
+    [Fact]
+    public void DisablingTheBehaviourAloneKeepsItsSequences()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        int steps = 0;
+        IEnumerator Count() { while (true) { steps++; yield return null; } }
+        h.StartSequence(Count());
+        h.enabled = false;
+        Frames(2);
+        Assert.Equal(3, steps);
+    }
+
+    [Fact]
+    public void SequenceStopsWhenOwnerIsDestroyed()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        bool done = false;
+        h.StartSequence(Waiter(Wait.Seconds(0.1f), () => done = true));
+        EngineObject.Destroy(h.gameObject);
+        Frames(20);
+        Assert.False(done);
+    }
+
+    [Fact]
+    public void WaitsForEndOfFrameFixedStepUntilAndNestedSequences()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        bool flag = false;
+        IEnumerator Inner()
+        {
+            yield return Wait.FixedStep;
+            log.Add("fixed:" + h.fixedSteps);
+        }
+        IEnumerator Outer()
+        {
+            yield return Wait.EndOfFrame;
+            log.Add("eof:" + Time.frameCount);
+            yield return Inner();
+            yield return Wait.Until(() => flag);
+            log.Add("until");
+        }
+        h.StartSequence(Outer());
+        Engine.Step(0.02f);
+        Assert.Equal(new[] { "eof:1" }, log);
+        Engine.Step(0.02f);
+        Assert.Equal("fixed:2", log[1]);
+        Frames(3);
+        Assert.Equal(2, log.Count);
+        flag = true;
+        Engine.Step(Dt);
+        Assert.Equal("until", log[2]);
+    }
+
+    private static IEnumerator Waiter(WaitInstruction wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+}
