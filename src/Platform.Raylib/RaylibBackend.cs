@@ -1,0 +1,153 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Cubefront.Platform.RaylibBackend;
+
+/// <summary>The desktop backend: a resizable window, raylib drawing, devices and audio.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private bool cursorLockedApplied;
+    private FrameCounters counters;
+
+    public bool IsHeadless => false;
+    public bool CloseRequested { get; private set; }
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public FrameCounters LastFrame => counters;
+
+    /// <summary>Draws the scene; replaced by the full renderer. Returns the frame's counters.</summary>
+    public static Func<FrameCounters>? SceneRenderer { get; set; }
+    public static Action<float>? AudioPump { get; set; }
+
+    public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen) Raylib.ToggleFullscreen();
+        Application.IsHeadless = false;
+    }
+
+    public void PollInput(RawInputFrame frame)
+    {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
+        frame.ScreenWidth = Raylib.GetScreenWidth();
+        frame.ScreenHeight = Raylib.GetScreenHeight();
+        if (Input.cursorLocked != cursorLockedApplied)
+        {
+            if (Input.cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            cursorLockedApplied = Input.cursorLocked;
+        }
+        // F11 toggles fullscreen, on top of the game's own keys.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        RaylibInput.Poll(frame, cursorLockedApplied);
+    }
+
+    public bool Render(string? screenshotPath, out string? screenshotError)
+    {
+        screenshotError = null;
+        Raylib.BeginDrawing();
+        var cam = Camera.main;
+        Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? new Color(0.05f, 0.05f, 0.07f, 1f)));
+        counters = default;
+        if (SceneRenderer != null) counters = SceneRenderer();
+        else if (cam != null) counters = DrawDebugScene(cam);
+        DrawDebugLabels();
+        DebugDraw.Clear();
+        bool saved = false;
+        if (screenshotPath != null) saved = Capture(screenshotPath, out screenshotError);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private static bool Capture(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) error = $"could not write '{full}'";
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Development shapes only: used until a scene brings real renderers.</summary>
+    internal static FrameCounters DrawDebugScene(Camera cam)
+    {
+        var c = new FrameCounters();
+        Raylib.BeginMode3D(ToRlCamera(cam));
+        foreach (var s in DebugDraw.Shapes)
+        {
+            var color = ToRl(s.Color);
+            switch (s.Kind)
+            {
+                case DebugDraw.ShapeKind.Box:
+                    Raylib.DrawCube(ToRl(s.A), s.B.X, s.B.Y, s.B.Z, color);
+                    Raylib.DrawCubeWires(ToRl(s.A), s.B.X, s.B.Y, s.B.Z, Shade(color, 0.6f));
+                    c.DrawCalls++; c.Triangles += 12;
+                    break;
+                case DebugDraw.ShapeKind.WireBox:
+                    Raylib.DrawCubeWires(ToRl(s.A), s.B.X, s.B.Y, s.B.Z, color);
+                    c.DrawCalls++;
+                    break;
+                case DebugDraw.ShapeKind.Line:
+                    Raylib.DrawLine3D(ToRl(s.A), ToRl(s.B), color);
+                    c.DrawCalls++;
+                    break;
+                case DebugDraw.ShapeKind.Sphere:
+                    Raylib.DrawSphere(ToRl(s.A), s.B.X, color);
+                    c.DrawCalls++; c.Triangles += 256;
+                    break;
+            }
+        }
+        Raylib.EndMode3D();
+        return c;
+    }
+
+    internal static void DrawDebugLabels()
+    {
+        foreach (var l in DebugDraw.Labels)
+            Raylib.DrawText(l.Text, (int)l.Position.X, (int)l.Position.Y, (int)MathF.Max(8, l.Size), ToRl(l.Color));
+    }
+
+    private static RlColor Shade(RlColor c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
+    // The world is left-handed (z forward); OpenGL is right-handed, so z flips on the way out.
+    public static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
+    public static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public static Camera3D ToRlCamera(Camera cam)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        return new Camera3D
+        {
+            Position = ToRl(pos),
+            Target = ToRl(pos + t.forward),
+            Up = ToRl(t.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public void PumpAudio(float deltaSeconds) => AudioPump?.Invoke(deltaSeconds);
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Cubefront.Platform;
+
+public sealed class GameLoopOptions
+{
+    /// <summary>Stop after this many frames; null runs until quit.</summary>
+    public int? MaxFrames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool PrintStats { get; set; }
+    public InputScript? Script { get; set; }
+    /// <summary>Frame time of the headless loop, seconds.</summary>
+    public float HeadlessFrameTime { get; set; } = 1f / 60f;
+    public TextWriter StatsOut { get; set; } = Console.Out;
+}
+
+/// <summary>
+/// Drives frames: input, simulation, drawing, end of frame, audio and pacing. Headless frames take a
+/// fixed time and run as fast as the CPU allows; desktop frames take real time and honour the target
+/// frame rate.
+/// </summary>
+public static class GameLoop
+{
+    public sealed class RunResult
+    {
+        public int Frames;
+        public double SimulatedSeconds;
+        public double MeanFrameMs, MaxFrameMs;
+        public double DrawCalls, Triangles;
+        public double AllocatedBytesPerFrame;
+        public bool ScreenshotSaved;
+        public string? ScreenshotError;
+    }
+
+    public static RunResult Run(IPlatformBackend backend, GameLoopOptions options)
+    {
+        var raw = new RawInputFrame();
+        var result = new RunResult();
+        var sw = Stopwatch.StartNew();
+        double lastStart = 0;
+        double sumMs = 0, maxMs = 0, sumDraw = 0, sumTris = 0;
+        var allocSamples = new AllocationSamples();
+        Application.ClearQuitRequest();
+        int frame = 0;
+
+        while (true)
+        {
+            double start = sw.Elapsed.TotalSeconds;
+            float dt;
+            if (backend.IsHeadless) dt = options.HeadlessFrameTime;
+            else
+            {
+                dt = frame == 0 ? 1f / Math.Max(30, Time.targetFrameRate > 0 ? Time.targetFrameRate : 60) : (float)(start - lastStart);
+                dt = Math.Clamp(dt, 0f, 0.25f);
+            }
+            lastStart = start;
+            allocSamples.Record(frame, GC.GetAllocatedBytesForCurrentThread());
+
+            raw.BeginFrame();
+            backend.PollInput(raw);
+            options.Script?.Apply(frame, raw);
+            Input.Update(raw);
+
+            Engine.BeginFrame(dt);
+            Engine.Simulate();
+
+            bool last = (options.MaxFrames is int max && frame + 1 >= max)
+                        || (options.Script != null && options.Script.QuitFrame >= 0 && frame >= options.Script.QuitFrame)
+                        || Application.QuitRequested || backend.CloseRequested;
+            string? shot = last ? options.ScreenshotPath : null;
+            bool saved = backend.Render(shot, out string? shotError);
+            if (shot != null)
+            {
+                result.ScreenshotSaved = saved;
+                result.ScreenshotError = shotError;
+            }
+            Engine.EndFrame();
+            backend.PumpAudio(dt);
+
+            var counters = backend.LastFrame;
+            sumDraw += counters.DrawCalls;
+            sumTris += counters.Triangles;
+            double ms = (sw.Elapsed.TotalSeconds - start) * 1000.0;
+            sumMs += ms;
+            if (ms > maxMs) maxMs = ms;
+            result.SimulatedSeconds += dt;
+            frame++;
+            if (last) break;
+
+            if (!backend.IsHeadless && Time.targetFrameRate > 0)
+            {
+                double target = start + 1.0 / Time.targetFrameRate;
+                Pace(sw, target);
+            }
+        }
+
+        long allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        result.Frames = frame;
+        result.MeanFrameMs = frame > 0 ? sumMs / frame : 0;
+        result.MaxFrameMs = maxMs;
+        result.DrawCalls = frame > 0 ? sumDraw / frame : 0;
+        result.Triangles = frame > 0 ? sumTris / frame : 0;
+        result.AllocatedBytesPerFrame = allocSamples.PerFrameOverSecondHalf(frame, allocEnd);
+        if (options.PrintStats) options.StatsOut.WriteLine("stats: " + StatsJson(result));
+        return result;
+    }
+
+    /// <summary>Allocation counter readings at the start of frames, thinned out as a run grows.</summary>
+    private sealed class AllocationSamples
+    {
+        private readonly int[] frames = new int[1024];
+        private readonly long[] bytes = new long[1024];
+        private int count, stride = 1;
+
+        public void Record(int frame, long allocated)
+        {
+            if (frame % stride != 0) return;
+            if (count == frames.Length)
+            {
+                int k = 0;
+                for (int i = 0; i < count; i += 2) { frames[k] = frames[i]; bytes[k] = bytes[i]; k++; }
+                count = k;
+                stride *= 2;
+                if (frame % stride != 0) return;
+            }
+            frames[count] = frame;
+            bytes[count] = allocated;
+            count++;
+        }
+
+        public double PerFrameOverSecondHalf(int totalFrames, long allocatedAtEnd)
+        {
+            int half = totalFrames / 2;
+            for (int i = 0; i < count; i++)
+            {
+                if (frames[i] < half) continue;
+                int n = totalFrames - frames[i];
+                return n > 0 ? (allocatedAtEnd - bytes[i]) / (double)n : 0;
+            }
+            return 0;
+        }
+    }
+
+    private static void Pace(Stopwatch sw, double until)
+    {
+        while (true)
+        {
+            double left = until - sw.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep(1);
+            else Thread.SpinWait(50);
+        }
+    }
+
+    public static string StatsJson(RunResult r)
+    {
+        var sb = new StringBuilder();
+        var ci = CultureInfo.InvariantCulture;
+        sb.Append('{');
+        sb.Append("\"frames\":").Append(r.Frames.ToString(ci));
+        sb.Append(",\"simulatedSeconds\":").Append(r.SimulatedSeconds.ToString("0.###", ci));
+        sb.Append(",\"meanFrameMs\":").Append(r.MeanFrameMs.ToString("0.###", ci));
+        sb.Append(",\"maxFrameMs\":").Append(r.MaxFrameMs.ToString("0.###", ci));
+        sb.Append(",\"drawCalls\":").Append(r.DrawCalls.ToString("0.##", ci));
+        sb.Append(",\"triangles\":").Append(r.Triangles.ToString("0.##", ci));
+        sb.Append(",\"allocatedBytesPerFrame\":").Append(r.AllocatedBytesPerFrame.ToString("0.##", ci));
+        foreach (var kv in Engine.StatsProviders)
+        {
+            string value;
+            try { value = kv.Value(); }
+            catch (Exception e) { value = JsonString("error: " + e.Message); }
+            sb.Append(',').Append(JsonString(kv.Key)).Append(':').Append(value);
+        }
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    public static string JsonString(string s)
+    {
+        var sb = new StringBuilder(s.Length + 2);
+        sb.Append('"');
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c < 0x20) sb.Append("\\u").Append(((int)c).ToString("x4"));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        sb.Append('"');
+        return sb.ToString();
+    }
+
+    /// <summary>"[x, y, z]" with invariant numbers, for vector figures in the stats line.</summary>
+    public static string JsonVector(System.Numerics.Vector3 v)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        return $"[{v.X.ToString("0.###", ci)}, {v.Y.ToString("0.###", ci)}, {v.Z.ToString("0.###", ci)}]";
+    }
+}

@@ -1,0 +1,25 @@
+namespace Cubefront.Platform;
+
+/// <summary>Process-level facts and requests the frame loop acts on.</summary>
+public static class Application
+{
+    /// <summary>Set by the frame loop; the loop stops after the current frame once true.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static bool IsHeadless { get; set; } = true;
+
+    /// <summary>The game is played with touch controls by default (phones); false on the desktop.</summary>
+    public static bool IsMobilePlatform { get; set; }
+
+    public static event Action? Quitting;
+
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    internal static void ResetQuit() => QuitRequested = false;
+    public static void ClearQuitRequest() => QuitRequested = false;
+}

@@ -1,0 +1,514 @@
+using System.Runtime.ExceptionServices;
+
+namespace Cubefront.Platform;
+
+/// <summary>
+/// The frame loop and component model. One process-wide world: objects, their lifecycle calls, the
+/// fixed step, timed sequences, deferred destruction and scene switching.
+/// </summary>
+public static class Engine
+{
+    private static readonly PhaseList fixedList = new(), updateList = new(), lateList = new();
+    private static readonly List<Behaviour> pendingStart = new();
+    private static readonly List<EngineObject> pendingDestroy = new();
+    private static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
+    private static readonly List<Action> endOfFrameCalls = new();
+    private static readonly List<Action> endOfFrameRunning = new();
+    private static readonly List<Behaviour> pendingReconcile = new();
+    private static int deferDepth;
+    private static double fixedAccumulator;
+    private static int objectCounter;
+
+    internal static readonly SequenceScheduler Sequences = new();
+
+    /// <summary>Tests set this so a fault in a callback fails the test instead of being logged.</summary>
+    public static bool RethrowExceptions { get; set; }
+
+    /// <summary>Exceptions caught from callbacks since the last reset.</summary>
+    public static int ExceptionCount { get; private set; }
+
+    /// <summary>Upper bound on fixed steps in one frame.</summary>
+    public static int MaxFixedStepsPerFrame { get; set; } = 16;
+
+    /// <summary>Called once per fixed step after FixedUpdate, with the step length (physics goes here).</summary>
+    public static event Action<float>? PhysicsStep;
+
+    /// <summary>Called at the start of every frame before any behaviour (UI event delivery goes here).</summary>
+    public static event Action? EarlyFrame;
+
+    /// <summary>Called when the world is reset, so subsystems drop their per-world state.</summary>
+    public static event Action? WorldReset;
+
+    /// <summary>Figures added to the exit statistics line, by name.</summary>
+    public static readonly Dictionary<string, Func<string>> StatsProviders = new();
+
+    public static bool IsBuildingScene { get; private set; }
+
+    /// <summary>Drops every object and resets time, scenes and sequences.</summary>
+    public static void Reset()
+    {
+        foreach (var go in SceneManager.ActiveScene.roots.ToArray()) DestroyImmediate(go);
+        foreach (var go in SceneManager.PersistentScene.roots.ToArray()) DestroyImmediate(go);
+        fixedList.Clear(); updateList.Clear(); lateList.Clear();
+        pendingStart.Clear(); pendingDestroy.Clear(); delayedDestroy.Clear();
+        endOfFrameCalls.Clear(); pendingReconcile.Clear();
+        deferDepth = 0;
+        fixedAccumulator = 0;
+        Sequences.Clear();
+        SceneManager.Reset();
+        Time.Reset();
+        ExceptionCount = 0;
+        PhysicsStep = null;
+        EarlyFrame = null;
+        StatsProviders.Clear();
+        WorldReset?.Invoke();
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public static void Step(float unscaledDelta)
+    {
+        BeginFrame(unscaledDelta);
+        Simulate();
+        EndFrame();
+    }
+
+    public static void BeginFrame(float unscaledDelta)
+    {
+        if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
+        Time.frameCount++;
+        Time.unscaledDelta = unscaledDelta;
+        Time.scaledDelta = MathF.Min(unscaledDelta, Time.maximumDeltaTime) * Time.timeScale;
+        Time.clock += Time.scaledDelta;
+        Time.unscaledClock += unscaledDelta;
+    }
+
+    /// <summary>Early hooks, fixed steps, Update, sequences and LateUpdate.</summary>
+    public static void Simulate()
+    {
+        try { EarlyFrame?.Invoke(); }
+        catch (Exception e) { ReportException(e, null); }
+        FlushStarts();
+
+        fixedAccumulator += Time.scaledDelta;
+        int steps = 0;
+        float fdt = Time.fixedDelta;
+        while (fixedAccumulator >= fdt - 1e-7 && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= fdt;
+            steps++;
+            Time.fixedClock += fdt;
+            Time.inFixedStep = true;
+            try
+            {
+                fixedList.Run(static b => b.CallFixedUpdate());
+                try { PhysicsStep?.Invoke(fdt); }
+                catch (Exception e) { ReportException(e, null); }
+                Sequences.RunFixedPhase();
+            }
+            finally { Time.inFixedStep = false; }
+            FlushStarts();
+        }
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > fdt) fixedAccumulator = 0;
+
+        updateList.Run(static b => b.CallUpdate());
+        Sequences.RunFramePhase();
+        lateList.Run(static b => b.CallLateUpdate());
+    }
+
+    /// <summary>Deferred calls, end-of-frame sequences, deferred destruction, then scene loads.</summary>
+    public static void EndFrame()
+    {
+        if (endOfFrameCalls.Count > 0)
+        {
+            endOfFrameRunning.AddRange(endOfFrameCalls);
+            endOfFrameCalls.Clear();
+            foreach (var a in endOfFrameRunning)
+            {
+                try { a(); }
+                catch (Exception e) { ReportException(e, null); }
+            }
+            endOfFrameRunning.Clear();
+        }
+        Sequences.RunEndOfFramePhase();
+
+        if (delayedDestroy.Count > 0)
+        {
+            for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroy[i].at <= Time.clock)
+                {
+                    pendingDestroy.Add(delayedDestroy[i].obj);
+                    delayedDestroy.RemoveAt(i);
+                }
+            }
+        }
+        // Destroy callbacks may destroy more; keep going until nothing is left.
+        int guard = 0;
+        while (pendingDestroy.Count > 0 && guard++ < 64)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch) DestroyImmediate(o);
+        }
+        Sequences.Compact();
+        fixedList.Settle(); updateList.Settle(); lateList.Settle();
+        SceneManager.ProcessLoads();
+    }
+
+    /// <summary>Runs the action at the end of the current frame.</summary>
+    public static void CallAtEndOfFrame(Action action) => endOfFrameCalls.Add(action);
+
+    private static void FlushStarts()
+    {
+        int guard = 0;
+        while (pendingStart.Count > 0 && guard++ < 64)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                b.startQueued = false;
+                if (b.started || !b.live || b.IsDestroyed) continue;
+                b.started = true;
+                try { b.CallStart(); }
+                catch (Exception e) { ReportException(e, b); }
+                if (b.live) Register(b);
+            }
+        }
+    }
+
+    // ---- objects and lifecycle ----
+
+    internal static void RegisterObject(GameObject go)
+    {
+        go.creationOrder = objectCounter++;
+        var scene = SceneManager.ActiveScene;
+        go.scene = scene;
+        scene.roots.Add(go);
+    }
+
+    internal static void RootChanged(GameObject go, Scene? previousScene, bool wasRoot, bool isRoot)
+    {
+        if (wasRoot && !isRoot) go.scene?.roots.Remove(go);
+        else if (!wasRoot && isRoot)
+        {
+            var s = previousScene ?? SceneManager.ActiveScene;
+            go.scene = s;
+            s.roots.Add(go);
+        }
+    }
+
+    /// <summary>Holds back Awake/OnEnable until the returned scope ends, then runs them in order.</summary>
+    public static IDisposable DeferActivation()
+    {
+        deferDepth++;
+        return new DeferScope();
+    }
+
+    private sealed class DeferScope : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--deferDepth > 0) return;
+            if (pendingReconcile.Count == 0) return;
+            var batch = pendingReconcile.ToArray();
+            pendingReconcile.Clear();
+            // Stable sort by execution order: earlier orders wake first.
+            var ordered = batch.Select((b, i) => (b, i)).OrderBy(x => x.b.traits.Order).ThenBy(x => x.i);
+            foreach (var (b, _) in ordered)
+            {
+                b.reconcileQueued = false;
+                Reconcile(b);
+            }
+        }
+    }
+
+    internal static void HierarchyActivationChanged(GameObject go)
+    {
+        var parent = go.transform.parent;
+        bool parentActive = parent == null || parent.gameObject.ActiveInHierarchy;
+        Propagate(go, parentActive);
+    }
+
+    private static void Propagate(GameObject go, bool parentActive)
+    {
+        bool now = parentActive && go.ActiveSelf && !go.IsDestroyed;
+        bool changed = now != go.ActiveInHierarchy;
+        go.SetActiveInHierarchy(now);
+        if (changed)
+        {
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Reconcile(b);
+        }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (changed || child.ActiveInHierarchy != (now && child.ActiveSelf)) Propagate(child, now);
+        }
+    }
+
+    /// <summary>Brings a behaviour's lifecycle in line with its enabled flag and its object's activity.</summary>
+    internal static void Reconcile(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (deferDepth > 0)
+        {
+            if (!b.reconcileQueued)
+            {
+                b.reconcileQueued = true;
+                pendingReconcile.Add(b);
+            }
+            return;
+        }
+        var go = b.gameObject;
+        if (go.ActiveInHierarchy && !b.awoken)
+        {
+            b.awoken = true;
+            try { b.CallAwake(); }
+            catch (Exception e) { ReportException(e, b); }
+            if (b.IsDestroyed) return;
+        }
+        bool want = b.awoken && b.enabled && go.ActiveInHierarchy && !go.IsDestroyed;
+        if (want && !b.live)
+        {
+            b.live = true;
+            try { b.CallOnEnable(); }
+            catch (Exception e) { ReportException(e, b); }
+            if (!b.live) return;
+            if (b.started) Register(b);
+            else if (!b.startQueued)
+            {
+                b.startQueued = true;
+                pendingStart.Add(b);
+            }
+        }
+        else if (!want && b.live)
+        {
+            b.live = false;
+            Unregister(b);
+            if (!go.ActiveInHierarchy || go.IsDestroyed) b.StopAllSequences();
+            try { b.CallOnDisable(); }
+            catch (Exception e) { ReportException(e, b); }
+        }
+    }
+
+    private static void Register(Behaviour b)
+    {
+        if (b.traits.HasFixedUpdate) fixedList.Add(b);
+        if (b.traits.HasUpdate) updateList.Add(b);
+        if (b.traits.HasLateUpdate) lateList.Add(b);
+    }
+
+    private static void Unregister(Behaviour b)
+    {
+        if (!b.started) return;
+        if (b.traits.HasFixedUpdate) fixedList.Remove(b);
+        if (b.traits.HasUpdate) updateList.Remove(b);
+        if (b.traits.HasLateUpdate) lateList.Remove(b);
+    }
+
+    internal static void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (delay > 0f) delayedDestroy.Add((obj, Time.clock + delay));
+        else if (!pendingDestroy.Contains(obj)) pendingDestroy.Add(obj);
+    }
+
+    internal static void DestroyImmediate(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case null: return;
+            case GameObject go: DestroyObject(go); break;
+            case Transform t: DestroyObject(t.gameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.live)
+            {
+                b.live = false;
+                Unregister(b);
+                b.StopAllSequences();
+                try { b.CallOnDisable(); } catch (Exception e) { ReportException(e, b); }
+            }
+            if (b.awoken)
+            {
+                try { b.CallOnDestroy(); } catch (Exception e) { ReportException(e, b); }
+            }
+            b.StopAllSequences();
+        }
+        c.IsDestroyed = true;
+        try { c.OnComponentDestroyed(); } catch (Exception e) { ReportException(e, c as Behaviour); }
+        c.gameObject.RemoveComponent(c);
+    }
+
+
+    private static void DestroyObject(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        var tree = new List<GameObject>();
+        Collect(root, tree);
+        // Everything goes quiet first, then the destroy calls run, then the objects are gone.
+        foreach (var go in tree)
+        {
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Behaviour b && b.live)
+                {
+                    b.live = false;
+                    Unregister(b);
+                    b.StopAllSequences();
+                    try { b.CallOnDisable(); } catch (Exception e) { ReportException(e, b); }
+                }
+            }
+        }
+        foreach (var go in tree)
+        {
+            var comps = go.Components.ToArray();
+            foreach (var c in comps)
+            {
+                if (c is Behaviour b)
+                {
+                    b.StopAllSequences();
+                    if (b.awoken && !b.IsDestroyed)
+                    {
+                        try { b.CallOnDestroy(); } catch (Exception e) { ReportException(e, b); }
+                    }
+                }
+            }
+        }
+        foreach (var go in tree)
+        {
+            foreach (var c in go.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                c.IsDestroyed = true;
+                try { c.OnComponentDestroyed(); } catch (Exception e) { ReportException(e, c as Behaviour); }
+            }
+            go.IsDestroyed = true;
+            go.SetActiveInHierarchy(false);
+        }
+        var parent = root.transform.parent;
+        if (parent != null) parent.DetachChildForDestroy(root.transform);
+        else root.scene?.roots.Remove(root);
+        root.transform.ClearParentForDestroy();
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i).gameObject, into);
+    }
+
+    internal static void DontDestroyOnLoad(EngineObject? obj)
+    {
+        GameObject? go = obj switch { GameObject g => g, Component c => c.gameObject, _ => null };
+        if (go == null || go.IsDestroyed) return;
+        var root = go.transform.Root.gameObject;
+        if (root.scene == SceneManager.PersistentScene) return;
+        root.scene?.roots.Remove(root);
+        root.scene = SceneManager.PersistentScene;
+        SceneManager.PersistentScene.roots.Add(root);
+    }
+
+    internal static void BuildScene(Scene scene, Action<Scene> build)
+    {
+        IsBuildingScene = true;
+        try
+        {
+            using (DeferActivation())
+            {
+                try { build(scene); }
+                catch (Exception e) { ReportException(e, null); }
+            }
+        }
+        finally { IsBuildingScene = false; }
+    }
+
+    // ---- lookups ----
+
+    internal static GameObject? FindObject(string name)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots)
+            {
+                var found = FindIn(root, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
+        if (go.Name == name) return go;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var f = FindIn(t.GetChild(i).gameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal static T? FindAnyComponent<T>() where T : class
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots)
+            {
+                var c = root.GetComponentInChildren<T>();
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    internal static List<T> FindAllComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        var scratch = new List<T>();
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots)
+            {
+                root.GetComponentsInChildren(scratch);
+                list.AddRange(scratch);
+            }
+        return list;
+    }
+
+    private static IEnumerable<Scene> LoadedScenes()
+    {
+        yield return SceneManager.ActiveScene;
+        yield return SceneManager.PersistentScene;
+    }
+
+    /// <summary>Roots of the active and the persistent scene, for traversal by subsystems.</summary>
+    public static void GetAllRoots(List<GameObject> into)
+    {
+        into.Clear();
+        into.AddRange(SceneManager.ActiveScene.roots);
+        into.AddRange(SceneManager.PersistentScene.roots);
+    }
+
+    internal static void ReportException(Exception e, Behaviour? context)
+    {
+        ExceptionCount++;
+        if (RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
+        string where = context != null && context.IsAttached ? $" in {context.GetType().Name} on '{context.gameObject.Name}'" : "";
+        Debug.LogError($"error{where}: {e}");
+    }
+}

@@ -1,0 +1,136 @@
+namespace Cubefront.Platform;
+
+/// <summary>A loaded scene: its root objects live and die with it.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+
+    public string name { get; }
+    public bool IsPersistent { get; }
+    public bool isLoaded { get; internal set; } = true;
+
+    internal Scene(string name, bool persistent = false)
+    {
+        this.name = name;
+        IsPersistent = persistent;
+    }
+
+    public IReadOnlyList<GameObject> GetRootGameObjects() => roots;
+
+    public override string ToString() => name;
+}
+
+/// <summary>A named scene: a builder that creates the scene's objects.</summary>
+public sealed class SceneDefinition
+{
+    public string Name { get; }
+    public Action<Scene> Build { get; }
+
+    public SceneDefinition(string name, Action<Scene> build)
+    {
+        Name = name;
+        Build = build;
+    }
+}
+
+/// <summary>A scene load in progress. Progress goes from 0 to 0.9 while preparing, then 1 when active.</summary>
+public sealed class AsyncOperation
+{
+    internal int framesLeft;
+    internal readonly int totalFrames;
+    internal readonly SceneDefinition definition;
+
+    internal AsyncOperation(SceneDefinition def, int frames)
+    {
+        definition = def;
+        framesLeft = totalFrames = Math.Max(1, frames);
+    }
+
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    /// <summary>While false the load stops at 0.9 and waits.</summary>
+    public bool allowSceneActivation { get; set; } = true;
+    public string SceneName => definition.Name;
+    public event Action<AsyncOperation>? completed;
+    internal void RaiseCompleted() => completed?.Invoke(this);
+}
+
+/// <summary>Registry of named scenes, scene switching and the active scene.</summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
+    private static readonly List<AsyncOperation> pending = new();
+
+    /// <summary>Frames a load spends preparing before it may activate.</summary>
+    public static int LoadFrames { get; set; } = 3;
+
+    public static Scene ActiveScene { get; internal set; } = new("Untitled");
+    public static Scene PersistentScene { get; internal set; } = new("DontDestroyOnLoad", true);
+
+    /// <summary>Raised after a scene has been built and made active.</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    public static void Register(SceneDefinition def) => definitions[def.Name] = def;
+    public static void Register(string name, Action<Scene> build) => Register(new SceneDefinition(name, build));
+    public static bool Exists(string name) => definitions.ContainsKey(name);
+    public static IEnumerable<string> SceneNames => definitions.Keys;
+
+    /// <summary>Starts loading; the switch happens at the end of a later frame.</summary>
+    public static AsyncOperation LoadSceneAsync(string name)
+    {
+        if (!definitions.TryGetValue(name, out var def)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
+        var op = new AsyncOperation(def, LoadFrames);
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Switches at once: the old scene's objects go, the new one is built.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!definitions.TryGetValue(name, out var def)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
+        Activate(def);
+    }
+
+    internal static void Reset()
+    {
+        pending.Clear();
+        ActiveScene = new Scene("Untitled");
+        PersistentScene = new Scene("DontDestroyOnLoad", true);
+        sceneLoaded = null;
+    }
+
+    /// <summary>Clears registrations too (for tests that build their own scene table).</summary>
+    public static void ClearRegistry() => definitions.Clear();
+
+    internal static void ProcessLoads()
+    {
+        if (pending.Count == 0) return;
+        var op = pending[0];
+        if (op.framesLeft > 0)
+        {
+            op.framesLeft--;
+            op.progress = 0.9f * (1f - op.framesLeft / (float)op.totalFrames);
+            return;
+        }
+        op.progress = 0.9f;
+        if (!op.allowSceneActivation) return;
+        pending.RemoveAt(0);
+        Activate(op.definition);
+        op.progress = 1f;
+        op.isDone = true;
+        op.RaiseCompleted();
+    }
+
+    private static void Activate(SceneDefinition def)
+    {
+        var old = ActiveScene;
+        old.isLoaded = false;
+        var roots = old.roots.ToArray();
+        foreach (var go in roots) Engine.DestroyImmediate(go);
+        old.roots.Clear();
+        var scene = new Scene(def.Name);
+        ActiveScene = scene;
+        Engine.BuildScene(scene, def.Build);
+        sceneLoaded?.Invoke(scene);
+    }
+}
