@@ -35,6 +35,18 @@ public sealed class AudioMixer
         return mixer;
     }
 
+    /// <summary>
+    /// A mixer with only its master group, whose volume is exposed as <paramref name="volumeParameter"/>:
+    /// the shape for a dedicated effects or music mixer, where sounds routed to "Master" must still
+    /// follow the volume setting.
+    /// </summary>
+    public static AudioMixer CreateWithMasterVolume(string name, string volumeParameter)
+    {
+        var mixer = new AudioMixer(name);
+        mixer.ExposeParameter(volumeParameter, mixer.masterGroup);
+        return mixer;
+    }
+
     /// <summary>Adds a group under <paramref name="parent"/> (the master group when null).</summary>
     public AudioMixerGroup CreateGroup(string groupName, AudioMixerGroup? parent = null)
     {

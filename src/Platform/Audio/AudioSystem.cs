@@ -20,6 +20,12 @@ public static class AudioSystem
     private static readonly float[] block = new float[BlockFrames * 2];
     private static IAudioOutput output = CreateHeadless();
 
+    static AudioSystem()
+    {
+        // A world reset destroys every source; their voices must not keep playing.
+        Engine.WorldReset += StopAll;
+    }
+
     /// <summary>The voices mixed by the next pump (playing ones, plus stopped ones not yet swept).</summary>
     public static IReadOnlyList<AudioVoice> Voices => voices;
 
@@ -46,6 +52,9 @@ public static class AudioSystem
         output = newOutput;
         return output.Start(sampleRate);
     }
+
+    /// <summary>Lets the headless frame loop pull audio, so voices advance (and end) in headless runs.</summary>
+    public static void AttachToHeadlessBackend() => HeadlessBackend.AudioPump = Pump;
 
     /// <summary>Mixes and hands over as many frames as the output wants for this frame.</summary>
     public static void Pump(float unscaledDeltaTime)

@@ -48,6 +48,8 @@ public sealed class AudioVoice
     internal float gLL, gLR, gRL, gRR;
     internal bool registered;
     internal bool pooled;
+    /// <summary>Extra gain of a one-shot on top of its source's volume.</summary>
+    internal float volumeScale = 1f;
     internal IAudioVoiceOwner? owner;
 
     public AudioVoiceState State { get; internal set; }
@@ -125,6 +127,7 @@ public sealed class AudioVoice
         hasGains = false;
         filter.Reset();
         owner = null;
+        volumeScale = 1f;
         State = AudioVoiceState.Stopped;
     }
 }

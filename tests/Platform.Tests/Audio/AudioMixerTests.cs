@@ -50,6 +50,16 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void DedicatedMixerExposesItsMasterVolume()
+    {
+        var sfx = AudioMixer.CreateWithMasterVolume("SFX", "SFXVolume");
+        var v = Voice(Constant(0.5f, 1024));
+        v.outputAudioMixerGroup = sfx.FindMatchingGroups("Master")[0];
+        sfx.SetFloat("SFXVolume", -20f);
+        Assert.Equal(0.05f, Mix(64, v)[40], 4);
+    }
+
+    [Fact]
     public void GroupVolumesMultiplyDownTheTreeAndOnlyAffectTheirSources()
     {
         var mixer = AudioMixer.CreateDefault();
