@@ -324,7 +324,9 @@ internal sealed class NrbfDocument : IDisposable
             }
             else
             {
-                slots[target] = ReadValue(depth, inArray: false, out _);
+                // Read first: nested records may grow (replace) the slot table.
+                Slot value = ReadValue(depth, inArray: false, out _);
+                slots[target] = value;
             }
         }
         return obj;
@@ -690,5 +692,9 @@ internal sealed class NrbfDocument : IDisposable
         return s;
     }
 
-    private void SkipString() => pos += ReadStringLength();
+    private void SkipString()
+    {
+        int len = ReadStringLength();
+        pos += len;
+    }
 }
