@@ -41,6 +41,13 @@ public sealed class GameModeEndlessRecords
     /// <summary>Merges a finished run into the best results, field by field, then saves.</summary>
     public void UpdateRecords(Record record)
     {
+        MergeRecord(record);
+        Save(FileName);
+    }
+
+    /// <summary>The merge of <see cref="UpdateRecords"/> without the save.</summary>
+    public void MergeRecord(Record record)
+    {
         newKillsRecord = newPointsRecord = newTimeRecord = newRoomsRecord = false;
         if (currentRecord == null)
         {
@@ -54,7 +61,6 @@ public sealed class GameModeEndlessRecords
             if (record.time > currentRecord.time) { currentRecord.time = record.time; newTimeRecord = true; }
             if (currentRecord.rooms < record.rooms) { currentRecord.rooms = record.rooms; newRoomsRecord = true; }
         }
-        Save(FileName);
     }
 
     public static string PathFor(string name) => AppPaths.PersistentDataPath + "/" + name;
