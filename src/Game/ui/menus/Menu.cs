@@ -1,0 +1,163 @@
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The scene's menu: a stack of sets of which the top one is visible. It is the main menu in the menu scene
+/// (cannot hide) and the pause menu in game scenes (hidden by default, pauses while shown).
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class Menu : Behaviour
+{
+    public static Menu? Instance { get; private set; }
+
+    public static event Action? OnBeforeMenuOpen;
+    public static event Action? OnMenuOpen;
+    public static event Action? OnBeforeMenuClose;
+    public static event Action? OnMenuClose;
+
+    /// <summary>The menu's root; the menu is shown exactly when it is active.</summary>
+    public GameObject? mainPanel;
+    public MenuSet? startingSet;
+    /// <summary>The input button that steps back (keyboard Escape and the gamepad's B through "Cancel").</summary>
+    public string cancelButton = "Cancel";
+    public bool canHide;
+    public bool isHiddenByDefault;
+    public bool pauseOnShow = true;
+    /// <summary>A game scene's pause menu frees the cursor while shown and locks it again when hidden.</summary>
+    public bool lockCursorWhenHidden;
+
+    public readonly Stack<MenuSet> setStack = new();
+    public readonly List<MenuSet> menuSets = new();
+
+    // The frame in which a back step was already taken by someone else (the key-map window's cancel), so
+    // the same press does not step back twice.
+    private int backConsumedFrame = -1;
+
+    public bool IsHidden => mainPanel == null || !mainPanel.ActiveSelf;
+    public bool IsShown => !IsHidden;
+
+    /// <summary>The visible set, or null.</summary>
+    public MenuSet? CurrentSet => setStack.Count > 0 ? setStack.Peek() : null;
+
+    private static Menu? Live => Instance.IsAlive() ? Instance : null;
+
+    protected override void Awake()
+    {
+        if (Live == null) Instance = this;
+        else Destroy(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (startingSet != null) NextSet(startingSet);
+        if (isHiddenByDefault) Hide();
+        else Show();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        bool pausePressed = Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton10);
+        if (IsHidden)
+        {
+            if (pausePressed && ListenForPause()) CallMenu();
+            return;
+        }
+        if (backConsumedFrame == Time.frameCount) return;
+        // A key-map window waiting for a key takes every key itself (Escape cancels there).
+        if (CurrentSet != null && CurrentSet.GetComponent<MenuKeyMapWindow>() is { isActiveAndEnabled: true }) return;
+        if (pausePressed || Input.GetButtonDown(cancelButton)) GoToPreviousSet();
+    }
+
+    private static bool ListenForPause()
+    {
+        var gm = GameManager.Instance;
+        return !gm.IsAlive() || gm!.ListenForPause;
+    }
+
+    /// <summary>Marks this frame's back press as handled.</summary>
+    public void ConsumeBackThisFrame() => backConsumedFrame = Time.frameCount;
+
+    public void Show()
+    {
+        OnBeforeMenuOpen?.Invoke();
+        mainPanel?.SetActive(true);
+        if (pauseOnShow) GameManager.Pause();
+        if (lockCursorWhenHidden) Input.cursorLocked = false;
+        CurrentSet?.SelectFirstObject();
+        OnMenuOpen?.Invoke();
+    }
+
+    public void Hide()
+    {
+        OnBeforeMenuClose?.Invoke();
+        mainPanel?.SetActive(false);
+        if (pauseOnShow) GameManager.Unpause();
+        if (lockCursorWhenHidden) Input.cursorLocked = true;
+        OnMenuClose?.Invoke();
+    }
+
+    /// <summary>Opens a hidden menu; on a shown one steps back.</summary>
+    public void CallMenu()
+    {
+        if (IsHidden) Show();
+        else GoToPreviousSet();
+    }
+
+    public void NextSet(MenuSet set)
+    {
+        if (set == null || (setStack.Count > 0 && setStack.Peek() == set)) return;
+        setStack.Push(set);
+        ShowSet(set);
+    }
+
+    public void GoToPreviousSet()
+    {
+        if (setStack.Count > 1)
+        {
+            setStack.Pop();
+            ShowSet(setStack.Peek());
+        }
+        else if (canHide) Hide();
+    }
+
+    public void RegisterSet(MenuSet set)
+    {
+        if (set != null && !menuSets.Contains(set)) menuSets.Add(set);
+    }
+
+    public void UnregisterSet(MenuSet set) => menuSets.Remove(set);
+
+    public void ShowSet(MenuSet set)
+    {
+        RegisterSet(set);
+        for (int i = 0; i < menuSets.Count; i++)
+        {
+            var s = menuSets[i];
+            if (s.IsAlive()) s.gameObject.SetActive(s == set);
+        }
+        set.SelectFirstObject();
+    }
+
+    // ---- class-wide forms: act on the instance, nothing without one ----
+
+    public static bool IsMenuShown() => Live is { IsShown: true };
+    public static void ShowMenu() => Live?.Show();
+    public static void HideMenu() => Live?.Hide();
+    public static void CallMenuStatic() => Live?.CallMenu();
+    public static void OpenSet(MenuSet set) => Live?.NextSet(set);
+    public static void Back() => Live?.GoToPreviousSet();
+
+    /// <summary>Drops the class-wide state (world resets in tests).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnBeforeMenuOpen = OnMenuOpen = OnBeforeMenuClose = OnMenuClose = null;
+    }
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// Builds the game's menu: title, the main page, Play, Options with its Gameplay, Graphics, Audio and
+/// Controls pages, the key-map window. The main menu and every scene's pause menu are this same menu.
+/// </summary>
+public static class MenuBuilder
+{
+    public const float RowHeight = 58f;
+    public const float RowSpacing = 10f;
+    public const float HeaderHeight = 70f;
+    public const float SetAreaHeight = 700f;
+
+    public static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
+    public static readonly Color TextColor = new(0.93f, 0.94f, 0.96f, 1f);
+    public static readonly Color DimText = new(0.66f, 0.69f, 0.75f, 1f);
+
+    /// <summary>Button sounds; the scene sets them from the game's menu clips.</summary>
+    public static AudioClip? EnterClip { get; set; }
+    public static AudioClip? PressClip { get; set; }
+
+    /// <summary>What <see cref="Build"/> made, for scenes and tests.</summary>
+    public sealed class Result
+    {
+        public Menu menu = null!;
+        public Canvas canvas = null!;
+        public MenuSet mainSet = null!;
+        public MenuSet? playSet;
+        public MenuSet optionsSet = null!;
+        public MenuSet gameplaySet = null!;
+        public MenuSet graphicsSet = null!;
+        public MenuSet audioSet = null!;
+        public MenuSet controlsSet = null!;
+        public MenuSet keyMapWindowSet = null!;
+        public MenuSettingsKeyMapper keyMapper = null!;
+    }
+
+    /// <summary>
+    /// The main menu (cannot hide, Play and Quit) or the pause menu (hidden until Escape, Resume, back to
+    /// the main menu); the options are the same in both.
+    /// </summary>
+    public static Result Build(bool pauseMenu)
+    {
+        var r = new Result();
+        using (Engine.DeferActivation())
+        {
+            EventSystem.EnsureExists();
+            var canvas = UIFactory.Canvas(pauseMenu ? "Pause Menu" : "Main Menu", sortingOrder: pauseMenu ? 50 : 10);
+            r.canvas = canvas;
+            var root = canvas.transform;
+
+            var panel = UIFactory.Rect(root, "Main Panel").Stretch();
+            if (pauseMenu) UIFactory.Image(panel.transform, "Dim", new Color(0f, 0f, 0f, 0.55f)).rectTransform.Stretch();
+            var shade = UIFactory.Image(panel.transform, "Side Shade", new Color(0.03f, 0.035f, 0.05f, 0.78f));
+            shade.rectTransform.anchorMin = new Vector2(0f, 0f);
+            shade.rectTransform.anchorMax = new Vector2(0f, 1f);
+            shade.rectTransform.pivot = new Vector2(0f, 0.5f);
+            shade.rectTransform.sizeDelta = new Vector2(1240f, 0f);
+            shade.raycastTarget = false;
+            var edge = UIFactory.Image(panel.transform, "Shade Edge", new Color(0.03f, 0.035f, 0.05f, 0.4f));
+            edge.rectTransform.anchorMin = new Vector2(0f, 0f);
+            edge.rectTransform.anchorMax = new Vector2(0f, 1f);
+            edge.rectTransform.pivot = new Vector2(0f, 0.5f);
+            edge.rectTransform.anchoredPosition = new Vector2(1240f, 0f);
+            edge.rectTransform.sizeDelta = new Vector2(70f, 0f);
+            edge.raycastTarget = false;
+
+            var title = UIFactory.Text(panel.transform, "Title", Localizer.Localize("gameTitle"), 136f, TextAnchor.UpperLeft, Accent);
+            title.rectTransform.Place(Vector2.Zero, new Vector2(104f, 56f), new Vector2(1100f, 160f));
+            title.wrap = false;
+            title.shadow = true;
+            title.shadowColor = new Color(0f, 0f, 0f, 0.7f);
+            title.shadowOffset = new Vector2(7f, 7f);
+            var sub = UIFactory.Text(panel.transform, "Subtitle", Localizer.Localize(pauseMenu ? "menuPaused" : "menuTagline"), 30f, TextAnchor.UpperLeft, DimText);
+            sub.rectTransform.Place(Vector2.Zero, new Vector2(112f, 212f), new Vector2(1000f, 40f));
+            sub.wrap = false;
+            var rule = UIFactory.Image(panel.transform, "Rule", Accent);
+            rule.rectTransform.Place(Vector2.Zero, new Vector2(112f, 262f), new Vector2(560f, 4f));
+            rule.raycastTarget = false;
+
+            var hints = UIFactory.Text(panel.transform, "Hints", Localizer.Localize("menuHints"), 24f, TextAnchor.LowerLeft, DimText);
+            hints.rectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, -40f), new Vector2(1600f, 32f));
+            hints.wrap = false;
+
+            var area = UIFactory.Rect(panel.transform, "Sets");
+            area.Place(Vector2.Zero, new Vector2(112f, 300f), new Vector2(1100f, SetAreaHeight));
+
+            var menuGo = canvas.gameObject;
+            var menu = menuGo.AddComponent<Menu>();
+            r.menu = menu;
+            menu.mainPanel = panel.gameObject;
+            menu.canHide = pauseMenu;
+            menu.isHiddenByDefault = pauseMenu;
+            menu.pauseOnShow = pauseMenu;
+            menu.lockCursorWhenHidden = pauseMenu;
+
+            // Pages first, so the links can point at them.
+            r.gameplaySet = NewSet(area, "Gameplay", "menuGameplay", 900f, out var gameplayItems);
+            r.graphicsSet = NewSet(area, "Graphics", "menuGraphics", 900f, out var graphicsItems);
+            r.audioSet = NewSet(area, "Audio", "menuAudio", 900f, out var audioItems);
+            r.controlsSet = NewSet(area, "Controls", "menuControls", 1100f, out var controlsItems);
+            r.keyMapWindowSet = NewSet(area, "Key Map Window", "menuRebind", 900f, out var windowItems);
+            r.optionsSet = NewSet(area, "Options", "menuOptions", 640f, out var optionsItems);
+            r.mainSet = NewSet(area, "Main", pauseMenu ? "menuPause" : "menuMain", 640f, out var mainItems, header: false);
+
+            // Main page.
+            if (pauseMenu)
+            {
+                Select(r.mainSet, Row<MenuItemHideMenu>(mainItems, "Resume"));
+                Row<MenuItemLink>(mainItems, "Options").link = r.optionsSet;
+                Row<MenuItemLoadScene>(mainItems, "Main Menu", "menuMainMenu").sceneName = "Menu";
+                Row<MenuItemQuit>(mainItems, "Quit", "menuQuit");
+            }
+            else
+            {
+                r.playSet = NewSet(area, "Play", "menuPlay", 640f, out var playItems);
+                MenuItemLoadScene? firstScene = null;
+                foreach (var e in MenuScenes.PlayEntries)
+                {
+                    var item = Row<MenuItemLoadScene>(playItems, "Load " + e.SceneName, e.LabelKey);
+                    item.sceneName = e.SceneName;
+                    firstScene ??= item;
+                }
+                var playBack = Row<MenuItemBack>(playItems, "Back");
+                Select(r.playSet, (MenuItem?)firstScene ?? playBack);
+
+                var play = Row<MenuItemLink>(mainItems, "Play");
+                play.link = r.playSet;
+                Select(r.mainSet, play);
+                Row<MenuItemLink>(mainItems, "Options").link = r.optionsSet;
+                Row<MenuItemQuit>(mainItems, "Quit", "menuQuit");
+            }
+
+            // Options.
+            var toGameplay = Row<MenuItemLink>(optionsItems, "Gameplay");
+            toGameplay.link = r.gameplaySet;
+            Select(r.optionsSet, toGameplay);
+            Row<MenuItemLink>(optionsItems, "Graphics").link = r.graphicsSet;
+            Row<MenuItemLink>(optionsItems, "Audio").link = r.audioSet;
+            Row<MenuItemLink>(optionsItems, "Controls").link = r.controlsSet;
+            Row<MenuSettingResetAll>(optionsItems, "Reset All", "menuResetAll");
+            Row<MenuItemBack>(optionsItems, "Back");
+
+            // Gameplay.
+            Select(r.gameplaySet, Cycle(gameplayItems, "settingInputMode", "keyboardAndMouse", "controller", "touch"));
+            Cycle(gameplayItems, "settingHoldSprint", "off", "on");
+            Cycle(gameplayItems, "settingAlwaysSprint", "off", "on");
+            Cycle(gameplayItems, "settingAimAssist", "on", "off");
+            SliderRow(gameplayItems, "settingMouseSensitivity", 0.1f, 5f, 0.1f);
+            SliderRow(gameplayItems, "settingTouchSensitivity", 0.5f, 10f, 0.25f);
+            SliderRow(gameplayItems, "settingJoystickSensitivity", 0.5f, 10f, 0.25f);
+            SliderRow(gameplayItems, "settingFOV", 60f, 120f, 1f);
+            Cycle(gameplayItems, "settingHideHUD", "off", "on");
+            Cycle(gameplayItems, "settingButtonHelper", "on", "off");
+            Row<MenuItemBack>(gameplayItems, "Back");
+
+            // Graphics.
+            Select(r.graphicsSet, SliderRow(graphicsItems, "settingResolutionScale", 0.25f, 1f, 0.05f));
+            Cycle(graphicsItems, "settingResolutionFilter", "point", "bilinear");
+            Cycle(graphicsItems, "settingAO", "on", "off");
+            Cycle(graphicsItems, "settingBloom", "on", "off");
+            Cycle(graphicsItems, "settingGrain", "on", "off");
+            Cycle(graphicsItems, "settingAberration", "on", "off");
+            Cycle(graphicsItems, "settingMotionBlur", "on", "off");
+            Cycle(graphicsItems, "settingFPSCounter", "off", "on");
+            Row<MenuItemBack>(graphicsItems, "Back");
+
+            // Audio: 10 is full volume, 1 the default.
+            Select(r.audioSet, SliderRow(audioItems, "settingSFX", 0f, 10f, 0.5f));
+            SliderRow(audioItems, "settingMusic", 0f, 10f, 0.5f);
+            Row<MenuItemBack>(audioItems, "Back");
+
+            // Controls: the binding list, reset, back.
+            var mapper = r.controlsSet.gameObject.AddComponent<MenuSettingsKeyMapper>();
+            r.keyMapper = mapper;
+            int rows = (Settings.GetKeyCodeList().Count + 1) / 2;
+            var content = UIFactory.Rect(controlsItems, "Bindings");
+            content.sizeDelta = new Vector2(0f, Math.Max(1, rows) * (RowHeight - 6f + 8f) - 8f);
+            mapper.contentTransform = content.transform;
+            mapper.cellSize = new Vector2(538f, RowHeight - 6f);
+            mapper.spacing = new Vector2(24f, 8f);
+            mapper.keyMapWindow = r.keyMapWindowSet;
+            mapper.keyButtonTemplate = new Template("Key Binding", go =>
+            {
+                var item = MakeRow<MenuSettingKey>(go, "", 28f);
+                item.text = item.textReference;
+            });
+            Row<MenuSettingKeyReset>(controlsItems, "Reset Keys", "menuResetKeys").Setup(mapper);
+            Select(r.controlsSet, Row<MenuItemBack>(controlsItems, "Back"));
+
+            // The window that waits for a key.
+            var window = r.keyMapWindowSet.gameObject.AddComponent<MenuKeyMapWindow>();
+            window.keyMapper = mapper;
+            var prompt = UIFactory.Text(windowItems, "Prompt", "", 40f, TextAnchor.MiddleLeft, TextColor);
+            prompt.rectTransform.sizeDelta = new Vector2(0f, 90f);
+            window.prompt = prompt;
+            var cancel = UIFactory.Text(windowItems, "Cancel Hint", Localizer.Localize("menuRebindCancel"), 28f, TextAnchor.MiddleLeft, DimText);
+            cancel.rectTransform.sizeDelta = new Vector2(0f, 50f);
+
+            menu.startingSet = r.mainSet;
+        }
+        return r;
+    }
+
+    /// <summary>Adds the pause menu to a game scene (call from the scene's build function).</summary>
+    public static Menu AddPauseMenu() => Build(pauseMenu: true).menu;
+
+    private static void Select(MenuSet set, Component? c)
+    {
+        if (c != null) set.objectToSelect = c.gameObject;
+    }
+
+    private static MenuSet NewSet(RectTransform area, string name, string nameKey, float width, out Transform items, bool header = true)
+    {
+        var rt = UIFactory.Rect(area.transform, name);
+        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, SetAreaHeight));
+        rt.gameObject.SetActive(false);
+        var set = rt.gameObject.AddComponent<MenuSet>();
+        set.setNameKey = nameKey;
+        float top = 0f;
+        if (header)
+        {
+            var h = UIFactory.Text(rt.transform, "Header", Localizer.Localize(nameKey).ToUpperInvariant(), 44f, TextAnchor.MiddleLeft, TextColor);
+            h.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, 56f));
+            h.wrap = false;
+            top = HeaderHeight;
+        }
+        var list = rt.gameObject;
+        var itemsRt = UIFactory.Rect(list.transform, "Items");
+        itemsRt.Place(Vector2.Zero, new Vector2(0f, top), new Vector2(width, SetAreaHeight - top));
+        var vl = itemsRt.gameObject.AddComponent<VerticalList>();
+        vl.spacing = RowSpacing;
+        items = itemsRt.transform;
+        return set;
+    }
+
+    private static T Row<T>(Transform parent, string name, string? localizationKey = null) where T : MenuItem, new()
+    {
+        var go = new GameObject(name, parent);
+        var item = MakeRow<T>(go, localizationKey, 32f);
+        return item;
+    }
+
+    /// <summary>A full-width button row: plate, marker bar, label, sounds, and the item on top.</summary>
+    private static T MakeRow<T>(GameObject go, string? localizationKey, float fontSize) where T : MenuItem, new()
+    {
+        var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(0f, RowHeight);
+        var bg = go.AddComponent<Image>();
+        bg.color = new Color(1f, 1f, 1f, 0.07f);
+        var button = go.AddComponent<Button>();
+        button.colors = NeutralColors();
+        var label = MakeLabel(go.transform, fontSize, 0f);
+        var marker = MakeMarker(go.transform);
+        var look = go.AddComponent<MenuRowLook>();
+        look.selectable = button;
+        look.background = bg;
+        look.label = label;
+        look.marker = marker;
+        AddAudio(go);
+        var item = go.AddComponent<T>();
+        item.textReference = label;
+        if (localizationKey != null) item.localizationKey = localizationKey;
+        return item;
+    }
+
+    private static MenuSettingCycle Cycle(Transform parent, string settingKey, params string[] values)
+    {
+        var item = Row<MenuSettingCycle>(parent, settingKey);
+        item.settingKey = settingKey;
+        item.settingValueKeys = values;
+        return item;
+    }
+
+    /// <summary>A row with the label on the left and the slider on the right; the slider holds the setting's own value.</summary>
+    private static Slider SliderRow(Transform parent, string settingKey, float min, float max, float step)
+    {
+        var go = new GameObject(settingKey, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(0f, RowHeight);
+        var bg = go.AddComponent<Image>();
+        bg.color = new Color(1f, 1f, 1f, 0.07f);
+        var label = MakeLabel(go.transform, 32f, 380f);
+        var marker = MakeMarker(go.transform);
+
+        var slider = UIFactory.Slider(go.transform, "Slider", min, max, min);
+        slider.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(330f, 22f));
+        slider.stepSize = step;
+        slider.wholeNumbers = step >= 1f && MathF.Round(step) == step && MathF.Round(min) == min;
+        slider.colors = NeutralColors();
+        if (slider.targetGraphic is Image handle) handle.rectTransform.sizeDelta = new Vector2(14f, 16f);
+        if (slider.GetComponent<Image>() is { } track) track.color = new Color(0.05f, 0.055f, 0.07f, 0.95f);
+        AddAudio(slider.gameObject);
+
+        var look = go.AddComponent<MenuRowLook>();
+        look.selectable = slider;
+        look.background = bg;
+        look.label = label;
+        look.marker = marker;
+
+        var item = go.AddComponent<MenuSettingSlider>();
+        item.settingKey = settingKey;
+        item.slider = slider;
+        item.textReference = label;
+        return slider;
+    }
+
+    private static Text MakeLabel(Transform row, float fontSize, float rightInset)
+    {
+        var label = UIFactory.Text(row, "Label", "", fontSize, TextAnchor.MiddleLeft, TextColor);
+        label.rectTransform.Stretch(30f, 2f, 16f + rightInset, 2f);
+        label.wrap = false;
+        return label;
+    }
+
+    private static Image MakeMarker(Transform row)
+    {
+        var marker = UIFactory.Image(row, "Marker", new Color(1f, 1f, 1f, 0.95f));
+        marker.rectTransform.anchorMin = new Vector2(0f, 0f);
+        marker.rectTransform.anchorMax = new Vector2(0f, 1f);
+        marker.rectTransform.pivot = new Vector2(0f, 0.5f);
+        marker.rectTransform.sizeDelta = new Vector2(8f, 0f);
+        marker.raycastTarget = false;
+        marker.gameObject.SetActive(false);
+        return marker;
+    }
+
+    private static void AddAudio(GameObject go)
+    {
+        var a = go.AddComponent<MenuButtonAudio>();
+        a.onEnterClip = EnterClip;
+        a.onPressClip = PressClip;
+    }
+
+    /// <summary>Tints that leave the colours alone: the row look draws the states itself.</summary>
+    private static ColorBlock NeutralColors()
+    {
+        var c = ColorBlock.defaultColorBlock;
+        c.normalColor = c.highlightedColor = c.pressedColor = c.selectedColor = Color.white;
+        c.fadeDuration = 0f;
+        return c;
+    }
+}

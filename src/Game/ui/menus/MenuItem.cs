@@ -1,0 +1,86 @@
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// A button with one menu action. The button on the same object calls <see cref="ButtonCallback"/>; an item
+/// with a text and a localization key shows the localized label once it starts.
+/// </summary>
+public abstract class MenuItem : Behaviour
+{
+    public Text? textReference;
+    public string localizationKey = "";
+
+    private Button? button;
+    private Action? callback;
+
+    protected override void Awake()
+    {
+        button = GetComponent<Button>();
+        callback = ButtonCallback;
+        button?.onClick.AddListener(callback);
+    }
+
+    protected override void Start()
+    {
+        if (textReference != null && !string.IsNullOrEmpty(localizationKey)) textReference.text = Localizer.Localize(localizationKey);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (button.IsAlive() && callback != null) button!.onClick.RemoveListener(callback);
+    }
+
+    public abstract void ButtonCallback();
+}
+
+/// <summary>Goes back to the previous set.</summary>
+public sealed class MenuItemBack : MenuItem
+{
+    public MenuItemBack() { localizationKey = "menuBack"; }
+    public override void ButtonCallback() => Menu.Back();
+}
+
+/// <summary>Closes the menu (the pause menu's resume).</summary>
+public sealed class MenuItemHideMenu : MenuItem
+{
+    public MenuItemHideMenu() { localizationKey = "menuResume"; }
+    public override void ButtonCallback() => Menu.HideMenu();
+}
+
+/// <summary>Opens another set; its label is that set's title.</summary>
+public sealed class MenuItemLink : MenuItem
+{
+    public MenuSet? link;
+
+    protected override void Start()
+    {
+        if (textReference != null && link != null) textReference.text = Localizer.Localize(link.setNameKey);
+    }
+
+    public override void ButtonCallback()
+    {
+        if (link != null) Menu.OpenSet(link);
+    }
+}
+
+/// <summary>Switches to a scene through the loading scene; the travelling free text is left alone.</summary>
+public sealed class MenuItemLoadScene : MenuItem
+{
+    public string sceneName = "";
+
+    public override void ButtonCallback()
+    {
+        if (string.IsNullOrEmpty(sceneName)) return;
+        var container = SceneNameContainer.GetOrCreate();
+        container.sceneName = sceneName;
+        container.BeginLoading();
+    }
+}
+
+/// <summary>Quits the application.</summary>
+public sealed class MenuItemQuit : MenuItem
+{
+    public override void ButtonCallback() => Application.Quit();
+}
