@@ -9,7 +9,7 @@ namespace Cubefront.Game;
 /// Levels described in code: a walled yard on the editor's default grid (55 x 20 x 55, scale 5, floor at
 /// y = 10) with walls, pillars, stairs, arches and a few props. Two looks share the layout.
 /// </summary>
-public static class SampleLevels
+public static class BuiltInLevels
 {
     public const int Size = 55, Height = 20, FloorY = 10;
     public const float Scale = 5f;

@@ -43,7 +43,7 @@ public static class LevelViewerScene
     /// <summary>The level at <paramref name="path"/>, or the sample when there is none or it cannot be read.</summary>
     public static Level LoadOrSample(string? path)
     {
-        if (string.IsNullOrEmpty(path)) return SampleLevels.Foundry();
+        if (string.IsNullOrEmpty(path)) return BuiltInLevels.Foundry();
         Level? level = null;
         string why = "it is not a level file";
         try
@@ -57,6 +57,6 @@ public static class LevelViewerScene
         }
         if (level != null) return level;
         Console.Error.WriteLine($"LevelViewer: cannot read level '{path}' ({why}); showing the sample level");
-        return SampleLevels.Foundry();
+        return BuiltInLevels.Foundry();
     }
 }
