@@ -24,6 +24,11 @@ public static class Program
         return RunGame(cl);
     }
 
+    private static void ShutdownAudio(CommandLine cl)
+    {
+        if (!cl.Headless) RaylibAudio.Shutdown();
+    }
+
     private static int RunGame(CommandLine cl)
     {
         if (cl.DataDir != null)
@@ -80,6 +85,9 @@ public static class Program
             }
         }
 
+        if (backend.IsHeadless) AudioSystem.AttachToHeadlessBackend();
+        else RaylibAudio.Install();
+
         using (backend)
         {
             GameStartup.Install(backend);
@@ -94,8 +102,9 @@ public static class Program
             if (cl.Screenshot != null && !result.ScreenshotSaved)
             {
                 Console.Error.WriteLine($"cubefront: no screenshot written: {result.ScreenshotError}");
-                return cl.Headless ? 0 : 1;
+                if (!cl.Headless) { ShutdownAudio(cl); return 1; }
             }
+            ShutdownAudio(cl);
         }
         return 0;
     }
