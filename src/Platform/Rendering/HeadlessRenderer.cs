@@ -18,7 +18,6 @@ public static class HeadlessRenderer
         CamerasInOrder(cameras);
         foreach (var cam in cameras)
         {
-            if (cam.targetTexture != null) continue; // off-screen cameras draw only when asked
             queue.Build(cam);
             c.DrawCalls += queue.DrawCount;
             c.Triangles += queue.TriangleCount;
@@ -27,11 +26,7 @@ public static class HeadlessRenderer
         return c;
     }
 
-    private sealed class ByDepth : IComparer<Camera>
-    {
-        public static readonly ByDepth Instance = new();
-        public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
-    }
+    private static readonly Comparison<Camera> byDepth = (a, b) => a.depth.CompareTo(b.depth);
 
     /// <summary>The live cameras sorted by depth (lower first).</summary>
     public static void CamerasInOrder(List<Camera> into)
@@ -39,6 +34,6 @@ public static class HeadlessRenderer
         into.Clear();
         var all = Camera.AllCameras;
         for (int i = 0; i < all.Count; i++) into.Add(all[i]);
-        into.Sort(ByDepth.Instance);
+        into.Sort(byDepth);
     }
 }

@@ -65,8 +65,8 @@ public sealed class RenderQueue
                 if (mat.transparent) transparent.Add(item); else opaque.Add(item);
             }
         }
-        opaque.Sort(OpaqueOrder.Instance);
-        transparent.Sort(TransparentOrder.Instance);
+        opaque.Sort(OpaqueOrder.Compare);
+        transparent.Sort(TransparentOrder.Compare);
     }
 
     public long TriangleCount
@@ -82,10 +82,11 @@ public sealed class RenderQueue
 
     public int DrawCount => opaque.Count + transparent.Count;
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
+    // Sorting through a cached Comparison: the IComparer overload wraps the comparer in a new delegate per call.
+    private static class OpaqueOrder
     {
-        public static readonly OpaqueOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
+        public static readonly Comparison<DrawItem> Compare = CompareItems;
+        private static int CompareItems(DrawItem a, DrawItem b)
         {
             int c = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
             if (c != 0) return c;
@@ -94,10 +95,10 @@ public sealed class RenderQueue
         }
     }
 
-    private sealed class TransparentOrder : IComparer<DrawItem>
+    private static class TransparentOrder
     {
-        public static readonly TransparentOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
+        public static readonly Comparison<DrawItem> Compare = CompareItems;
+        private static int CompareItems(DrawItem a, DrawItem b)
         {
             int c = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
             return c != 0 ? c : b.DistanceSq.CompareTo(a.DistanceSq);
@@ -110,11 +111,7 @@ public static class LightSelection
 {
     public const int MaxLights = 8;
 
-    private sealed class ByDistance : IComparer<(Light light, float d2)>
-    {
-        public static readonly ByDistance Instance = new();
-        public int Compare((Light light, float d2) a, (Light light, float d2) b) => a.d2.CompareTo(b.d2);
-    }
+    private static readonly Comparison<(Light light, float d2)> byDistance = (a, b) => a.d2.CompareTo(b.d2);
 
     private static readonly List<(Light light, float d2)> scratch = new(32);
 
@@ -143,7 +140,7 @@ public static class LightSelection
             float d = MathF.Max(0f, Vector3.Distance(eye, p) - l.range);
             scratch.Add((l, d * d + Vector3.DistanceSquared(eye, p) * 1e-4f));
         }
-        scratch.Sort(ByDistance.Instance);
+        scratch.Sort(byDistance);
         for (int i = 0; i < scratch.Count && into.Count < max; i++) into.Add(scratch[i].light);
         scratch.Clear();
     }
