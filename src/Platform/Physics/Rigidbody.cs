@@ -17,6 +17,7 @@ public sealed class Rigidbody : Behaviour
     private CollisionDetectionMode detection;
     private Vector3 pendingVelocity, pendingAngular;
     internal Jitter2.Dynamics.RigidBody? body;
+    internal int syncedVersion = -1;
 
     public float mass
     {
@@ -77,9 +78,10 @@ public sealed class Rigidbody : Behaviour
         AddForce(dir * (explosionForce * falloff), mode);
     }
 
-    public void Sleep() => body?.SetActivationState(false);
+    public void Sleep() { if (body != null && body.World != null) { body.World.ForceSleepIsland(body.Island); wakePending = false; } }
     public void WakeUp() => Wake();
-    public bool IsSleeping() => body != null && !body.IsActive;
+    public bool IsSleeping() => body != null && !body.IsActive && !wakePending;
+    internal bool wakePending;
 
     /// <summary>Places the body and its object at once (no sweep).</summary>
     public void MovePosition(Vector3 worldPosition)
@@ -88,7 +90,7 @@ public sealed class Rigidbody : Behaviour
         if (body != null) { body.Position = PhysicsConvert.J(worldPosition); Wake(); }
     }
 
-    private void Wake() { if (body != null && !body.IsActive) body.SetActivationState(true); }
+    private void Wake() { if (body != null && !body.IsActive) { body.SetActivationState(true); wakePending = true; } }
 
     internal (Vector3 v, Vector3 w) TakePending()
     {
