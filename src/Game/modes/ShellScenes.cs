@@ -14,7 +14,7 @@ public static class ShellScenes
     public const string LoadingScene = "LoadingScene";
 
     /// <summary>Builds the menu scene; the menus replace the placeholder by setting this before registration.</summary>
-    public static Action<Scene> MenuBuilder { get; set; } = PlaceholderMenuScene.Build;
+    public static Action<Scene> MenuBuilder { get; set; } = MenuScene.Build;
 
     public static void Register()
     {
