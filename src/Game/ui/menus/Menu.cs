@@ -34,6 +34,7 @@ public sealed class Menu : Behaviour
     // The frame in which a back step was already taken by someone else (the key-map window's cancel), so
     // the same press does not step back twice.
     private int backConsumedFrame = -1;
+    private readonly Dictionary<MenuSet, GameObject?> returnSelection = new();
 
     public bool IsHidden => mainPanel == null || !mainPanel.ActiveSelf;
     public bool IsShown => !IsHidden;
@@ -113,6 +114,7 @@ public sealed class Menu : Behaviour
     public void NextSet(MenuSet set)
     {
         if (set == null || (setStack.Count > 0 && setStack.Peek() == set)) return;
+        if (setStack.Count > 0) returnSelection[setStack.Peek()] = EventSystem.current?.currentSelectedGameObject;
         setStack.Push(set);
         ShowSet(set);
     }
@@ -122,7 +124,11 @@ public sealed class Menu : Behaviour
         if (setStack.Count > 1)
         {
             setStack.Pop();
-            ShowSet(setStack.Peek());
+            var top = setStack.Peek();
+            ShowSet(top);
+            // Back on a page, the item that led away from it has the focus again.
+            if (returnSelection.Remove(top, out var go) && go.IsAlive() && go!.ActiveInHierarchy)
+                EventSystem.current?.SetSelectedGameObject(go);
         }
         else if (canHide) Hide();
     }

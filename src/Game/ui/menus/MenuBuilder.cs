@@ -202,12 +202,42 @@ public static class MenuBuilder
             cancel.rectTransform.sizeDelta = new Vector2(0f, 50f);
 
             menu.startingSet = r.mainSet;
+            foreach (var set in new[] { r.mainSet, r.playSet, r.optionsSet, r.gameplaySet, r.graphicsSet, r.audioSet, r.controlsSet })
+                if (set != null) LinkRows(set.transform.Find("Items"));
         }
         return r;
     }
 
     /// <summary>Adds the pause menu to a game scene (call from the scene's build function).</summary>
     public static Menu AddPauseMenu() => Build(pauseMenu: true).menu;
+
+    /// <summary>
+    /// Up and down step through a page's rows in order and wrap around; a block without a widget (the key
+    /// grid) breaks the chain and is left to the automatic, position-based navigation.
+    /// </summary>
+    private static void LinkRows(Transform? items)
+    {
+        if (items == null) return;
+        var run = new List<Selectable>();
+        bool broken = false;
+        for (int i = 0; i < items.childCount; i++)
+        {
+            var child = items.GetChild(i).gameObject;
+            var sel = child.GetComponent<Selectable>() ?? child.GetComponentInChildren<Selectable>(true);
+            if (sel == null) { broken = true; continue; }
+            run.Add(sel);
+        }
+        for (int i = 0; i < run.Count; i++)
+        {
+            var nav = run[i].navigation;
+            nav.mode = NavigationMode.Automatic;
+            if (i > 0) nav.selectOnUp = run[i - 1];
+            else if (!broken) nav.selectOnUp = run[^1];
+            if (i < run.Count - 1) nav.selectOnDown = run[i + 1];
+            else if (!broken) nav.selectOnDown = run[0];
+            run[i].navigation = nav;
+        }
+    }
 
     private static void Select(MenuSet set, Component? c)
     {

@@ -1,0 +1,109 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game.Tests.Menus;
+
+public class MainMenuTests : MenuTest
+{
+    [Fact]
+    public void Opens_on_the_first_set_with_play_selected_and_the_game_running()
+    {
+        OpenMainMenu();
+        Assert.True(TheMenu.IsShown);
+        Assert.Same(TheMenu.startingSet, Top);
+        Assert.Equal("Play", Selected!.Name);
+        Assert.False(GameManager.IsPaused());
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Escape_and_cancel_on_the_first_set_do_nothing()
+    {
+        OpenMainMenu();
+        int closes = 0;
+        Menu.OnMenuClose += () => closes++;
+        Press(KeyCode.Escape, KeyCode.Tab, KeyCode.JoystickButton1);
+        Assert.True(TheMenu.IsShown);
+        Assert.Same(TheMenu.startingSet, Top);
+        Assert.Single(TheMenu.setStack);
+        Assert.Equal(0, closes);
+    }
+
+    [Fact]
+    public void Keys_walk_into_gameplay_options_and_change_the_settings_file()
+    {
+        OpenMainMenu();
+        Press(KeyCode.DownArrow, KeyCode.Return); // Options
+        Assert.Equal("Options", Top!.gameObject.Name);
+        Press(KeyCode.Return);                   // Gameplay
+        Assert.Equal("Gameplay", Top!.gameObject.Name);
+
+        var input = SelectedItem<MenuSettingCycle>();
+        Assert.Equal("settingInputMode", input.settingKey);
+        Assert.Equal("Input - Keyboard and mouse", input.textReference!.text);
+        Press(KeyCode.Return);
+        Assert.Equal("controller", StoredSettings()._GetStringValueSetting("settingInputMode")!.value);
+        Assert.Equal("Input - Gamepad", input.textReference.text);
+
+        // Down past hold sprint, always sprint and aim assist to the mouse sensitivity slider.
+        Press(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow);
+        var mouse = SelectedItem<MenuSettingSlider>();
+        Assert.Equal("settingMouseSensitivity", mouse.settingKey);
+        Press(KeyCode.RightArrow);
+        Assert.Equal(1.6f, StoredSettings()._GetFloatValueSetting("settingMouseSensitivity")!.value, 4);
+        Assert.Equal("Mouse sensitivity (1.6)", mouse.textReference!.text);
+
+        Press(KeyCode.Escape);
+        Assert.Equal("Options", Top!.gameObject.Name);
+        Press(KeyCode.JoystickButton1); // the gamepad's back
+        Assert.Same(TheMenu.startingSet, Top);
+    }
+
+    [Fact]
+    public void Hold_sprint_without_a_stored_value_shows_off_and_the_first_press_stores_on()
+    {
+        OpenMainMenu();
+        Press(KeyCode.DownArrow, KeyCode.Return, KeyCode.Return, KeyCode.DownArrow);
+        var hold = SelectedItem<MenuSettingCycle>();
+        Assert.Equal("settingHoldSprint", hold.settingKey);
+        Assert.Equal("Hold to sprint - Off", hold.textReference!.text);
+        Press(KeyCode.Return);
+        Assert.Equal("on", StoredSettings()._GetStringValueSetting("settingHoldSprint")!.value);
+    }
+
+    [Fact]
+    public void Graphics_and_audio_pages_write_their_keys()
+    {
+        OpenMainMenu();
+        Press(KeyCode.DownArrow, KeyCode.Return, KeyCode.DownArrow, KeyCode.Return); // Options > Graphics
+        Assert.Equal("Graphics", Top!.gameObject.Name);
+        Assert.Equal("settingResolutionScale", SelectedItem<MenuSettingSlider>().settingKey);
+        Press(KeyCode.LeftArrow);
+        Assert.Equal(0.95f, StoredSettings()._GetFloatValueSetting("settingResolutionScale")!.value, 4);
+        Press(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return); // ambient occlusion off
+        Assert.Equal("off", StoredSettings()._GetStringValueSetting("settingAO")!.value);
+        Press(KeyCode.Escape, KeyCode.DownArrow, KeyCode.Return);   // back, Audio
+        Assert.Equal("Audio", Top!.gameObject.Name);
+        Press(KeyCode.DownArrow, KeyCode.RightArrow);               // music 1 -> 1.5
+        Assert.Equal(1.5f, StoredSettings()._GetFloatValueSetting("settingMusic")!.value, 4);
+    }
+
+    [Fact]
+    public void Play_loads_the_sandbox_through_the_loading_scene()
+    {
+        OpenMainMenu();
+        Press(KeyCode.Return);
+        Assert.Equal("Play", Top!.gameObject.Name);
+        Press(KeyCode.Return);
+        FramesUntilScene("Sandbox", 120);
+    }
+
+    [Fact]
+    public void Quit_asks_the_application_to_quit()
+    {
+        OpenMainMenu();
+        Application.ClearQuitRequest();
+        Press(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return);
+        Assert.True(Application.QuitRequested);
+        Application.ClearQuitRequest();
+    }
+}

@@ -1,0 +1,66 @@
+using Cubefront.Game.Tests.Shell;
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game.Tests.Menus;
+
+/// <summary>Menus driven the way a player drives them: one key press per frame pair.</summary>
+public abstract class MenuTest : ShellTest
+{
+    private readonly RawInputFrame raw = new();
+
+    protected MenuTest()
+    {
+        Menu.ResetStatics();
+        Input.Reset();
+        Step();
+    }
+
+    public override void Dispose()
+    {
+        Menu.ResetStatics();
+        Input.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>One frame with nothing pressed.</summary>
+    protected void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            raw.BeginFrame();
+            Input.Update(raw);
+            Engine.Step(Dt);
+        }
+    }
+
+    /// <summary>Presses a key for one frame, then releases it for another.</summary>
+    protected void Press(KeyCode key)
+    {
+        raw.BeginFrame();
+        raw.Keys[(int)key] = true;
+        Input.Update(raw);
+        Engine.Step(Dt);
+        Step();
+    }
+
+    protected void Press(params KeyCode[] keys)
+    {
+        foreach (var k in keys) Press(k);
+    }
+
+    protected static Menu TheMenu => Menu.Instance!;
+    protected static MenuSet? Top => TheMenu.CurrentSet;
+    protected static GameObject? Selected => EventSystem.current?.currentSelectedGameObject;
+
+    protected static T SelectedItem<T>() where T : Component
+        => Selected?.GetComponent<T>() ?? Selected?.GetComponentInParent<T>() ?? throw new Xunit.Sdk.XunitException($"selected {Selected?.Name ?? "nothing"} has no {typeof(T).Name}");
+
+    protected Settings StoredSettings() => SettingsLoader.LoadSettings(Settings.FileName) ?? throw new Xunit.Sdk.XunitException("no settings file");
+
+    protected void OpenMainMenu()
+    {
+        SceneManager.LoadScene("Menu");
+        Step(3);
+    }
+}
