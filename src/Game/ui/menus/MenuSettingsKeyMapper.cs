@@ -20,6 +20,7 @@ public sealed class MenuSettingsKeyMapper : Behaviour
 
     private readonly List<MenuSettingKey> buttons = new();
     private Action<string>? onChanged;
+    private bool filled;
 
     public IReadOnlyList<MenuSettingKey> Buttons => buttons;
 
@@ -57,12 +58,16 @@ public sealed class MenuSettingsKeyMapper : Behaviour
             }
             buttons.Add(item);
         }
+        bool filledBefore = filled;
+        filled = true;
         var set = GetComponentInParent<MenuSet>();
         if (set != null && buttons.Count > 0)
         {
             set.objectToSelect = buttons[0].gameObject;
-            var es = EventSystem.current;
-            if (Menu.Instance.IsAlive() && Menu.Instance!.CurrentSet == set && (es?.currentSelectedGameObject == null || !es.currentSelectedGameObject.ActiveInHierarchy))
+            // The screen opened before its list existed: the focus goes to the first binding now. A later
+            // refill (a key reset) leaves the focus where the player is.
+            var sel = EventSystem.current?.currentSelectedGameObject;
+            if (Menu.Instance.IsAlive() && Menu.Instance!.CurrentSet == set && (!filledBefore || sel == null || !sel.ActiveInHierarchy))
                 set.SelectFirstObject();
         }
     }
