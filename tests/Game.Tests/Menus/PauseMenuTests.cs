@@ -108,4 +108,21 @@ public class PauseMenuTests : MenuTest
         Assert.Equal(1f, Time.timeScale);
         Assert.False(TheMenu.canHide);
     }
+
+    [Fact]
+    public void Sandbox_has_the_pause_menu_and_its_free_camera_rests_while_open()
+    {
+        SceneManager.Register("Sandbox", SandboxScene.Build);
+        SceneManager.LoadScene("Sandbox");
+        Step(2);
+        var fly = GameObject.FindAnyObjectByType<FreeFlyCamera>()!;
+        Assert.True(TheMenu.IsHidden);
+        Press(KeyCode.Escape);
+        Assert.True(GameManager.IsPaused());
+        Assert.False(fly.enabled);
+        Press(KeyCode.Escape);
+        Assert.False(GameManager.IsPaused());
+        Assert.True(fly.enabled);
+        Assert.True(Input.cursorLocked);
+    }
 }

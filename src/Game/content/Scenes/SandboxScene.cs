@@ -125,6 +125,7 @@ public static class SandboxScene
         camGo.AddComponent<FreeFlyCamera>();
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent<SandboxControls>();
+        PauseMenuFactory.Add(scene, camGo.GetComponent<FreeFlyCamera>()!);
     }
 }
 
