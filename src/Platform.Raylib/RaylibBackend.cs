@@ -19,6 +19,8 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Draws the scene; replaced by the full renderer. Returns the frame's counters.</summary>
     public static Func<FrameCounters>? SceneRenderer { get; set; }
     public static Action<float>? AudioPump { get; set; }
+    /// <summary>Draws the UI in 2D over the scene.</summary>
+    public static Action? UiOverlay { get; set; }
 
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
     {
@@ -29,6 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
         Application.IsHeadless = false;
+        RaylibUIRenderer.Install();
     }
 
     public void PollInput(RawInputFrame frame)
@@ -55,6 +58,7 @@ public sealed class RaylibBackend : IPlatformBackend
         counters = default;
         if (SceneRenderer != null) counters = SceneRenderer();
         else if (cam != null) counters = DrawDebugScene(cam);
+        UiOverlay?.Invoke();
         DrawDebugLabels();
         DebugDraw.Clear();
         bool saved = false;
