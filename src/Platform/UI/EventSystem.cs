@@ -35,6 +35,17 @@ public sealed class EventSystem : Behaviour
 
     public bool alreadySelecting => selecting;
 
+    /// <summary>Whether the mouse button or any finger is down on the UI's behalf.</summary>
+    public bool AnyPointerPressed
+    {
+        get
+        {
+            if (mouse.pressed) return true;
+            foreach (var f in fingers) if (f.pressed) return true;
+            return false;
+        }
+    }
+
     /// <summary>The mouse pointer's state (tests and tools).</summary>
     public PointerEventData MousePointer => mouse;
 
@@ -175,7 +186,7 @@ public sealed class EventSystem : Behaviour
         data.pointerCurrentRaycast = hit;
         HandleEnterExit(data, hit);
         if (pressedNow && !data.pressed) Press(data, hit);
-        if (data.pressed && !releasedNow) Drag(data);
+        if (data.pressed) Drag(data);
         if (releasedNow && data.pressed) Release(data, hit);
     }
 

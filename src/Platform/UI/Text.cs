@@ -96,7 +96,12 @@ public sealed class Text : Graphic
             && cachedWrap == wrap && cachedRich == richText && cachedFonts == UIFonts.Version && cachedSpacing == lineSpacing) return;
         cachedText = value; cachedSize = fontSize; cachedWidth = width; cachedScale = scale;
         cachedWrap = wrap; cachedRich = richText; cachedFonts = UIFonts.Version; cachedSpacing = lineSpacing;
+        Rebuild(width, scale);
+    }
 
+    // Apart from the cache check, so its closure is only made when the text really changes.
+    private void Rebuild(float width, float scale)
+    {
         pieces.Clear();
         lineWidths.Clear();
         if (richText) plain = RichText.Parse(value, spans);

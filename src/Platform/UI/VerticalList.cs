@@ -20,6 +20,8 @@ public sealed class VerticalList : Behaviour, IScrollHandler, IBeginDragHandler,
     /// <summary>Scrolls a newly selected child into view (keyboard and gamepad use).</summary>
     public bool keepSelectionVisible = true;
 
+    public RectTransform rectTransform => UISystem.EnsureRect(gameObject);
+
     public float contentHeight { get; private set; }
     public float viewHeight { get; private set; }
     public float maxScroll => MathF.Max(0f, contentHeight - viewHeight);
@@ -38,7 +40,8 @@ public sealed class VerticalList : Behaviour, IScrollHandler, IBeginDragHandler,
         float y = paddingTop;
         int n = 0;
         var t = transform;
-        var selected = EventSystem.current?.currentSelectedGameObject;
+        var es = EventSystem.current;
+        var selected = es?.currentSelectedGameObject;
         float selTop = 0f, selBottom = 0f;
         bool selHere = false;
         for (int i = 0; i < t.childCount; i++)
@@ -68,7 +71,8 @@ public sealed class VerticalList : Behaviour, IScrollHandler, IBeginDragHandler,
         contentHeight = (n > 0 ? y - spacing : paddingTop) + paddingBottom;
 
         float before = scroll;
-        if (keepSelectionVisible && selHere && selected != lastSelected)
+        // Only selections made by keys or pad scroll the list; a press already points at what it wants.
+        if (keepSelectionVisible && selHere && selected != lastSelected && es != null && !es.AnyPointerPressed)
         {
             if (selTop - paddingTop < scroll) scroll = selTop - paddingTop;
             else if (selBottom + paddingBottom > scroll + viewHeight) scroll = selBottom + paddingBottom - viewHeight;

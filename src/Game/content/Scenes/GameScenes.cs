@@ -13,5 +13,6 @@ public static class GameScenes
         SceneManager.Register("Sandbox", SandboxScene.Build);
         ShellScenes.Register();
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
+        SceneManager.Register("UiSandbox", UiSandboxScene.Build);
     }
 }
