@@ -10,10 +10,10 @@ namespace Cubefront.Game;
 /// </summary>
 public static class MenuBuilder
 {
-    public const float RowHeight = 58f;
-    public const float RowSpacing = 10f;
+    public const float RowHeight = 50f;
+    public const float RowSpacing = 8f;
     public const float HeaderHeight = 70f;
-    public const float SetAreaHeight = 700f;
+    public const float SetAreaHeight = 716f;
 
     public static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
     public static readonly Color TextColor = new(0.93f, 0.94f, 0.96f, 1f);
@@ -61,33 +61,40 @@ public static class MenuBuilder
             shade.rectTransform.pivot = new Vector2(0f, 0.5f);
             shade.rectTransform.sizeDelta = new Vector2(1240f, 0f);
             shade.raycastTarget = false;
-            var edge = UIFactory.Image(panel.transform, "Shade Edge", new Color(0.03f, 0.035f, 0.05f, 0.4f));
-            edge.rectTransform.anchorMin = new Vector2(0f, 0f);
-            edge.rectTransform.anchorMax = new Vector2(0f, 1f);
-            edge.rectTransform.pivot = new Vector2(0f, 0.5f);
-            edge.rectTransform.anchoredPosition = new Vector2(1240f, 0f);
-            edge.rectTransform.sizeDelta = new Vector2(70f, 0f);
-            edge.raycastTarget = false;
+            // A soft edge: strips fading out to the right.
+            const int strips = 16;
+            const float stripWidth = 24f;
+            for (int i = 0; i < strips; i++)
+            {
+                float k = 1f - (i + 1f) / (strips + 1f);
+                var strip = UIFactory.Image(panel.transform, "Shade Edge " + i, new Color(0.03f, 0.035f, 0.05f, 0.78f * k * k));
+                strip.rectTransform.anchorMin = new Vector2(0f, 0f);
+                strip.rectTransform.anchorMax = new Vector2(0f, 1f);
+                strip.rectTransform.pivot = new Vector2(0f, 0.5f);
+                strip.rectTransform.anchoredPosition = new Vector2(1240f + i * stripWidth, 0f);
+                strip.rectTransform.sizeDelta = new Vector2(stripWidth, 0f);
+                strip.raycastTarget = false;
+            }
 
-            var title = UIFactory.Text(panel.transform, "Title", Localizer.Localize("gameTitle"), 136f, TextAnchor.UpperLeft, Accent);
+            var title = Localized(panel.transform, "Title", "gameTitle", 136f, TextAnchor.UpperLeft, Accent);
             title.rectTransform.Place(Vector2.Zero, new Vector2(104f, 56f), new Vector2(1100f, 160f));
             title.wrap = false;
             title.shadow = true;
             title.shadowColor = new Color(0f, 0f, 0f, 0.7f);
             title.shadowOffset = new Vector2(7f, 7f);
-            var sub = UIFactory.Text(panel.transform, "Subtitle", Localizer.Localize(pauseMenu ? "menuPaused" : "menuTagline"), 30f, TextAnchor.UpperLeft, DimText);
+            var sub = Localized(panel.transform, "Subtitle", pauseMenu ? "menuPaused" : "menuTagline", 30f, TextAnchor.UpperLeft, DimText);
             sub.rectTransform.Place(Vector2.Zero, new Vector2(112f, 212f), new Vector2(1000f, 40f));
             sub.wrap = false;
             var rule = UIFactory.Image(panel.transform, "Rule", Accent);
             rule.rectTransform.Place(Vector2.Zero, new Vector2(112f, 262f), new Vector2(560f, 4f));
             rule.raycastTarget = false;
 
-            var hints = UIFactory.Text(panel.transform, "Hints", Localizer.Localize("menuHints"), 24f, TextAnchor.LowerLeft, DimText);
+            var hints = Localized(panel.transform, "Hints", "menuHints", 24f, TextAnchor.LowerLeft, DimText);
             hints.rectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, -40f), new Vector2(1600f, 32f));
             hints.wrap = false;
 
             var area = UIFactory.Rect(panel.transform, "Sets");
-            area.Place(Vector2.Zero, new Vector2(112f, 300f), new Vector2(1100f, SetAreaHeight));
+            area.Place(Vector2.Zero, new Vector2(112f, 290f), new Vector2(1100f, SetAreaHeight));
 
             var menuGo = canvas.gameObject;
             var menu = menuGo.AddComponent<Menu>();
@@ -179,14 +186,14 @@ public static class MenuBuilder
             r.keyMapper = mapper;
             int rows = (Settings.GetKeyCodeList().Count + 1) / 2;
             var content = UIFactory.Rect(controlsItems, "Bindings");
-            content.sizeDelta = new Vector2(0f, Math.Max(1, rows) * (RowHeight - 6f + 8f) - 8f);
+            content.sizeDelta = new Vector2(0f, Math.Max(1, rows) * (RowHeight - 6f + 6f) - 6f);
             mapper.contentTransform = content.transform;
             mapper.cellSize = new Vector2(538f, RowHeight - 6f);
-            mapper.spacing = new Vector2(24f, 8f);
+            mapper.spacing = new Vector2(24f, 6f);
             mapper.keyMapWindow = r.keyMapWindowSet;
             mapper.keyButtonTemplate = new Template("Key Binding", go =>
             {
-                var item = MakeRow<MenuSettingKey>(go, "", 28f);
+                var item = MakeRow<MenuSettingKey>(go, "", 27f);
                 item.text = item.textReference;
             });
             Row<MenuSettingKeyReset>(controlsItems, "Reset Keys", "menuResetKeys").Setup(mapper);
@@ -198,7 +205,7 @@ public static class MenuBuilder
             var prompt = UIFactory.Text(windowItems, "Prompt", "", 40f, TextAnchor.MiddleLeft, TextColor);
             prompt.rectTransform.sizeDelta = new Vector2(0f, 90f);
             window.prompt = prompt;
-            var cancel = UIFactory.Text(windowItems, "Cancel Hint", Localizer.Localize("menuRebindCancel"), 28f, TextAnchor.MiddleLeft, DimText);
+            var cancel = Localized(windowItems, "Cancel Hint", "menuRebindCancel", 28f, TextAnchor.MiddleLeft, DimText);
             cancel.rectTransform.sizeDelta = new Vector2(0f, 50f);
 
             menu.startingSet = r.mainSet;
@@ -206,6 +213,18 @@ public static class MenuBuilder
                 if (set != null) LinkRows(set.transform.Find("Items"));
         }
         return r;
+    }
+
+    private static Text Localized(Transform parent, string name, string key, float size, TextAnchor alignment, Color color, bool upperCase = false)
+    {
+        var t = UIFactory.Text(parent, name, key, size, alignment, color);
+        t.gameObject.AddComponent<MenuText>(m =>
+        {
+            m.target = t;
+            m.localizationKey = key;
+            m.upperCase = upperCase;
+        });
+        return t;
     }
 
     /// <summary>Adds the pause menu to a game scene (call from the scene's build function).</summary>
@@ -254,7 +273,7 @@ public static class MenuBuilder
         float top = 0f;
         if (header)
         {
-            var h = UIFactory.Text(rt.transform, "Header", Localizer.Localize(nameKey).ToUpperInvariant(), 44f, TextAnchor.MiddleLeft, TextColor);
+            var h = Localized(rt.transform, "Header", nameKey, 44f, TextAnchor.MiddleLeft, TextColor, upperCase: true);
             h.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, 56f));
             h.wrap = false;
             top = HeaderHeight;
@@ -271,7 +290,7 @@ public static class MenuBuilder
     private static T Row<T>(Transform parent, string name, string? localizationKey = null) where T : MenuItem, new()
     {
         var go = new GameObject(name, parent);
-        var item = MakeRow<T>(go, localizationKey, 32f);
+        var item = MakeRow<T>(go, localizationKey, 30f);
         return item;
     }
 
@@ -314,7 +333,7 @@ public static class MenuBuilder
         rt.sizeDelta = new Vector2(0f, RowHeight);
         var bg = go.AddComponent<Image>();
         bg.color = new Color(1f, 1f, 1f, 0.07f);
-        var label = MakeLabel(go.transform, 32f, 380f);
+        var label = MakeLabel(go.transform, 30f, 380f);
         var marker = MakeMarker(go.transform);
 
         var slider = UIFactory.Slider(go.transform, "Slider", min, max, min);

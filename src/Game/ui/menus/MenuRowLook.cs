@@ -5,9 +5,10 @@ namespace Cubefront.Game;
 
 /// <summary>
 /// The focus look of a menu row: a filled accent background, dark label and a marker bar while the row's
-/// widget is selected, hovered or pressed; a faint plate otherwise.
+/// widget is selected or pressed; a faint plate otherwise. Moving the mouse onto a row selects it, so the
+/// mouse and the keyboard share one focus and never light up two rows.
 /// </summary>
-public sealed class MenuRowLook : Behaviour
+public sealed class MenuRowLook : Behaviour, IPointerEnterHandler
 {
     public Selectable? selectable;
     public Image? background;
@@ -22,11 +23,18 @@ public sealed class MenuRowLook : Behaviour
 
     public bool IsFocused { get; private set; }
 
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        // Only a pointer that moved: a row appearing under a resting mouse keeps the keyboard's focus.
+        if (selectable == null || !selectable.IsInteractable() || !eventData.IsPointerMoving()) return;
+        eventData.eventSystem?.SetSelectedGameObject(selectable.gameObject);
+    }
+
     protected override void LateUpdate()
     {
         if (selectable == null) return;
         var state = selectable.currentSelectionState;
-        IsFocused = state is SelectionState.Selected or SelectionState.Highlighted or SelectionState.Pressed;
+        IsFocused = state == SelectionState.Pressed || (selectable.IsInteractable() && EventSystem.current?.currentSelectedGameObject == selectable.gameObject);
         if (background != null) background.color = state == SelectionState.Pressed ? pressedBackground : IsFocused ? focusBackground : normalBackground;
         if (label != null) label.color = IsFocused ? focusLabel : normalLabel;
         if (marker != null && marker.gameObject.ActiveSelf != IsFocused) marker.gameObject.SetActive(IsFocused);
