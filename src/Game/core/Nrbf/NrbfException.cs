@@ -1,0 +1,21 @@
+namespace Cubefront.Game.Nrbf;
+
+/// <summary>
+/// A stored file that cannot be read: broken, truncated, hostile or of classes we do not know.
+/// Every decoding failure surfaces as this one type, with the byte offset where it was found.
+/// </summary>
+public sealed class NrbfException : Exception
+{
+    public NrbfException(string problem, long offset)
+        : base($"{problem} (at byte {offset})")
+    {
+        Problem = problem;
+        Offset = offset;
+    }
+
+    /// <summary>What is wrong, without the position.</summary>
+    public string Problem { get; }
+
+    /// <summary>Byte offset in the stream where the problem was found.</summary>
+    public long Offset { get; }
+}

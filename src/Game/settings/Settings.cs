@@ -1,0 +1,259 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The player's preferences: named strings, numbers and key bindings. Field order is the stored order of the
+/// settings file. Lookups use the first entry with an exactly equal key.
+/// </summary>
+public sealed class Settings
+{
+    public const string FileName = "settings.txt";
+
+    public List<SettingStringValue> stringValueSettings;
+    public List<SettingFloatValue> floatValueSettings;
+    public List<SettingKeyCodeValue> keyCodeValueSettings;
+
+    /// <summary>Raised with the changed key, or the empty string after a key reset.</summary>
+    public static event Action<string>? OnSettingChanged;
+
+    /// <summary>
+    /// Appliers, called in order with (key, value) until one claims the key by returning true. Filled by the
+    /// settings appliers; empty here.
+    /// </summary>
+    public static readonly List<Func<string, string?, bool>> stringValueAppliers = new();
+    public static readonly List<Func<string, float, bool>> floatValueAppliers = new();
+
+    /// <summary>
+    /// Where the class-wide lookups find the current settings (the game manager's instance). Null until the game
+    /// manager installs itself.
+    /// </summary>
+    public static Func<Settings?>? CurrentProvider { get; set; }
+
+    /// <summary>The settings the class-wide operations work on, or null without a game manager.</summary>
+    public static Settings? Current => CurrentProvider?.Invoke();
+
+    /// <summary>For tests and tools: pretend to be (or not be) the mobile platform.</summary>
+    public static bool? MobilePlatformOverride { get; set; }
+
+    public Settings()
+    {
+        stringValueSettings = GetDefaultStringValues();
+        floatValueSettings = GetDefaultFloatValues();
+        keyCodeValueSettings = GetDefaultKeys();
+    }
+
+    internal Settings(List<SettingStringValue> strings, List<SettingFloatValue> floats, List<SettingKeyCodeValue> keys)
+    {
+        stringValueSettings = strings;
+        floatValueSettings = floats;
+        keyCodeValueSettings = keys;
+    }
+
+    /// <summary>Raises <see cref="OnSettingChanged"/>; the class-wide change operations call it after a change.</summary>
+    public static void RaiseSettingChanged(string key) => OnSettingChanged?.Invoke(key);
+
+    public static bool IsMobilePlatform() => MobilePlatformOverride ?? OperatingSystem.IsAndroid();
+
+    // ---- Defaults ----
+
+    public static List<SettingStringValue> GetDefaultStringValues() => GetDefaultStringValues(IsMobilePlatform());
+
+    public static List<SettingStringValue> GetDefaultStringValues(bool mobile)
+    {
+        const string on = "on", off = "off";
+        return
+        [
+            new("settingResolutionFilter", "point"),
+            new("settingAO", on),
+            new("settingMotionBlur", on),
+            new("settingBloom", on),
+            new("settingGrain", on),
+            new("settingAberration", on),
+            new("settingFPSCounter", off),
+            new("settingButtonHelper", on),
+            new("settingHideHUD", off),
+            new("settingInputMode", mobile ? "touch" : "keyboardAndMouse"),
+            new("settingAimAssist", on),
+        ];
+    }
+
+    public static List<SettingFloatValue> GetDefaultFloatValues() =>
+    [
+        new("settingMouseSensitivity", 1.5f),
+        new("settingTouchSensitivity", 3f),
+        new("settingJoystickSensitivity", 4f),
+        new("settingSFX", 1f),
+        new("settingMusic", 1f),
+        new("settingResolutionScale", 1f),
+        new("settingFOV", 90f),
+    ];
+
+    public static List<SettingKeyCodeValue> GetDefaultKeys() => GetDefaultKeys(IsMobilePlatform());
+
+    public static List<SettingKeyCodeValue> GetDefaultKeys(bool mobile)
+    {
+        var keys = new List<SettingKeyCodeValue>(20);
+        if (mobile)
+        {
+            keys.Add(new("fireJoyMobile", KeyCode.JoystickButton7));
+            keys.Add(new("meleeJoyMobile", KeyCode.JoystickButton6));
+        }
+        else
+        {
+            keys.Add(new("forward", KeyCode.W));
+            keys.Add(new("back", KeyCode.S));
+            keys.Add(new("right", KeyCode.D));
+            keys.Add(new("left", KeyCode.A));
+            keys.Add(new("fire", KeyCode.Mouse0));
+            keys.Add(new("reload", KeyCode.R));
+            keys.Add(new("melee", KeyCode.Mouse1));
+            keys.Add(new("inspect", KeyCode.I));
+            keys.Add(new("weaponWheel", KeyCode.Q));
+            keys.Add(new("sprint", KeyCode.LeftShift));
+            keys.Add(new("slide", KeyCode.C));
+            keys.Add(new("jump", KeyCode.Space));
+        }
+        keys.Add(new("reloadJoy", KeyCode.JoystickButton2));
+        keys.Add(new("inspectJoy", KeyCode.JoystickButton3));
+        keys.Add(new("weaponWheelJoy", KeyCode.JoystickButton5));
+        keys.Add(new("sprintJoy", KeyCode.JoystickButton8));
+        keys.Add(new("slideJoy", KeyCode.JoystickButton1));
+        keys.Add(new("jumpJoy", KeyCode.JoystickButton0));
+        return keys;
+    }
+
+    // ---- Instance operations ----
+
+    public SettingStringValue? _GetStringValueSetting(string key)
+    {
+        if (stringValueSettings == null) return null;
+        foreach (SettingStringValue e in stringValueSettings)
+            if (e != null && string.Equals(e.key, key, StringComparison.Ordinal)) return e;
+        return null;
+    }
+
+    public SettingFloatValue? _GetFloatValueSetting(string key)
+    {
+        if (floatValueSettings == null) return null;
+        foreach (SettingFloatValue e in floatValueSettings)
+            if (e != null && string.Equals(e.key, key, StringComparison.Ordinal)) return e;
+        return null;
+    }
+
+    private SettingKeyCodeValue? FindKey(string key)
+    {
+        if (keyCodeValueSettings == null) return null;
+        foreach (SettingKeyCodeValue e in keyCodeValueSettings)
+            if (e != null && string.Equals(e.key, key, StringComparison.Ordinal)) return e;
+        return null;
+    }
+
+    /// <summary>The first binding's key code, or None.</summary>
+    public KeyCode _GetKeyCode(string key) => FindKey(key)?.value ?? KeyCode.None;
+
+    /// <summary>Sets (or adds) the entry, applies it and saves the file.</summary>
+    public SettingStringValue _ChangeStringValueSetting(string key, string? val)
+    {
+        SettingStringValue? e = _GetStringValueSetting(key);
+        if (e != null) e.value = val;
+        else (stringValueSettings ??= new()).Add(e = new SettingStringValue(key, val));
+        Apply(e);
+        Save();
+        return e;
+    }
+
+    /// <summary>Sets (or adds) the entry, applies it and saves the file.</summary>
+    public SettingFloatValue _ChangeFloatValueSetting(string key, float val)
+    {
+        SettingFloatValue? e = _GetFloatValueSetting(key);
+        if (e != null) e.value = val;
+        else (floatValueSettings ??= new()).Add(e = new SettingFloatValue(key, val));
+        Apply(e);
+        Save();
+        return e;
+    }
+
+    /// <summary>Sets (or adds) the binding and saves the file. Bindings are not applied.</summary>
+    public void _ChangeKeyCodeValueSetting(string key, KeyCode val)
+    {
+        SettingKeyCodeValue? e = FindKey(key);
+        if (e != null) e.value = val;
+        else (keyCodeValueSettings ??= new()).Add(new SettingKeyCodeValue(key, val));
+        Save();
+    }
+
+    /// <summary>Back to the default bindings, in memory only.</summary>
+    public void _ResetKeys() => keyCodeValueSettings = GetDefaultKeys();
+
+    /// <summary>
+    /// The binding list; a missing or empty one is replaced by the defaults first (what the class-wide
+    /// <c>GetKeyCodeList</c> does with the current settings).
+    /// </summary>
+    public List<SettingKeyCodeValue> _GetKeyCodeList()
+    {
+        if (keyCodeValueSettings == null || keyCodeValueSettings.Count == 0) keyCodeValueSettings = GetDefaultKeys();
+        return keyCodeValueSettings;
+    }
+
+    /// <summary>Applies every string entry, then every float entry, in list order.</summary>
+    public void ApplyAllSettings()
+    {
+        if (stringValueSettings != null)
+            foreach (SettingStringValue e in stringValueSettings) if (e != null) Apply(e);
+        if (floatValueSettings != null)
+            foreach (SettingFloatValue e in floatValueSettings) if (e != null) Apply(e);
+    }
+
+    private static void Apply(SettingStringValue e)
+    {
+        if (e.key == null) return;
+        foreach (Func<string, string?, bool> applier in stringValueAppliers)
+            if (applier(e.key, e.value)) return;
+    }
+
+    private static void Apply(SettingFloatValue e)
+    {
+        if (e.key == null) return;
+        foreach (Func<string, float, bool> applier in floatValueAppliers)
+            if (applier(e.key, e.value)) return;
+    }
+
+    private void Save() => SettingsLoader.SaveSettings(this, FileName);
+
+    public sealed class SettingStringValue
+    {
+        public string? key;
+        public string? value;
+
+        public SettingStringValue(string? key, string? value)
+        {
+            this.key = key;
+            this.value = value;
+        }
+    }
+
+    public sealed class SettingFloatValue
+    {
+        public string? key;
+        public float value;
+
+        public SettingFloatValue(string? key, float value)
+        {
+            this.key = key;
+            this.value = value;
+        }
+    }
+
+    public sealed class SettingKeyCodeValue
+    {
+        public string? key;
+        public KeyCode value;
+
+        public SettingKeyCodeValue(string? key, KeyCode value)
+        {
+            this.key = key;
+            this.value = value;
+        }
+    }
+}

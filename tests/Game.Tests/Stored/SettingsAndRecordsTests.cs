@@ -1,0 +1,122 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game.Tests.Stored;
+
+public class SettingsAndRecordsTests
+{
+    [Theory]
+    [InlineData(true, 8, "touch")]
+    [InlineData(false, 18, "keyboardAndMouse")]
+    public void Defaults_per_platform(bool mobile, int keys, string inputMode)
+    {
+        Assert.Equal(11, Settings.GetDefaultStringValues(mobile).Count);
+        Assert.Equal(7, Settings.GetDefaultFloatValues().Count);
+        List<Settings.SettingKeyCodeValue> k = Settings.GetDefaultKeys(mobile);
+        Assert.Equal(keys, k.Count);
+        Assert.Equal(inputMode, Settings.GetDefaultStringValues(mobile).Single(e => e.key == "settingInputMode").value);
+        Assert.Equal(KeyCode.JoystickButton0, k[^1].value);
+        Assert.Equal(330, (int)k[^1].value);
+        if (!mobile) Assert.Equal((304, 323, 119), ((int)k[9].value, (int)k[4].value, (int)k[0].value));
+        else Assert.Equal(337, (int)k[0].value);
+    }
+
+    [Fact]
+    public void Change_applies_the_first_claiming_applier_and_saves()
+    {
+        using var dir = new TempDataDir();
+        var calls = new List<string>();
+        Func<string, float, bool> music = (k, v) => { calls.Add($"music {k} {v}"); return k == "settingMusic"; };
+        Func<string, float, bool> later = (k, v) => { calls.Add("later " + k); return true; };
+        Settings.floatValueAppliers.Add(music);
+        Settings.floatValueAppliers.Add(later);
+        try
+        {
+            var s = new Settings();
+            Settings.SettingFloatValue e = s._ChangeFloatValueSetting("settingMusic", 0.5f);
+            Assert.Same(s._GetFloatValueSetting("settingMusic"), e);
+            Assert.Equal(["music settingMusic 0.5"], calls);
+            Settings loaded = SettingsLoader.LoadSettings(Settings.FileName)!;
+            Assert.Equal(0.5f, loaded._GetFloatValueSetting("settingMusic")!.value);
+
+            s._ChangeStringValueSetting("brandNew", "x");
+            s._ChangeKeyCodeValueSetting("interact", KeyCode.E);
+            loaded = SettingsLoader.LoadSettings(Settings.FileName)!;
+            Assert.Equal("x", loaded._GetStringValueSetting("brandNew")!.value);
+            Assert.Equal(KeyCode.E, loaded._GetKeyCode("interact"));
+            Assert.Equal(KeyCode.None, loaded._GetKeyCode("nothing"));
+            StoredAssert.SameSettings(s, loaded);
+        }
+        finally
+        {
+            Settings.floatValueAppliers.Remove(music);
+            Settings.floatValueAppliers.Remove(later);
+        }
+    }
+
+    [Fact]
+    public void Reset_keys_does_not_save_and_empty_bindings_fall_back_to_defaults()
+    {
+        using var dir = new TempDataDir();
+        var s = new Settings();
+        s._ChangeKeyCodeValueSetting("jump", KeyCode.K);
+        s._ResetKeys();
+        Assert.Equal(KeyCode.Space, s._GetKeyCode("jump"));
+        Assert.Equal(KeyCode.K, SettingsLoader.LoadSettings(Settings.FileName)!._GetKeyCode("jump"));
+
+        s.keyCodeValueSettings.Clear();
+        SettingsLoader.SaveSettings(s, Settings.FileName);
+        Settings loaded = SettingsLoader.LoadSettings(Settings.FileName)!;
+        Assert.Empty(loaded.keyCodeValueSettings);
+        Assert.Equal(Settings.GetDefaultKeys().Count, loaded._GetKeyCodeList().Count);
+        Assert.Same(loaded.keyCodeValueSettings, loaded._GetKeyCodeList());
+    }
+
+    [Fact]
+    public void Settings_fallbacks()
+    {
+        using var dir = new TempDataDir();
+        Assert.Equal(11, SettingsLoader.LoadSettings(Settings.FileName)!.stringValueSettings.Count);
+        Assert.False(File.Exists(SettingsLoader.PathFor(Settings.FileName)));
+        File.WriteAllBytes(SettingsLoader.PathFor(Settings.FileName), [0, 1, 0, 0, 0, 0xFF]);
+        Assert.Equal(7, SettingsLoader.LoadSettings(Settings.FileName)!.floatValueSettings.Count);
+        File.WriteAllBytes(SettingsLoader.PathFor(Settings.FileName), new GameModeEndlessRecords().ToBytes());
+        Assert.Null(SettingsLoader.LoadSettings(Settings.FileName));
+    }
+
+    [Fact]
+    public void First_run_sets_every_flag_and_later_runs_raise_fields_on_their_own()
+    {
+        using var dir = new TempDataDir();
+        GameModeEndlessRecords r = GameModeEndlessRecords.LoadRecords(GameModeEndlessRecords.FileName)!;
+        Assert.False(r.HasRecords());
+        Assert.True(r.NewRoomsRecord(-1));
+
+        r.UpdateRecords(new GameModeEndlessRecords.Record(3, 450, 61.5f, 2));
+        GameModeEndlessRecords loaded = GameModeEndlessRecords.LoadRecords(GameModeEndlessRecords.FileName)!;
+        InteropTests.AssertSameRecords(r, loaded);
+        Assert.True(loaded.newKillsRecord && loaded.newPointsRecord && loaded.newTimeRecord && loaded.newRoomsRecord);
+        Assert.Equal((3, 450, 61.5f, 2), (loaded.kills, loaded.points, loaded.time, loaded.rooms));
+
+        loaded.UpdateRecords(new GameModeEndlessRecords.Record(5, 100, 61.5f, 1));
+        Assert.Equal((true, false, false, false), (loaded.newKillsRecord, loaded.newPointsRecord, loaded.newTimeRecord, loaded.newRoomsRecord));
+        Assert.Equal((5, 450, 61.5f, 2), (loaded.kills, loaded.points, loaded.time, loaded.rooms));
+
+        loaded.UpdateRecords(new GameModeEndlessRecords.Record(5, 450, 61.5f, 2));
+        Assert.False(loaded.newKillsRecord || loaded.newPointsRecord || loaded.newTimeRecord || loaded.newRoomsRecord);
+        Assert.False(loaded.NewRoomsRecord(-1));
+        InteropTests.AssertSameRecords(loaded, GameModeEndlessRecords.LoadRecords(GameModeEndlessRecords.FileName)!);
+    }
+
+    [Fact]
+    public void A_negative_room_count_is_kept_as_the_first_record()
+    {
+        using var dir = new TempDataDir();
+        var r = new GameModeEndlessRecords();
+        r.UpdateRecords(new GameModeEndlessRecords.Record(0, 0, 3f, -1));
+        Assert.Equal(-1, GameModeEndlessRecords.LoadRecords(GameModeEndlessRecords.FileName)!.rooms);
+        File.WriteAllBytes(GameModeEndlessRecords.PathFor(GameModeEndlessRecords.FileName), SettingsLoader.ToBytes(new Settings()));
+        Assert.Null(GameModeEndlessRecords.LoadRecords(GameModeEndlessRecords.FileName));
+        File.WriteAllBytes(GameModeEndlessRecords.PathFor(GameModeEndlessRecords.FileName), [1, 2, 3]);
+        Assert.False(GameModeEndlessRecords.LoadRecords(GameModeEndlessRecords.FileName)!.HasRecords());
+    }
+}
