@@ -17,6 +17,7 @@ public sealed class Rigidbody : Behaviour
     private CollisionDetectionMode detection;
     private Vector3 pendingVelocity, pendingAngular;
     internal Jitter2.Dynamics.RigidBody? body;
+    internal int syncedVersion = -1;
 
     public float mass
     {
