@@ -12,5 +12,6 @@ public static class GameScenes
     {
         SceneManager.Register("Sandbox", SandboxScene.Build);
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
+        SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
     }
 }
