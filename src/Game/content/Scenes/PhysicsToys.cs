@@ -42,7 +42,7 @@ public static class PhysicsToys
         ball.AddComponent<BallKicker>();
 
         var nav = new GameObject("Navigation").AddComponent<NavigationSurface>();
-        nav.cellSize = 0.25f;
+        nav.cellSize = 0.5f;
         nav.agentRadius = 0.3f;
 
         var agentGo = new GameObject("Agent");
