@@ -192,8 +192,11 @@ public partial class PlayerCharacter : Character
         var cc = movement.controller;
         if (cc != null)
         {
-            cc.center = VectorMath.Lerp(cc.center, c ? new Vector3(0f, 0.5f, 0f) : new Vector3(0f, 1f, 0f), t);
-            cc.height = Mathf.Lerp(cc.height, c ? 1f : 2f, t);
+            // Reshaping rebuilds the physics body: skip it once the shape has settled.
+            Vector3 center = VectorMath.Lerp(cc.center, c ? new Vector3(0f, 0.5f, 0f) : new Vector3(0f, 1f, 0f), t);
+            float height = Mathf.Lerp(cc.height, c ? 1f : 2f, t);
+            if (center != cc.center) cc.center = center;
+            if (height != cc.height) cc.height = height;
         }
         if (head != null)
             head.localPosition = VectorMath.Lerp(head.localPosition, c ? new Vector3(0f, 0.875f, 0f) : new Vector3(0f, 1.75f, 0f), t);

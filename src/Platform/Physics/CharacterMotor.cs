@@ -37,34 +37,11 @@ internal static class CharacterMotor
         Gather(world, cc, ctx, start, start + motion, reach);
 
         var flags = CollisionFlags.None;
-        bool wasGrounded = cc.isGrounded || Probe(ctx, start, out _);
         var pos = start;
         if (motion.LengthSquared() >= cc.minMoveDistance * cc.minMoveDistance)
             pos = Slide(ctx, start, motion, ref flags);
         else
             pos = Resolve(ctx, start, ref flags);
-
-        // Blocked sideways while on the ground: try stepping up, across and down again.
-        var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        float wanted = horizontal.Length();
-        if (wasGrounded && cc.stepOffset > 0f && wanted > 1e-4f)
-        {
-            float got = Vector3.Dot(pos - start, horizontal / wanted);
-            if (got < wanted * 0.9f)
-            {
-                var stepFlags = CollisionFlags.None;
-                float lift = cc.stepOffset + cc.skinWidth;
-                var up = Slide(ctx, start, new Vector3(0f, lift, 0f), ref stepFlags);
-                var across = Slide(ctx, up, horizontal, ref stepFlags);
-                var down = Slide(ctx, across, new Vector3(0f, -(lift + cc.skinWidth) + MathF.Min(0f, motion.Y), 0f), ref stepFlags);
-                float gotStep = Vector3.Dot(down - start, horizontal / wanted);
-                if (gotStep > got + 1e-3f && down.Y - start.Y <= cc.stepOffset + 1e-3f && Probe(ctx, down, out _))
-                {
-                    pos = down;
-                    flags = stepFlags & ~CollisionFlags.Above;
-                }
-            }
-        }
 
         grounded = Probe(ctx, pos, out groundNormal) || (flags & CollisionFlags.Below) != 0;
         t.position = pos;
@@ -75,7 +52,7 @@ internal static class CharacterMotor
     private readonly struct Ctx
     {
         public readonly CharacterController cc;
-        public readonly float r, halfSeg, skin, cosLimit;
+        public readonly float r, halfSeg, skin, cosLimit, step;
         public readonly Vector3 offset;
 
         public Ctx(CharacterController cc)
@@ -86,7 +63,14 @@ internal static class CharacterMotor
             skin = MathF.Max(0.001f, cc.skinWidth);
             cosLimit = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 89.9f) * MathF.PI / 180f);
             offset = cc.center;
+            step = MathF.Max(0f, cc.stepOffset);
         }
+
+        public float Foot(Vector3 pos) => pos.Y + offset.Y - halfSeg - r;
+
+        /// <summary>Standing on it: a walkable face, or the edge of one no higher than the step offset.</summary>
+        public bool Supports(Vector3 normal, Vector3 point, bool walkableSurface, Vector3 pos)
+            => normal.Y >= cosLimit || (walkableSurface && normal.Y > 0.01f && point.Y - Foot(pos) <= step + 1e-3f);
 
         public void Segment(Vector3 pos, out Vector3 a, out Vector3 b)
         {
@@ -147,12 +131,12 @@ internal static class CharacterMotor
             for (int i = 0; i < candidates.Count; i++)
             {
                 ctx.Segment(pos, out var a, out var b);
-                if (!Contact(candidates[i], a, b, out var normal, out float dist)) continue;
+                if (!Contact(candidates[i], a, b, ctx.cosLimit, out var normal, out float dist, out var point, out bool walkable)) continue;
                 float pen = ctx.r - dist;
                 if (pen <= 1e-5f) continue;
                 any = true;
                 Vector3 push;
-                if (normal.Y >= ctx.cosLimit)
+                if (ctx.Supports(normal, point, walkable, pos))
                 {
                     push = new Vector3(0f, pen / MathF.Max(normal.Y, 0.2f), 0f);
                     flags |= CollisionFlags.Below;
@@ -186,8 +170,8 @@ internal static class CharacterMotor
         float bestY = -1f;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (!Contact(candidates[i], a, b, out var normal, out float dist)) continue;
-            if (dist >= ctx.r || normal.Y < ctx.cosLimit) continue;
+            if (!Contact(candidates[i], a, b, ctx.cosLimit, out var normal, out float dist, out var point, out bool walkable)) continue;
+            if (dist >= ctx.r || !ctx.Supports(normal, point, walkable, probe)) continue;
             if (normal.Y > bestY) { bestY = normal.Y; groundNormal = normal; }
             found = true;
         }
@@ -195,10 +179,16 @@ internal static class CharacterMotor
     }
 
     /// <summary>Distance from the segment to the candidate and the normal pointing towards the segment.</summary>
-    private static bool Contact(in Candidate cand, Vector3 a, Vector3 b, out Vector3 normal, out float dist)
+    /// <summary>
+    /// Distance from the segment to the candidate, the normal pointing towards the segment, the touched
+    /// point, and whether the surface there is walkable (true on the rim of a walkable top as well).
+    /// </summary>
+    private static bool Contact(in Candidate cand, Vector3 a, Vector3 b, float cosLimit, out Vector3 normal, out float dist, out Vector3 point, out bool walkable)
     {
         normal = Vector3.UnitY;
         dist = float.MaxValue;
+        point = a;
+        walkable = false;
         if (cand.triangle)
         {
             bool crosses = Geo.ClosestSegmentTriangle(a, b, cand.a, cand.b, cand.c, out var s, out var q);
@@ -208,6 +198,8 @@ internal static class CharacterMotor
             n /= nl;
             var mid = (a + b) * 0.5f;
             if (Vector3.Dot(mid - cand.a, n) < 0f) n = -n;
+            walkable = n.Y >= cosLimit;
+            point = q;
             if (crosses)
             {
                 normal = n;
@@ -227,17 +219,27 @@ internal static class CharacterMotor
             case ShapeKind.Sphere:
             {
                 var s = Geo.ClosestOnSegment(g.Center, a, b);
-                return FromPoints(s, g.Center, g.Radius, a, b, out normal, out dist);
+                bool ok = FromPoints(s, g.Center, g.Radius, a, b, out normal, out dist);
+                point = g.Center + normal * g.Radius;
+                walkable = normal.Y >= cosLimit;
+                return ok;
             }
             case ShapeKind.Capsule:
             {
                 Geo.ClosestSegmentSegment(a, b, g.A, g.B, out var s, out var q);
-                return FromPoints(s, q, g.Radius, a, b, out normal, out dist);
+                bool ok = FromPoints(s, q, g.Radius, a, b, out normal, out dist);
+                point = q + normal * g.Radius;
+                walkable = normal.Y >= cosLimit;
+                return ok;
             }
             case ShapeKind.Box:
             {
                 if (Geo.ClosestSegmentBox(a, b, g.Center, g.Rotation, g.HalfExtents, out var s, out var q))
+                {
+                    point = q;
+                    walkable = OnWalkableFace(q, g, cosLimit);
                     return FromPoints(s, q, 0f, a, b, out normal, out dist);
+                }
                 // The centre line is inside the box: leave by the nearest face.
                 Geo.BoxExit(s, g.Center, g.Rotation, g.HalfExtents, out normal, out float depth);
                 dist = -depth;
@@ -246,6 +248,23 @@ internal static class CharacterMotor
             default:
                 return false; // mesh colliders arrive as triangles
         }
+    }
+
+    private static bool OnWalkableFace(Vector3 worldPoint, ColliderGeometry g, float cosLimit)
+    {
+        var l = Vector3.Transform(worldPoint - g.Center, Quaternion.Conjugate(g.Rotation));
+        var h = g.HalfExtents;
+        const float eps = 1e-3f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float v = axis == 0 ? l.X : axis == 1 ? l.Y : l.Z;
+            float hv = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+            if (MathF.Abs(MathF.Abs(v) - hv) > eps) continue;
+            var local = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            var n = Vector3.Transform(local * MathF.Sign(v), g.Rotation);
+            if (n.Y >= cosLimit) return true;
+        }
+        return false;
     }
 
     private static bool FromPoints(Vector3 onSeg, Vector3 onShape, float shapeRadius, Vector3 a, Vector3 b, out Vector3 normal, out float dist)

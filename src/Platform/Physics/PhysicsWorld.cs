@@ -375,6 +375,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             var rb = bodies[i];
             var body = rb.body;
             if (body == null) continue;
+            rb.wakePending = false;
             var t = rb.transform;
             if (rb.isKinematic) { body.Velocity = JVector.Zero; continue; }
             if (!body.IsActive && t.Version == rb.syncedVersion) continue;

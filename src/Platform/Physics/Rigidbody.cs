@@ -78,9 +78,10 @@ public sealed class Rigidbody : Behaviour
         AddForce(dir * (explosionForce * falloff), mode);
     }
 
-    public void Sleep() => body?.SetActivationState(false);
+    public void Sleep() { if (body != null && body.World != null) { body.World.ForceSleepIsland(body.Island); wakePending = false; } }
     public void WakeUp() => Wake();
-    public bool IsSleeping() => body != null && !body.IsActive;
+    public bool IsSleeping() => body != null && !body.IsActive && !wakePending;
+    internal bool wakePending;
 
     /// <summary>Places the body and its object at once (no sweep).</summary>
     public void MovePosition(Vector3 worldPosition)
@@ -89,7 +90,7 @@ public sealed class Rigidbody : Behaviour
         if (body != null) { body.Position = PhysicsConvert.J(worldPosition); Wake(); }
     }
 
-    private void Wake() { if (body != null && !body.IsActive) body.SetActivationState(true); }
+    private void Wake() { if (body != null && !body.IsActive) { body.SetActivationState(true); wakePending = true; } }
 
     internal (Vector3 v, Vector3 w) TakePending()
     {

@@ -254,4 +254,20 @@ public sealed class MovementTests : PlayerTestBase
         p.movement.LookAt(p.transform.position, 1f); // zero direction: no turn
         Assert.Equal(1f, p.transform.forward.X, 4);
     }
+
+    [Fact]
+    public void Quarter_unit_steps_are_climbed_by_walking()
+    {
+        var p = OnFloor();
+        for (int i = 0; i < 8; i++)
+        {
+            float h = 0.25f * (i + 1);
+            Box(new Vector3(0f, h * 0.5f, 3f + 0.5f * i + 0.25f), new Vector3(4f, h, 0.5f));
+        }
+        Box(new Vector3(0f, 1f, 9f), new Vector3(4f, 2f, 4f)); // landing at the top
+        held.Add(KeyCode.W);
+        StepFor(150);
+        Assert.True(p.transform.position.Y > 1.95f && p.transform.position.Y < 2.1f, $"at {p.transform.position}, step offset {p.movement.controller!.stepOffset}");
+        Assert.True(p.transform.position.Z > 7.5f);
+    }
 }

@@ -13,5 +13,6 @@ public static class GameScenes
         SceneManager.Register("Sandbox", SandboxScene.Build);
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
+        SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
     }
 }
