@@ -125,4 +125,29 @@ public class PauseMenuTests : MenuTest
         Assert.True(fly.enabled);
         Assert.True(Input.cursorLocked);
     }
+
+    /// <summary>A gamepad device that also asks for the pause menu and for back on its own buttons.</summary>
+    [ExecutionOrder(-500)]
+    private sealed class EagerPad : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.JoystickButton10)) Menu.RequestPauseMenu();
+            if (Menu.IsAnyMenuShown() && Input.GetKeyDown(KeyCode.JoystickButton1)) Menu.RequestBack();
+        }
+    }
+
+    [Fact]
+    public void A_device_asking_for_the_same_press_makes_only_one_step()
+    {
+        OpenGameScene();
+        new GameObject("pad").AddComponent<EagerPad>();
+        Step();
+        Press(KeyCode.JoystickButton10);
+        Assert.True(TheMenu.IsShown);
+        Press(KeyCode.DownArrow, KeyCode.Return); // Options
+        Press(KeyCode.JoystickButton1);
+        Assert.True(TheMenu.IsShown);
+        Assert.Same(TheMenu.startingSet, Top);
+    }
 }

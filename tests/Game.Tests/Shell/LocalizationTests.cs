@@ -81,7 +81,7 @@ public class LocalizationTests : ShellTest
 
         var missing = keys.Where(k => !pack!.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "no English text for: " + string.Join(", ", missing));
-        Assert.Contains("menuPlaceholderHint", keys); // the scan found the code's keys
+        Assert.Contains("menuBack", keys); // the scan found the code's keys
     }
 
     private static string FindRepo()

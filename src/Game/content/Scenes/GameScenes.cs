@@ -14,5 +14,7 @@ public static class GameScenes
         ShellScenes.Register();
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
         SceneManager.Register("UiSandbox", UiSandboxScene.Build);
+        SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
+        SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
     }
 }

@@ -34,6 +34,7 @@ public sealed class Menu : Behaviour
     // The frame in which a back step was already taken by someone else (the key-map window's cancel), so
     // the same press does not step back twice.
     private int backConsumedFrame = -1;
+    private int inputActionFrame = -1;
     private readonly Dictionary<MenuSet, GameObject?> returnSelection = new();
 
     public bool IsHidden => mainPanel == null || !mainPanel.ActiveSelf;
@@ -65,15 +66,25 @@ public sealed class Menu : Behaviour
     protected override void Update()
     {
         bool pausePressed = Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton10);
+        // One press makes one step, even when a device already acted on it this frame.
+        if (inputActionFrame == Time.frameCount) return;
         if (IsHidden)
         {
-            if (pausePressed && ListenForPause()) CallMenu();
+            if (pausePressed && ListenForPause())
+            {
+                inputActionFrame = Time.frameCount;
+                CallMenu();
+            }
             return;
         }
         if (backConsumedFrame == Time.frameCount) return;
         // A key-map window waiting for a key takes every key itself (Escape cancels there).
         if (CurrentSet != null && CurrentSet.GetComponent<MenuKeyMapWindow>() is { isActiveAndEnabled: true }) return;
-        if (pausePressed || Input.GetButtonDown(cancelButton)) GoToPreviousSet();
+        if (pausePressed || Input.GetButtonDown(cancelButton))
+        {
+            inputActionFrame = Time.frameCount;
+            GoToPreviousSet();
+        }
     }
 
     private static bool ListenForPause()
@@ -151,6 +162,36 @@ public sealed class Menu : Behaviour
         set.SelectFirstObject();
     }
 
+    // ---- what the player's input devices ask (a gamepad's Start or a device's own back button) ----
+
+    /// <summary>Replaces the answer of <see cref="IsAnyMenuShown"/> (tests of the input devices).</summary>
+    public static Func<bool>? AnyMenuShownQuery { get; set; }
+
+    public static bool IsAnyMenuShown() => AnyMenuShownQuery?.Invoke() ?? IsMenuShown();
+
+    /// <summary>Opens the pause menu, as the pause input would; nothing when it is shown or not listened for.</summary>
+    public static void RequestPauseMenu()
+    {
+        var m = Live;
+        if (m == null || !m.IsHidden || !ListenForPause() || m.inputActionFrame == Time.frameCount) return;
+        m.inputActionFrame = Time.frameCount;
+        m.Show();
+    }
+
+    /// <summary>Steps back, as the cancel input would (once per frame, whoever asks).</summary>
+    public static void RequestBack()
+    {
+        var m = Live;
+        if (m == null || m.IsHidden || m.inputActionFrame == Time.frameCount || m.backConsumedFrame == Time.frameCount) return;
+        m.inputActionFrame = Time.frameCount;
+        m.GoToPreviousSet();
+    }
+
+    public static void RaiseBeforeMenuOpen() => OnBeforeMenuOpen?.Invoke();
+    public static void RaiseMenuOpen() => OnMenuOpen?.Invoke();
+    public static void RaiseBeforeMenuClose() => OnBeforeMenuClose?.Invoke();
+    public static void RaiseMenuClose() => OnMenuClose?.Invoke();
+
     // ---- class-wide forms: act on the instance, nothing without one ----
 
     public static bool IsMenuShown() => Live is { IsShown: true };
@@ -164,6 +205,7 @@ public sealed class Menu : Behaviour
     internal static void ResetStatics()
     {
         Instance = null;
+        AnyMenuShownQuery = null;
         OnBeforeMenuOpen = OnMenuOpen = OnBeforeMenuClose = OnMenuClose = null;
     }
 }
