@@ -123,3 +123,37 @@ public class KeyMapTests : MenuTest
 
     private static void EventSystemSelect(GameObject go) => Cubefront.Platform.UI.EventSystem.current!.SetSelectedGameObject(go);
 }
+
+public class ReboundKeyInGameTests : MenuTest
+{
+    [Fact]
+    public void A_key_rebound_in_the_menu_drives_the_keyboard_device()
+    {
+        SceneManager.Register("PausableLevel", s =>
+        {
+            BuildLevel(s);
+            PauseMenuFactory.Add(s);
+        });
+        SceneManager.LoadScene("PausableLevel");
+        Step(2);
+        var kb = new GameObject("kb").AddComponent<KeyboardInput>();
+        // Escape, Options, Controls, the "forward" binding, then K.
+        Press(KeyCode.Escape, KeyCode.DownArrow, KeyCode.Return, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.Return);
+        Step();
+        Press(KeyCode.Return, KeyCode.K);
+        Assert.Equal(KeyCode.K, Settings.GetKeyCode("forward"));
+        Press(KeyCode.Escape, KeyCode.Escape, KeyCode.Escape);
+        Assert.True(Menu.Instance!.IsHidden);
+
+        // The device reads the binding by name: K now walks forward, W no longer does.
+        var raw = new RawInputFrame();
+        raw.BeginFrame();
+        raw.Keys[(int)KeyCode.K] = true;
+        Input.Update(raw);
+        Assert.Equal(new System.Numerics.Vector2(0f, 1f), kb.GetMovementInput());
+        raw.BeginFrame();
+        raw.Keys[(int)KeyCode.W] = true;
+        Input.Update(raw);
+        Assert.Equal(System.Numerics.Vector2.Zero, kb.GetMovementInput());
+    }
+}

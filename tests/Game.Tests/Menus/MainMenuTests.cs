@@ -106,4 +106,43 @@ public class MainMenuTests : MenuTest
         Assert.True(Application.QuitRequested);
         Application.ClearQuitRequest();
     }
+
+    [Fact]
+    public void Mouse_alone_opens_options_and_changes_a_setting()
+    {
+        OpenMainMenu();
+        Click(GameObject.Find("Options")!);
+        Assert.Equal("Options", Top!.gameObject.Name);
+        Click(FindRow<MenuItemLink>(Top!, "Gameplay"));
+        Assert.Equal("Gameplay", Top!.gameObject.Name);
+        Click(FindRow<MenuSettingCycle>(Top!, "settingAimAssist"));
+        Assert.Equal("off", StoredSettings()._GetStringValueSetting("settingAimAssist")!.value);
+        Assert.Same(FindRow<MenuSettingCycle>(Top!, "settingAimAssist"), Selected);
+        Click(FindRow<MenuItemBack>(Top!, "Back"));
+        Assert.Equal("Options", Top!.gameObject.Name);
+    }
+
+    [Fact]
+    public void Gamepad_alone_walks_with_the_dpad_selects_with_a_and_backs_with_b()
+    {
+        OpenMainMenu();
+        PressRaw(r => r.DPad = new System.Numerics.Vector2(0f, -1f)); // down
+        Assert.Equal("Options", Selected!.Name);
+        PressRaw(r => r.Keys[(int)KeyCode.JoystickButton0] = true);
+        Assert.Equal("Options", Top!.gameObject.Name);
+        PressRaw(r => r.Keys[(int)KeyCode.JoystickButton0] = true);
+        Assert.Equal("Gameplay", Top!.gameObject.Name);
+        PressRaw(r => r.Keys[(int)KeyCode.JoystickButton0] = true); // input mode -> controller
+        Assert.Equal("controller", StoredSettings()._GetStringValueSetting("settingInputMode")!.value);
+        PressRaw(r => r.Keys[(int)KeyCode.JoystickButton1] = true);
+        PressRaw(r => r.Keys[(int)KeyCode.JoystickButton1] = true);
+        Assert.Same(TheMenu.startingSet, Top);
+    }
+
+    private static GameObject FindRow<T>(MenuSet set, string name) where T : Component
+    {
+        foreach (var c in set.gameObject.GetComponentsInChildren<T>())
+            if (c.gameObject.Name == name) return c.gameObject;
+        throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} row {name} in {set.gameObject.Name}");
+    }
 }

@@ -44,6 +44,29 @@ public abstract class MenuTest : ShellTest
         Step();
     }
 
+    /// <summary>A frame with the raw frame prepared by <paramref name="setup"/>, then an empty one.</summary>
+    protected void PressRaw(Action<RawInputFrame> setup)
+    {
+        raw.BeginFrame();
+        setup(raw);
+        Input.Update(raw);
+        Engine.Step(Dt);
+        Step();
+    }
+
+    /// <summary>Moves the mouse onto an element and clicks it.</summary>
+    protected void Click(GameObject target)
+    {
+        Step(); // a page opened by the last press is laid out in the next frame
+        var at = target.GetComponent<Cubefront.Platform.UI.RectTransform>()!.ScreenRect.center;
+        raw.BeginFrame();
+        raw.MouseDelta = at - raw.MousePosition;
+        raw.MousePosition = at;
+        Input.Update(raw);
+        Engine.Step(Dt);
+        PressRaw(r => r.Keys[(int)KeyCode.Mouse0] = true);
+    }
+
     protected void Press(params KeyCode[] keys)
     {
         foreach (var k in keys) Press(k);
