@@ -30,6 +30,7 @@ public static class MenuScene
 
         MenuBuilder.EnterClip = MenuSounds.Move;
         MenuBuilder.PressClip = MenuSounds.Select;
+        MenuBuilder.BackClip = MenuSounds.Back;
         MenuBuilder.Build(pauseMenu: false);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
@@ -27,6 +28,8 @@ public sealed class Menu : Behaviour
     public bool pauseOnShow = true;
     /// <summary>A game scene's pause menu frees the cursor while shown and locks it again when hidden.</summary>
     public bool lockCursorWhenHidden;
+    /// <summary>Played when the back input (not a Back button, which has its own sound) steps back.</summary>
+    public AudioClip? backClip;
 
     public readonly Stack<MenuSet> setStack = new();
     public readonly List<MenuSet> menuSets = new();
@@ -83,7 +86,7 @@ public sealed class Menu : Behaviour
         if (pausePressed || Input.GetButtonDown(cancelButton))
         {
             inputActionFrame = Time.frameCount;
-            GoToPreviousSet();
+            BackByInput();
         }
     }
 
@@ -184,7 +187,15 @@ public sealed class Menu : Behaviour
         var m = Live;
         if (m == null || m.IsHidden || m.inputActionFrame == Time.frameCount || m.backConsumedFrame == Time.frameCount) return;
         m.inputActionFrame = Time.frameCount;
-        m.GoToPreviousSet();
+        m.BackByInput();
+    }
+
+    private void BackByInput()
+    {
+        bool closes = setStack.Count <= 1;
+        if (closes && !canHide) return;
+        if (backClip != null) Audio.PlaySFX(backClip, Vector3.Zero, null, 0f, dontDestroyOnLoad: true);
+        GoToPreviousSet();
     }
 
     public static void RaiseBeforeMenuOpen() => OnBeforeMenuOpen?.Invoke();

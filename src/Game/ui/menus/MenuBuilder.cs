@@ -22,6 +22,7 @@ public static class MenuBuilder
     /// <summary>Button sounds; the scene sets them from the game's menu clips.</summary>
     public static AudioClip? EnterClip { get; set; }
     public static AudioClip? PressClip { get; set; }
+    public static AudioClip? BackClip { get; set; }
 
     /// <summary>What <see cref="Build"/> made, for scenes and tests.</summary>
     public sealed class Result
@@ -104,6 +105,7 @@ public static class MenuBuilder
             menu.isHiddenByDefault = pauseMenu;
             menu.pauseOnShow = pauseMenu;
             menu.lockCursorWhenHidden = pauseMenu;
+            menu.backClip = BackClip;
 
             // Pages first, so the links can point at them.
             r.gameplaySet = NewSet(area, "Gameplay", "menuGameplay", 900f, out var gameplayItems);
@@ -312,6 +314,7 @@ public static class MenuBuilder
         look.marker = marker;
         AddAudio(go);
         var item = go.AddComponent<T>();
+        if (item is MenuItemBack && BackClip != null) go.GetComponent<MenuButtonAudio>()!.onPressClip = BackClip;
         item.textReference = label;
         if (localizationKey != null) item.localizationKey = localizationKey;
         return item;

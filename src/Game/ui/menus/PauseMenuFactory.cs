@@ -17,6 +17,7 @@ public static class PauseMenuFactory
             new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English);
         MenuBuilder.EnterClip ??= MenuSounds.Move;
         MenuBuilder.PressClip ??= MenuSounds.Select;
+        MenuBuilder.BackClip ??= MenuSounds.Back;
         var menu = MenuBuilder.Build(pauseMenu: true).menu;
         if (disableWhileShown.Length > 0) menu.gameObject.AddComponent<DisableWhileMenuShown>(d => d.targets = disableWhileShown);
         return menu;
