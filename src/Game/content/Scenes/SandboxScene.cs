@@ -125,7 +125,7 @@ public static class SandboxScene
         camGo.AddComponent<FreeFlyCamera>();
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent<SandboxControls>();
-        PauseMenuFactory.Add(scene, camGo.GetComponent<FreeFlyCamera>()!);
+        PauseMenuFactory.Add(scene, camGo.GetComponent<FreeFlyCamera>()!, camGo.GetComponent<SandboxControls>()!);
     }
 }
 
