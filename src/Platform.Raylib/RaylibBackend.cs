@@ -16,8 +16,14 @@ public sealed class RaylibBackend : IPlatformBackend
     public int ScreenHeight => Raylib.GetScreenHeight();
     public FrameCounters LastFrame => counters;
 
-    /// <summary>Draws the scene; replaced by the full renderer. Returns the frame's counters.</summary>
+    /// <summary>Draws the scene (the GPU renderer installs itself here). Returns the frame's counters.</summary>
     public static Func<FrameCounters>? SceneRenderer { get; set; }
+
+    /// <summary>
+    /// 2D drawing on top of everything, at window resolution, after post-processing and the
+    /// development labels (the game's UI canvas plugs in here). Returns its draw counters.
+    /// </summary>
+    public static Func<FrameCounters>? OverlayRenderer { get; set; }
     public static Action<float>? AudioPump { get; set; }
 
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
@@ -29,6 +35,7 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
         Application.IsHeadless = false;
+        GpuRenderer.Install();
     }
 
     public void PollInput(RawInputFrame frame)
@@ -56,6 +63,12 @@ public sealed class RaylibBackend : IPlatformBackend
         if (SceneRenderer != null) counters = SceneRenderer();
         else if (cam != null) counters = DrawDebugScene(cam);
         DrawDebugLabels();
+        if (OverlayRenderer != null)
+        {
+            var o = OverlayRenderer();
+            counters.DrawCalls += o.DrawCalls;
+            counters.Triangles += o.Triangles;
+        }
         DebugDraw.Clear();
         bool saved = false;
         if (screenshotPath != null) saved = Capture(screenshotPath, out screenshotError);
@@ -88,10 +101,20 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Development shapes only: used until a scene brings real renderers.</summary>
     internal static FrameCounters DrawDebugScene(Camera cam)
     {
-        var c = new FrameCounters();
         Raylib.BeginMode3D(ToRlCamera(cam));
-        foreach (var s in DebugDraw.Shapes)
+        var c = DrawDebugShapes();
+        Raylib.EndMode3D();
+        return c;
+    }
+
+    /// <summary>The development shapes, inside a 3D mode the caller began.</summary>
+    internal static FrameCounters DrawDebugShapes()
+    {
+        var c = new FrameCounters();
+        var shapes = DebugDraw.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
+            var s = shapes[i];
             var color = ToRl(s.Color);
             switch (s.Kind)
             {
@@ -114,14 +137,17 @@ public sealed class RaylibBackend : IPlatformBackend
                     break;
             }
         }
-        Raylib.EndMode3D();
         return c;
     }
 
     internal static void DrawDebugLabels()
     {
-        foreach (var l in DebugDraw.Labels)
-            Raylib.DrawText(l.Text, (int)l.Position.X, (int)l.Position.Y, (int)MathF.Max(8, l.Size), ToRl(l.Color));
+        var labels = DebugDraw.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            TextCache.Draw(l.Text, (int)l.Position.X, (int)l.Position.Y, (int)MathF.Max(8, l.Size), ToRl(l.Color));
+        }
     }
 
     private static RlColor Shade(RlColor c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);

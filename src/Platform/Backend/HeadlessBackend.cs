@@ -13,7 +13,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     public FrameCounters LastFrame { get; private set; }
 
     /// <summary>Counts what a renderer would draw (set by the rendering layer).</summary>
-    public static Func<FrameCounters>? CountFrame { get; set; }
+    public static Func<FrameCounters>? CountFrame { get; set; } = HeadlessRenderer.CountFrame;
     /// <summary>Pulls mixed audio so the mixer advances like on a device.</summary>
     public static Action<float>? AudioPump { get; set; }
 

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// A flying view for development scenes: mouse look while the cursor is locked (a click locks it,
+/// Escape frees it), WASD or arrows to move, Space and C up and down, Left Shift faster.
+/// </summary>
+public sealed class FreeFlyCamera : Behaviour
+{
+    public float speed = 5f;
+    public float fastMultiplier = 3f;
+    /// <summary>Degrees per unit of the "Mouse X"/"Mouse Y" axes.</summary>
+    public float lookSensitivity = 2f;
+    /// <summary>Lock the cursor on start (development scenes under scripted input set this).</summary>
+    public bool lockOnStart = true;
+
+    private float yaw, pitch;
+
+    protected override void Start()
+    {
+        var e = transform.eulerAngles;
+        pitch = e.X > 180f ? e.X - 360f : e.X;
+        yaw = e.Y;
+        if (lockOnStart) Input.cursorLocked = true;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Input.cursorLocked = false;
+        else if (Input.GetKeyDown(KeyCode.Mouse0)) Input.cursorLocked = true;
+
+        if (Input.cursorLocked)
+        {
+            yaw += Input.GetAxisRaw("Mouse X") * lookSensitivity;
+            pitch -= Input.GetAxisRaw("Mouse Y") * lookSensitivity;
+            pitch = Math.Clamp(pitch, -89f, 89f);
+            yaw %= 360f;
+            transform.rotation = VectorMath.Euler(pitch, yaw, 0f);
+        }
+
+        var move = new Vector3(Input.GetAxisRaw("Horizontal"), 0f, Input.GetAxisRaw("Vertical"));
+        if (Input.GetKey(KeyCode.Space)) move.Y += 1f;
+        if (Input.GetKey(KeyCode.C)) move.Y -= 1f;
+        if (move == Vector3.Zero) return;
+        float s = speed * (Input.GetKey(KeyCode.LeftShift) ? fastMultiplier : 1f) * Time.unscaledDeltaTime;
+        var t = transform;
+        var step = t.right * move.X + t.forward * move.Z + Vector3.UnitY * move.Y;
+        t.position += step.Normalized() * s;
+    }
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlColor = Raylib_cs.Color;
+
+namespace Cubefront.Platform.RaylibBackend;
+
+/// <summary>
+/// The GPU renderer: every live camera in depth order into a scene target at the render scale (sky,
+/// lit meshes culled by bounds and grouped by material, development shapes), then the screen
+/// passes (bloom, ambient occlusion, chromatic aberration, grain, anti-aliasing) and the upscale to
+/// the window.
+/// </summary>
+internal static unsafe class GpuRenderer
+{
+    private static bool ready, failed;
+    private static RlShader lit, sky, bright, blur, composite, fxaa;
+    private static RlMaterial material;
+    private static readonly GpuCache cache = new();
+    private static readonly RenderQueue queue = new();
+    private static readonly List<Camera> cameras = new(4);
+    private static readonly List<Light> lights = new(LightSelection.MaxLights);
+    private static readonly Vector4[] lightPos = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] lightColor = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] lightDir = new Vector4[LightSelection.MaxLights];
+    private static readonly Dictionary<RenderTexture, RenderTexture2D> userTargets = new(ReferenceEqualityComparer.Instance);
+
+    private static RenderTexture2D sceneRT, postRT, aaRT, bloomA, bloomB;
+
+    // Uniform locations.
+    private static int litEmission, litUv, litFlags, litAmbUp, litAmbMid, litAmbDown, litViewPos, litFogColor, litFogRange,
+        litLightCount, litLightPos, litLightColor, litLightDir;
+    private static int skyRes, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skyGround, skySun, skySunColor, skySharp;
+    private static int brightThreshold, blurDir;
+    private static int compDepth, compBloom, compTexel, compClip, compProj, compAo, compBloomAmt, compCa, compGrain, compTime;
+    private static int fxaaTexel;
+
+    private static FrameCounters counters;
+
+    public static void Install()
+    {
+        RaylibBackend.SceneRenderer = Render;
+        Camera.RenderNow = RenderIntoTarget;
+        RenderTexture.ReadBack = ReadBack;
+        RenderTexture.ReleaseHook = ReleaseTarget;
+    }
+
+    private static void Init()
+    {
+        ready = true;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
+        blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
+        composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFragment);
+        fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
+        if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
+        {
+            failed = true;
+            Debug.LogError("the lit shader did not compile; drawing development shapes only");
+            return;
+        }
+        litEmission = Loc(lit, "emission"); litUv = Loc(lit, "uvTransform"); litFlags = Loc(lit, "matFlags");
+        litAmbUp = Loc(lit, "ambientUp"); litAmbMid = Loc(lit, "ambientMid"); litAmbDown = Loc(lit, "ambientDown");
+        litViewPos = Loc(lit, "viewPos"); litFogColor = Loc(lit, "fogColor"); litFogRange = Loc(lit, "fogRange");
+        litLightCount = Loc(lit, "lightCount"); litLightPos = Loc(lit, "lightPos"); litLightColor = Loc(lit, "lightColor");
+        litLightDir = Loc(lit, "lightDir");
+        skyRes = Loc(sky, "resolution"); skyRight = Loc(sky, "camRight"); skyUp = Loc(sky, "camUp"); skyForward = Loc(sky, "camForward");
+        skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGround = Loc(sky, "ground");
+        skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySharp = Loc(sky, "sharpness");
+        brightThreshold = Loc(bright, "threshold");
+        blurDir = Loc(blur, "direction");
+        compDepth = Loc(composite, "depthTex"); compBloom = Loc(composite, "bloomTex"); compTexel = Loc(composite, "texel");
+        compClip = Loc(composite, "clip"); compProj = Loc(composite, "projScale"); compAo = Loc(composite, "aoAmount");
+        compBloomAmt = Loc(composite, "bloomAmount"); compCa = Loc(composite, "caAmount"); compGrain = Loc(composite, "grainAmount");
+        compTime = Loc(composite, "time");
+        fxaaTexel = Loc(fxaa, "texel");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+    }
+
+    private static int Loc(RlShader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    /// <summary>Draws the frame; called by the backend between begin and end of drawing.</summary>
+    public static FrameCounters Render()
+    {
+        if (!ready) Init();
+        counters = default;
+        cache.BeginFrame();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        HeadlessRenderer.CamerasInOrder(cameras);
+        if (failed || sw <= 0 || sh <= 0)
+        {
+            var main = Camera.main;
+            if (main != null) counters = RaylibBackend.DrawDebugScene(main);
+            cameras.Clear();
+            return counters;
+        }
+
+        // Off-screen cameras first: render targets cannot nest.
+        foreach (var cam in cameras)
+            if (cam.targetTexture != null) RenderIntoTarget(cam);
+
+        var (w, h) = RenderScale.Scaled(sw, sh);
+        ScreenTargets.Ensure(ref sceneRT, w, h, depthTexture: true);
+        Raylib.BeginTextureMode(sceneRT);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Camera? mainCam = null;
+        bool any = false;
+        foreach (var cam in cameras)
+        {
+            if (cam.targetTexture != null) continue;
+            DrawCamera(cam, w, h, !any);
+            any = true;
+            mainCam ??= cam;
+            if (cam.gameObject.tag == "MainCamera") mainCam = cam;
+        }
+        if (Camera.main is { } m && m.targetTexture == null) mainCam = m;
+        if (!any) DrawDebugShapesOnly();
+        Raylib.EndTextureMode();
+        cameras.Clear();
+
+        var final = PostProcess(sceneRT, mainCam, w, h);
+        var filter = RenderScale.filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+        Raylib.SetTextureFilter(final.Texture, filter);
+        var src = new Rectangle(0, 0, final.Texture.Width, -final.Texture.Height);
+        Raylib.DrawTexturePro(final.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+        counters.DrawCalls++;
+        return counters;
+    }
+
+    private static void DrawDebugShapesOnly()
+    {
+        var main = Camera.main;
+        if (main == null) return;
+        var c = RaylibBackend.DrawDebugScene(main);
+        counters.DrawCalls += c.DrawCalls;
+        counters.Triangles += c.Triangles;
+    }
+
+    /// <summary>One camera into the current target: clear, sky, meshes, development shapes.</summary>
+    private static void DrawCamera(Camera cam, int w, int h, bool first)
+    {
+        var skyDesc = RenderSettings.sky;
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox when skyDesc != null:
+                DrawSky(cam, skyDesc, w, h);
+                break;
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(RaylibBackend.ToRl(cam.backgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                // Keeps the colour of the cameras before (first-person overlays): depth alone.
+                Rlgl.DrawRenderBatchActive();
+                if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255)); else ClearDepthOnly();
+                break;
+        }
+
+        Rlgl.SetClipPlanes(Math.Max(1e-3f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1e-2f, cam.farClipPlane));
+        Raylib.BeginMode3D(RaylibBackend.ToRlCamera(cam));
+        SetFrameUniforms(cam);
+        queue.Build(cam);
+        DrawItems(queue.Opaque, transparent: false);
+        if (queue.Transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawItems(queue.Transparent, transparent: true);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+        if (cam == Camera.main)
+        {
+            var dc = RaylibBackend.DrawDebugShapes();
+            counters.DrawCalls += dc.DrawCalls;
+            counters.Triangles += dc.Triangles;
+        }
+        Raylib.EndMode3D();
+    }
+
+    private static void ClearDepthOnly()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static void DrawSky(Camera cam, SkyDescription s, int w, int h)
+    {
+        var t = cam.transform;
+        float tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f));
+        float aspect = w / (float)h;
+        if (cam.orthographic) tanY = 0f;
+        Raylib.ClearBackground(RaylibBackend.ToRl(s.horizonColor.WithAlpha(1f)));
+        Set(sky, skyRes, new Vector2(w, h));
+        Set(sky, skyRight, t.right * (tanY * aspect));
+        Set(sky, skyUp, t.up * tanY);
+        Set(sky, skyForward, t.forward);
+        Set(sky, skyZenith, Rgb(s.zenithColor));
+        Set(sky, skyHorizon, Rgb(s.horizonColor));
+        Set(sky, skyGround, Rgb(s.groundColor));
+        float cosSun = s.sunSize > 0f ? MathF.Cos(s.sunSize * (MathF.PI / 180f)) : 2f;
+        Set(sky, skySun, new Vector4(s.sunDirection.Normalized(), cosSun));
+        Set(sky, skySunColor, Rgb(s.sunColor));
+        Set(sky, skySharp, MathF.Max(0.1f, s.horizonSharpness));
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        counters.DrawCalls++;
+    }
+
+    private static void SetFrameUniforms(Camera cam)
+    {
+        RenderSettings.GetAmbient(out var up, out var mid, out var down);
+        Set(lit, litAmbUp, Rgb(up));
+        Set(lit, litAmbMid, Rgb(mid));
+        Set(lit, litAmbDown, Rgb(down));
+        Set(lit, litViewPos, RaylibBackend.ToRl(cam.transform.position));
+        var fc = RenderSettings.fogColor;
+        Set(lit, litFogColor, new Vector4(fc.r, fc.g, fc.b, RenderSettings.fog ? 1f : 0f));
+        Set(lit, litFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+
+        LightSelection.Select(cam, lights);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            var p = RaylibBackend.ToRl(l.transform.position);
+            var c = l.color;
+            float type = l.type switch { LightType.Spot => 0f, LightType.Directional => 1f, _ => 2f };
+            lightPos[i] = new Vector4(p, MathF.Max(1e-3f, l.range));
+            lightColor[i] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, type);
+            var d = RaylibBackend.ToRl(l.transform.forward);
+            lightDir[i] = new Vector4(d, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * (MathF.PI / 360f)));
+        }
+        int n = lights.Count;
+        Raylib.SetShaderValue(lit, litLightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            fixed (Vector4* pp = lightPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
+            fixed (Vector4* pc = lightColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
+            fixed (Vector4* pd = lightDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
+        }
+        lights.Clear();
+    }
+
+    private static void DrawItems(List<DrawItem> items, bool transparent)
+    {
+        Material? current = null;
+        bool culling = true;
+        Rlgl.EnableBackfaceCulling();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var mat = it.Material;
+            if (!ReferenceEquals(mat, current))
+            {
+                current = mat;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(mat.mainTexture);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibBackend.ToRl(transparent ? mat.color : mat.color.WithAlpha(1f));
+                Set(lit, litEmission, Rgb(mat.emissionColor));
+                var sc = mat.mainTextureScale; var of = mat.mainTextureOffset;
+                Set(lit, litUv, new Vector4(sc.X, sc.Y, of.X, of.Y));
+                Set(lit, litFlags, new Vector2(mat.unlit ? 1f : 0f, transparent ? 1f : 0f));
+                if (mat.doubleSided == culling)
+                {
+                    culling = !mat.doubleSided;
+                    if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                }
+            }
+            var gpu = cache.Get(it.Mesh);
+            if (it.SubMesh >= gpu.SubMeshes.Length) continue;
+            var parts = gpu.SubMeshes[it.SubMesh];
+            var model = ToRlModel(it.Renderer.transform.localToWorldMatrix);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                Raylib.DrawMesh(parts[p], material, model);
+                counters.DrawCalls++;
+                counters.Triangles += gpu.PartTriangles[it.SubMesh][p];
+            }
+        }
+        if (!culling) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// World matrix (row vectors, left-handed) to raylib's (column vectors, z flipped): F·M·F, transposed
+    /// because raylib reads the matrix in the other order.
+    /// </summary>
+    internal static Matrix4x4 ToRlModel(in Matrix4x4 m)
+    {
+        var f = m;
+        f.M13 = -f.M13; f.M23 = -f.M23; f.M43 = -f.M43;
+        f.M31 = -f.M31; f.M32 = -f.M32; f.M34 = -f.M34;
+        return Matrix4x4.Transpose(f);
+    }
+
+    private static RenderTexture2D PostProcess(RenderTexture2D scene, Camera? cam, int w, int h)
+    {
+        var p = PostProcessProfile.current;
+        if (p == null || !p.AnyEffect || cam == null) return scene;
+        bool bloom = p.bloom.IsOn, ao = p.ambientOcclusion.IsOn, ca = p.chromaticAberration.IsOn, grain = p.grain.IsOn;
+        var current = scene;
+        var src = new Rectangle(0, 0, w, -h);
+        Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+
+        if (bloom)
+        {
+            int bw = Math.Max(1, w / 4), bh = Math.Max(1, h / 4);
+            ScreenTargets.Ensure(ref bloomA, bw, bh, false);
+            ScreenTargets.Ensure(ref bloomB, bw, bh, false);
+            Raylib.SetTextureFilter(bloomA.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(bloomB.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(bloomA);
+            Set(bright, brightThreshold, Math.Clamp(p.bloomThreshold, 0f, 0.99f));
+            Raylib.BeginShaderMode(bright);
+            Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            var bsrc = new Rectangle(0, 0, bw, -bh);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                Raylib.BeginTextureMode(bloomB);
+                Set(blur, blurDir, new Vector2(1.5f / bw, 0f));
+                Raylib.BeginShaderMode(blur);
+                Raylib.DrawTexturePro(bloomA.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
+                Raylib.EndShaderMode();
+                Raylib.EndTextureMode();
+                Raylib.BeginTextureMode(bloomA);
+                Set(blur, blurDir, new Vector2(0f, 1.5f / bh));
+                Raylib.BeginShaderMode(blur);
+                Raylib.DrawTexturePro(bloomB.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
+                Raylib.EndShaderMode();
+                Raylib.EndTextureMode();
+            }
+            counters.DrawCalls += 5;
+        }
+
+        if (bloom || ao || ca || grain)
+        {
+            ScreenTargets.Ensure(ref postRT, w, h, false);
+            Raylib.BeginTextureMode(postRT);
+            Raylib.BeginShaderMode(composite);
+            Set(composite, compTexel, new Vector2(1f / w, 1f / h));
+            float near = Math.Max(1e-3f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1e-2f, cam.farClipPlane);
+            Set(composite, compClip, new Vector2(near, far));
+            float tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f));
+            Set(composite, compProj, new Vector2(0.5f / (tanY * (w / (float)h)), 0.5f / tanY));
+            Set(composite, compAo, ao ? p.ambientOcclusion.intensity : 0f);
+            Set(composite, compBloomAmt, bloom ? p.bloom.intensity : 0f);
+            Set(composite, compCa, ca ? p.chromaticAberration.intensity : 0f);
+            Set(composite, compGrain, grain ? p.grain.intensity : 0f);
+            Set(composite, compTime, (float)(Time.unscaledTime % 1000.0));
+            Raylib.SetShaderValueTexture(composite, compDepth, scene.Depth);
+            Raylib.SetShaderValueTexture(composite, compBloom, bloom ? bloomA.Texture : cache.White);
+            Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            current = postRT;
+            counters.DrawCalls++;
+        }
+
+        if (p.antiAliasing)
+        {
+            ScreenTargets.Ensure(ref aaRT, w, h, false);
+            Raylib.SetTextureFilter(current.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(aaRT);
+            Raylib.BeginShaderMode(fxaa);
+            Set(fxaa, fxaaTexel, new Vector2(1f / w, 1f / h));
+            Raylib.DrawTexturePro(current.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            current = aaRT;
+            counters.DrawCalls++;
+        }
+        return current;
+    }
+
+    // ---- render targets the game made ----
+
+    private static void RenderIntoTarget(Camera cam)
+    {
+        if (!ready) Init();
+        if (failed || cam.targetTexture is not { IsReleased: false } target) return;
+        if (!userTargets.TryGetValue(target, out var rt))
+        {
+            rt = Raylib.LoadRenderTexture(target.width, target.height);
+            userTargets[target] = rt;
+        }
+        Raylib.BeginTextureMode(rt);
+        Rlgl.ClearScreenBuffers();
+        DrawCamera(cam, target.width, target.height, true);
+        Raylib.EndTextureMode();
+    }
+
+    private static bool ReadBack(RenderTexture target, Texture into)
+    {
+        if (!userTargets.TryGetValue(target, out var rt)) return false;
+        var data = (Color32*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (data == null) return false;
+        int w = target.width, h = target.height;
+        var dst = into.Pixels;
+        // GL rows run bottom-up; texture rows top-down.
+        for (int y = 0; y < h; y++)
+            new ReadOnlySpan<Color32>(data + (h - 1 - y) * w, w).CopyTo(dst.Slice(y * w, w));
+        Raylib.MemFree(data);
+        return true;
+    }
+
+    private static void ReleaseTarget(RenderTexture target)
+    {
+        if (userTargets.Remove(target, out var rt)) Raylib.UnloadRenderTexture(rt);
+    }
+
+    // ---- uniforms without boxing ----
+
+    private static void Set(RlShader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
+    private static void Set(RlShader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
+    private static void Set(RlShader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    private static void Set(RlShader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+}

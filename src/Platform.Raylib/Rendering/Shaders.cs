@@ -1,0 +1,266 @@
+namespace Cubefront.Platform.RaylibBackend;
+
+/// <summary>GLSL 330 sources: the lit surface shader, the sky and the screen passes.</summary>
+internal static class Shaders
+{
+    public const int MaxLights = LightSelection.MaxLights;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 uvTransform;      // scale xy, offset zw
+        uniform vec2 matFlags;         // x unlit, y transparent
+        uniform vec3 ambientUp;
+        uniform vec3 ambientMid;
+        uniform vec3 ambientDown;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;         // a: fog on
+        uniform vec2 fogRange;         // start, end
+        uniform int lightCount;
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w range
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity, w type (0 spot, 1 directional, 2 point)
+        uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUV * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            vec3 col = albedo.rgb;
+            if (matFlags.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float y = clamp(n.y, -1.0, 1.0);
+                vec3 light = y >= 0.0 ? mix(ambientMid, ambientUp, y) : mix(ambientMid, ambientDown, -y);
+                for (int i = 0; i < MAX_LIGHTS; i++)
+                {
+                    if (i >= lightCount) break;
+                    vec3 L;
+                    float att = 1.0;
+                    if (lightColor[i].w > 0.5 && lightColor[i].w < 1.5) L = -lightDir[i].xyz;
+                    else
+                    {
+                        vec3 d = lightPos[i].xyz - fragPos;
+                        float dist = length(d);
+                        L = d / max(dist, 1e-4);
+                        float x = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                        att = x * x;
+                        if (lightColor[i].w < 0.5)
+                        {
+                            float c = dot(-L, lightDir[i].xyz);
+                            att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
+                        }
+                    }
+                    light += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
+                }
+                col *= light;
+            }
+            col += emission;
+            if (fogColor.a > 0.5)
+            {
+                float d = length(fragPos - viewPos);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+                col = mix(col, fogColor.rgb, f);
+            }
+            finalColor = vec4(col, matFlags.y > 0.5 ? albedo.a : 1.0);
+        }
+        """;
+
+    // Screen passes use raylib's default vertex shader (fragTexCoord, fragColor).
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;     // world space, scaled by tan(fov/2) * aspect
+        uniform vec3 camUp;        // scaled by tan(fov/2)
+        uniform vec3 camForward;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec4 sunDir;       // xyz, w cos of the disc radius (2 hides it)
+        uniform vec3 sunColor;
+        uniform float sharpness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
+            float y = dir.y;
+            vec3 col;
+            if (y >= 0.0) col = mix(horizon, zenith, 1.0 - pow(1.0 - y, sharpness));
+            else col = mix(horizon, ground, 1.0 - pow(1.0 + y, sharpness * 3.0));
+            if (sunDir.w < 1.5)
+            {
+                float c = dot(dir, sunDir.xyz);
+                float disc = smoothstep(sunDir.w - 0.0004, sunDir.w + 0.0004, c);
+                float glow = pow(max(c, 0.0), 64.0) * 0.35;
+                col += sunColor * (disc + glow) * step(-0.02, y);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float b = max(max(c.r, c.g), c.b);
+            float k = max(b - threshold, 0.0) / max(1.0 - threshold, 1e-3);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction;    // one texel along the blur axis
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
+            c += texture(texture0, fragTexCoord + direction * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord - direction * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord + direction * 3.2307692308).rgb * 0.0702702703;
+            c += texture(texture0, fragTexCoord - direction * 3.2307692308).rgb * 0.0702702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;   // scene colour
+        uniform sampler2D depthTex;
+        uniform sampler2D bloomTex;
+        uniform vec2 texel;
+        uniform vec2 clip;            // near, far
+        uniform vec2 projScale;       // how many uv units one world unit spans at distance 1
+        uniform float aoAmount;
+        uniform float bloomAmount;
+        uniform float caAmount;
+        uniform float grainAmount;
+        uniform float time;
+        out vec4 finalColor;
+
+        float lin(float d)
+        {
+            float z = d * 2.0 - 1.0;
+            return 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 col;
+            if (caAmount > 0.0)
+            {
+                vec2 off = (uv - 0.5) * caAmount * 0.014;
+                col = vec3(texture(texture0, uv + off).r, texture(texture0, uv).g, texture(texture0, uv - off).b);
+            }
+            else col = texture(texture0, uv).rgb;
+
+            if (aoAmount > 0.0)
+            {
+                // Raw depth is affine across a flat surface, so the mean of two opposite taps equals the
+                // centre there; a crease pulls the mean closer than the centre.
+                float dc = texture(depthTex, uv).r;
+                if (dc < 1.0)
+                {
+                    float zc = lin(dc);
+                    vec2 r = projScale * (0.45 / zc);
+                    r = max(r, texel * 2.0);
+                    r = min(r, vec2(0.08));
+                    float occ = 0.0;
+                    vec2 dirs[4] = vec2[4](vec2(1.0, 0.0), vec2(0.0, 1.0), vec2(0.7071, 0.7071), vec2(0.7071, -0.7071));
+                    for (int i = 0; i < 4; i++)
+                    {
+                        for (int s = 1; s <= 2; s++)
+                        {
+                            vec2 o = dirs[i] * r * (float(s) * 0.5);
+                            float a = texture(depthTex, uv + o).r;
+                            float b = texture(depthTex, uv - o).r;
+                            float zm = lin(0.5 * (a + b));
+                            float diff = zc - zm;
+                            float rel = diff / zc;
+                            occ += smoothstep(0.004, 0.05, rel) * (1.0 - smoothstep(0.6, 1.5, diff));
+                        }
+                    }
+                    float ao = 1.0 - clamp(occ / 8.0 * 1.6, 0.0, 1.0) * 0.75 * aoAmount;
+                    col *= ao;
+                }
+            }
+
+            if (bloomAmount > 0.0) col += texture(bloomTex, uv).rgb * bloomAmount;
+
+            if (grainAmount > 0.0)
+            {
+                vec2 p = floor(uv / texel) + vec2(fract(time * 7.31) * 311.0, fract(time * 3.17) * 173.0);
+                float n = fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+                float lum = dot(col, vec3(0.299, 0.587, 0.114));
+                col += n * grainAmount * 0.16 * (1.0 - lum * 0.5);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // A compact FXAA: blend along the local edge direction where luma contrast is high.
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 rgbM = texture(texture0, uv).rgb;
+            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
+}
