@@ -1,0 +1,272 @@
+using System.Numerics;
+
+namespace Cubefront.Platform;
+
+/// <summary>
+/// The walkable cells of a surface: columns of <see cref="CellSize"/> over the build box, each with zero or
+/// more floors. Cells link to the eight neighbouring columns' floors within the climb height.
+/// </summary>
+internal sealed class NavGrid
+{
+    public float CellSize, Climb, Height, Radius;
+    public Vector3 Origin;            // min corner of column (0, 0)
+    public int Nx, Nz;
+    public int[] ColumnStart = Array.Empty<int>();   // first cell of each column; cells of a column are consecutive
+    public int[] ColumnCount = Array.Empty<int>();
+    public float[] CellY = Array.Empty<float>();
+    public int[] CellColumn = Array.Empty<int>();
+    public int[] Links = Array.Empty<int>();         // 8 per cell, -1 when none
+    public int CellCount, WalkableCount;
+
+    private static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    // A* buffers, reused between searches.
+    private float[] g = Array.Empty<float>();
+    private int[] parent = Array.Empty<int>();
+    private int[] stamp = Array.Empty<int>();
+    private bool[] closed = Array.Empty<bool>();
+    private int generation;
+    private readonly NavHeap heap = new();
+    private readonly List<int> cellPath = new(256);
+
+    public Vector3 CellCenter(int cell)
+    {
+        int col = CellColumn[cell];
+        int ix = col % Nx, iz = col / Nx;
+        return new Vector3(Origin.X + (ix + 0.5f) * CellSize, CellY[cell], Origin.Z + (iz + 0.5f) * CellSize);
+    }
+
+    public bool ColumnOf(Vector3 p, out int ix, out int iz)
+    {
+        ix = (int)MathF.Floor((p.X - Origin.X) / CellSize);
+        iz = (int)MathF.Floor((p.Z - Origin.Z) / CellSize);
+        return ix >= 0 && iz >= 0 && ix < Nx && iz < Nz;
+    }
+
+    /// <summary>The floor of column (ix, iz) nearest in height to y within maxDy, or -1.</summary>
+    public int FloorNear(int ix, int iz, float y, float maxDy)
+    {
+        if (ix < 0 || iz < 0 || ix >= Nx || iz >= Nz) return -1;
+        int col = iz * Nx + ix;
+        int best = -1; float bestD = maxDy;
+        for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+        {
+            float d = MathF.Abs(CellY[i] - y);
+            if (d <= bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The cell under a point: the floor at or just below it (within the agent height above).</summary>
+    public int CellAt(Vector3 p, float tolerance)
+    {
+        if (!ColumnOf(p, out int ix, out int iz)) return -1;
+        int col = iz * Nx + ix;
+        int best = -1; float bestD = float.MaxValue;
+        for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+        {
+            float dy = p.Y - CellY[i];
+            if (dy < -tolerance || dy > Height) continue;
+            float d = MathF.Abs(dy);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    public bool Sample(Vector3 p, float maxDistance, out Vector3 onSurface, out int cell)
+    {
+        onSurface = p;
+        cell = -1;
+        if (CellCount == 0 || !float.IsFinite(p.X + p.Y + p.Z)) return false;
+        ColumnOf(p, out int cx, out int cz);
+        int rings = Math.Clamp((int)MathF.Ceiling(maxDistance / CellSize), 0, Math.Max(Nx, Nz));
+        float best = maxDistance * maxDistance;
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            for (int iz = cz - ring; iz <= cz + ring; iz++)
+                for (int ix = cx - ring; ix <= cx + ring; ix++)
+                {
+                    if (Math.Max(Math.Abs(ix - cx), Math.Abs(iz - cz)) != ring) continue;
+                    if (ix < 0 || iz < 0 || ix >= Nx || iz >= Nz) continue;
+                    int col = iz * Nx + ix;
+                    for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+                    {
+                        var c = CellCenter(i);
+                        // Inside the column the point keeps its own x/z.
+                        var q = ring == 0 ? new Vector3(p.X, c.Y, p.Z) : c;
+                        float d = Vector3.DistanceSquared(q, p);
+                        if (d <= best) { best = d; cell = i; onSurface = q; }
+                    }
+                }
+            // A hit in this ring cannot be beaten by a ring further out than its distance.
+            if (cell >= 0 && (ring + 0.0f) * CellSize > MathF.Sqrt(best)) break;
+        }
+        return cell >= 0;
+    }
+
+    public bool IsOnSurface(Vector3 p) => CellAt(p, Climb) >= 0;
+
+    /// <summary>Straight walk over the grid from a to b without leaving it or climbing more than a step.</summary>
+    public bool Walkable(Vector3 a, Vector3 b, int startCell)
+    {
+        var d = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
+        float len = d.Length();
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.35f)));
+        int cell = startCell;
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = a + d * (i / (float)steps);
+            if (!ColumnOf(p, out int ix, out int iz)) return false;
+            int next = FloorNear(ix, iz, CellY[cell], Climb);
+            if (next < 0) return false;
+            // Diagonal slips between two blocked columns are not allowed either.
+            int pc = CellColumn[cell];
+            int px = pc % Nx, pz = pc / Nx;
+            if (px != ix && pz != iz && (FloorNear(ix, pz, CellY[cell], Climb) < 0 || FloorNear(px, iz, CellY[cell], Climb) < 0)) return false;
+            cell = next;
+        }
+        return true;
+    }
+
+    public bool FindPath(Vector3 start, Vector3 end, List<Vector3> path)
+    {
+        path.Clear();
+        if (!Sample(start, Height, out var s, out int from)) return false;
+        if (!Sample(end, Height, out var e, out int to)) return false;
+        if (!Search(from, to)) return false;
+        // Cells from start to goal, then pull the string tight.
+        path.Add(s);
+        int anchor = 0;
+        var anchorPos = s;
+        int anchorCell = from;
+        for (int i = 1; i < cellPath.Count; i++)
+        {
+            var candidate = i == cellPath.Count - 1 ? e : CellCenter(cellPath[i]);
+            if (!Walkable(anchorPos, candidate, anchorCell))
+            {
+                var corner = CellCenter(cellPath[i - 1]);
+                path.Add(corner);
+                anchor = i - 1;
+                anchorPos = corner;
+                anchorCell = cellPath[i - 1];
+            }
+        }
+        _ = anchor;
+        if (Vector3.DistanceSquared(path[^1], e) > 1e-8f) path.Add(e);
+        return true;
+    }
+
+    private bool Search(int from, int to)
+    {
+        cellPath.Clear();
+        if (g.Length < CellCount)
+        {
+            g = new float[CellCount]; parent = new int[CellCount]; stamp = new int[CellCount]; closed = new bool[CellCount];
+        }
+        generation++;
+        heap.Clear();
+        var goal = CellCenter(to);
+        Open(from, 0f, -1, goal);
+        while (heap.Count > 0)
+        {
+            int cur = heap.Pop();
+            if (closed[cur]) continue;
+            closed[cur] = true;
+            if (cur == to)
+            {
+                for (int c = to; c >= 0; c = parent[c]) cellPath.Add(c);
+                cellPath.Reverse();
+                return true;
+            }
+            var cp = CellCenter(cur);
+            for (int k = 0; k < 8; k++)
+            {
+                int n = Links[cur * 8 + k];
+                if (n < 0) continue;
+                if (stamp[n] == generation && closed[n]) continue;
+                float cost = g[cur] + Vector3.Distance(cp, CellCenter(n));
+                if (stamp[n] == generation && cost >= g[n]) continue;
+                Open(n, cost, cur, goal);
+            }
+        }
+        return false;
+    }
+
+    private void Open(int cell, float cost, int from, Vector3 goal)
+    {
+        if (stamp[cell] != generation) { stamp[cell] = generation; closed[cell] = false; }
+        g[cell] = cost;
+        parent[cell] = from;
+        heap.Push(cell, cost + Vector3.Distance(CellCenter(cell), goal));
+    }
+
+    public void Link()
+    {
+        if (Links.Length < CellCount * 8) Links = new int[CellCount * 8];
+        for (int c = 0; c < CellCount; c++)
+        {
+            int col = CellColumn[c];
+            int ix = col % Nx, iz = col / Nx;
+            for (int k = 0; k < 8; k++)
+            {
+                int n = FloorNear(ix + Dx[k], iz + Dz[k], CellY[c], Climb);
+                if (n >= 0 && k >= 4)
+                {
+                    // No corner cutting: both straight neighbours must be there too.
+                    if (FloorNear(ix + Dx[k], iz, CellY[c], Climb) < 0 || FloorNear(ix, iz + Dz[k], CellY[c], Climb) < 0) n = -1;
+                }
+                Links[c * 8 + k] = n;
+            }
+        }
+        WalkableCount = CellCount;
+    }
+
+    public void DrawDebug(Color color)
+    {
+        var size = new Vector3(CellSize * 0.8f, 0.02f, CellSize * 0.8f);
+        for (int c = 0; c < CellCount; c++) DebugDraw.Box(CellCenter(c) + new Vector3(0, 0.02f, 0), size, color);
+    }
+}
+
+/// <summary>Binary min-heap of cells keyed by cost; duplicates are skipped on pop by the closed flags.</summary>
+internal sealed class NavHeap
+{
+    private int[] items = new int[256];
+    private float[] keys = new float[256];
+    public int Count { get; private set; }
+
+    public void Clear() => Count = 0;
+
+    public void Push(int item, float key)
+    {
+        if (Count == items.Length) { Array.Resize(ref items, Count * 2); Array.Resize(ref keys, Count * 2); }
+        int i = Count++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (keys[p] <= key) break;
+            items[i] = items[p]; keys[i] = keys[p]; i = p;
+        }
+        items[i] = item; keys[i] = key;
+    }
+
+    public int Pop()
+    {
+        int top = items[0];
+        int last = items[--Count];
+        float lk = keys[Count];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= Count) break;
+            int r = l + 1;
+            int m = r < Count && keys[r] < keys[l] ? r : l;
+            if (keys[m] >= lk) break;
+            items[i] = items[m]; keys[i] = keys[m]; i = m;
+        }
+        items[i] = last; keys[i] = lk;
+        return top;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Cubefront.Platform;
+
+/// <summary>
+/// Voxelises the world for a surface by probing each column with rays: every upward-facing hit with head
+/// room for the agent and no obstacle within the agent radius above the climb height becomes a cell.
+/// </summary>
+internal static class NavGridBuilder
+{
+    private const int MaxColumns = 1 << 22;
+    private const int MaxFloorsPerColumn = 16;
+
+    public static NavGrid Build(NavigationSurface s, int mask)
+    {
+        var world = PhysicsWorld.Current;
+        world.SyncTransforms();
+        Vector3 min, max;
+        if (s.buildBounds is { } bb) { min = Vector3.Min(bb.min, bb.max); max = Vector3.Max(bb.min, bb.max); }
+        else if (!CollectBounds(world, mask, out min, out max)) return Empty(s);
+
+        float cell = Math.Clamp(float.IsFinite(s.cellSize) ? s.cellSize : 0.5f, 0.05f, 10f);
+        int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
+        int nz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
+        if ((long)nx * nz > MaxColumns)
+        {
+            // Too fine for the area: coarsen rather than run out of memory.
+            float f = MathF.Sqrt((float)((long)nx * nz) / MaxColumns);
+            cell *= f * 1.01f;
+            nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
+            nz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
+        }
+        var grid = new NavGrid
+        {
+            CellSize = cell,
+            Climb = MathF.Max(0f, s.agentClimb),
+            Height = MathF.Max(0.1f, s.agentHeight),
+            Radius = MathF.Max(0f, s.agentRadius),
+            Origin = new Vector3(min.X, 0f, min.Z),
+            Nx = nx,
+            Nz = nz,
+            ColumnStart = new int[nx * nz],
+            ColumnCount = new int[nx * nz],
+        };
+        var ys = new List<float>(nx * nz);
+        var cols = new List<int>(nx * nz);
+        float cosSlope = MathF.Cos(Math.Clamp(s.agentMaxSlope, 0f, 89f) * MathF.PI / 180f);
+        float top = max.Y + 0.5f, depth = max.Y - min.Y + 1f;
+        for (int iz = 0; iz < nz; iz++)
+            for (int ix = 0; ix < nx; ix++)
+            {
+                int col = iz * nx + ix;
+                grid.ColumnStart[col] = ys.Count;
+                float x = min.X + (ix + 0.5f) * cell, z = min.Z + (iz + 0.5f) * cell;
+                ProbeColumn(grid, x, z, top, depth, mask, cosSlope, ys);
+                while (cols.Count < ys.Count) cols.Add(col);
+                grid.ColumnCount[col] = ys.Count - grid.ColumnStart[col];
+            }
+        grid.CellY = ys.ToArray();
+        grid.CellColumn = cols.ToArray();
+        grid.CellCount = ys.Count;
+        grid.Link();
+        return grid;
+    }
+
+    /// <summary>Builds again over the same area (a door opened, a wall fell).</summary>
+    public static void Rebuild(NavGrid grid, NavigationSurface s, Vector3 min, Vector3 max)
+    {
+        var fresh = Build(s, s.layerMask);
+        s.grid = fresh;
+    }
+
+    private static NavGrid Empty(NavigationSurface s) => new()
+    {
+        CellSize = MathF.Max(0.05f, s.cellSize), Nx = 0, Nz = 0, Climb = s.agentClimb, Height = s.agentHeight, Radius = s.agentRadius,
+    };
+
+    private static bool CollectBounds(PhysicsWorld world, int mask, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var c in world.Colliders)
+        {
+            if (c.isTrigger || c is CharacterController || !c.isActiveAndEnabled) continue;
+            if ((mask & (1 << c.gameObject.Layer)) == 0) continue;
+            min = Vector3.Min(min, c.Geometry.BoundsMin);
+            max = Vector3.Max(max, c.Geometry.BoundsMax);
+            any = true;
+        }
+        return any;
+    }
+
+    private static void ProbeColumn(NavGrid grid, float x, float z, float top, float depth, int mask, float cosSlope, List<float> ys)
+    {
+        var origin = new Vector3(x, top, z);
+        float left = depth;
+        for (int n = 0; n < MaxFloorsPerColumn && left > 0f; n++)
+        {
+            if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, left, mask, QueryTriggerInteraction.Ignore)) break;
+            if (hit.collider is CharacterController || hit.rigidbody != null)
+            {
+                // Movers are not floors; look past them.
+            }
+            else if (hit.normal.Y >= cosSlope && Clear(grid, hit.point, mask))
+            {
+                ys.Add(hit.point.Y);
+            }
+            float step = hit.distance + 0.02f;
+            origin.Y -= step;
+            left -= step;
+        }
+    }
+
+    private static bool Clear(NavGrid grid, Vector3 floor, int mask)
+    {
+        // Head room straight above.
+        if (Physics.Raycast(floor + new Vector3(0f, 0.02f, 0f), Vector3.UnitY, out var up, grid.Height - 0.02f, mask, QueryTriggerInteraction.Ignore)
+            && up.rigidbody == null && up.collider is not CharacterController)
+            return false;
+        float r = grid.Radius;
+        if (r <= 0f) return true;
+        // Nothing within the agent radius above the climb height.
+        float lo = floor.Y + grid.Climb + r + 0.01f, hi = floor.Y + grid.Height - r;
+        if (hi < lo) hi = lo;
+        int samples = Math.Max(1, (int)MathF.Ceiling((hi - lo) / r) + 1);
+        for (int i = 0; i < samples; i++)
+        {
+            float y = samples == 1 ? lo : lo + (hi - lo) * i / (samples - 1);
+            if (Physics.CheckSphere(new Vector3(floor.X, y, floor.Z), r, mask, QueryTriggerInteraction.Ignore)) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Cubefront.Platform;
+
+/// <summary>
+/// A walkable grid built from the colliders on chosen layers: the world is cut into columns of
+/// <see cref="cellSize"/>, each column's walkable floors (head room for the agent, away from walls by the
+/// agent radius) become cells, and neighbouring cells whose floors differ by no more than the climb
+/// height are linked. Agents path over the most recently built surface.
+/// </summary>
+public sealed class NavigationSurface : Behaviour
+{
+    public float agentRadius { get; set; } = 0.4f;
+    public float agentHeight { get; set; } = 1.8f;
+    /// <summary>Largest floor rise between neighbouring cells an agent can step.</summary>
+    public float agentClimb { get; set; } = 0.45f;
+    /// <summary>Steepest walkable floor in degrees.</summary>
+    public float agentMaxSlope { get; set; } = 45f;
+    public float cellSize { get; set; } = 0.5f;
+    /// <summary>Layers whose colliders form floors and obstacles.</summary>
+    public int layerMask { get; set; } = Physics.AllLayers;
+    /// <summary>When set, only this world box is built (else the bounds of every matching collider).</summary>
+    public (Vector3 min, Vector3 max)? buildBounds { get; set; }
+    /// <summary>Build when the surface is first enabled.</summary>
+    public bool buildOnEnable { get; set; } = true;
+
+    internal NavGrid? grid;
+
+    /// <summary>The surface agents use: the most recently enabled one that has been built.</summary>
+    public static NavigationSurface? active { get; private set; }
+
+    public bool isBuilt => grid != null;
+    public int walkableCellCount => grid?.WalkableCount ?? 0;
+    /// <summary>Bumped on every build, so agents can replan.</summary>
+    public int buildVersion { get; private set; }
+
+    /// <summary>Builds from the colliders on the surface's layers.</summary>
+    public void Build() => Build(layerMask);
+
+    /// <summary>Builds from the colliders on <paramref name="mask"/>.</summary>
+    public void Build(int mask)
+    {
+        layerMask = mask;
+        grid = NavGridBuilder.Build(this, mask);
+        buildVersion++;
+        active = this;
+    }
+
+    /// <summary>Rebuilds the cells inside a world box only (after a door opened, a wall fell ...).</summary>
+    public void UpdateRegion(Vector3 min, Vector3 max)
+    {
+        if (grid == null) { Build(); return; }
+        NavGridBuilder.Rebuild(grid, this, min, max);
+        buildVersion++;
+    }
+
+    /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="position"/>.</summary>
+    public bool SamplePosition(Vector3 position, out Vector3 onSurface, float maxDistance)
+    {
+        onSurface = position;
+        return grid != null && grid.Sample(position, maxDistance, out onSurface, out _);
+    }
+
+    /// <summary>The nearest walkable point on the active surface (false without one).</summary>
+    public static bool SamplePositionOnActive(Vector3 position, out Vector3 onSurface, float maxDistance)
+    {
+        onSurface = position;
+        return active != null && active.SamplePosition(position, out onSurface, maxDistance);
+    }
+
+    /// <summary>A smoothed path of world points from start to end, or false when none exists.</summary>
+    public bool CalculatePath(Vector3 start, Vector3 end, List<Vector3> path)
+    {
+        path.Clear();
+        return grid != null && grid.FindPath(start, end, path);
+    }
+
+    protected override void OnEnable()
+    {
+        if (grid == null && buildOnEnable) Build();
+        else if (grid != null) active = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (active == this) active = null;
+    }
+
+    /// <summary>Draws the walkable cells through <see cref="DebugDraw"/>.</summary>
+    public void DrawDebug(Color color) => grid?.DrawDebug(color);
+
+    internal static void ResetActive() => active = null;
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Cubefront.Platform;
+
+/// <summary>A static triangle mesh in the object's local frame. Degenerate triangles are skipped.</summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] verts = Array.Empty<Vector3>();
+    private int[] tris = Array.Empty<int>();
+
+    public int triangleCount => tris.Length / 3;
+
+    /// <summary>Replaces the mesh; indices are triples into <paramref name="vertices"/>.</summary>
+    public void SetMesh(Vector3[] vertices, int[] triangles)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(triangles);
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangle indices must come in threes.", nameof(triangles));
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {vertices.Length} vertices.", nameof(triangles));
+        verts = (Vector3[])vertices.Clone();
+        tris = (int[])triangles.Clone();
+        ShapeChanged();
+    }
+
+    /// <summary>Takes every sub-mesh of <paramref name="mesh"/> (a copy: later edits need another call).</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        sharedMesh = mesh;
+        SetMesh(mesh.vertices, mesh.triangles);
+    }
+
+    /// <summary>The mesh last given to <see cref="SetMesh(Mesh)"/>; setting it takes the mesh's triangles.</summary>
+    public Mesh? sharedMesh
+    {
+        get => meshRef;
+        set
+        {
+            meshRef = value;
+            if (value != null && !settingFromMesh) { settingFromMesh = true; try { SetMesh(value.vertices, value.triangles); } finally { settingFromMesh = false; } }
+        }
+    }
+
+    private Mesh? meshRef;
+    private bool settingFromMesh;
+
+    internal override void DescribeShape(ColliderGeometry g, Vector3 scale) => g.SetMesh(verts, tris, scale);
+}

@@ -1,0 +1,402 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Cubefront.Platform;
+
+/// <summary>How a collider sits in the Jitter world: its body and the shapes it put there.</summary>
+internal sealed class ColliderBinding
+{
+    public RigidBody body = null!;
+    public bool ownsBody;
+    public readonly List<RigidBodyShape> shapes = new(1);
+    public Vector3 scale;
+}
+
+/// <summary>
+/// The physics world of the loaded scenes on Jitter2: bodies for colliders and rigidbodies, the fixed
+/// step, pose write-back, trigger detection and the queries behind <see cref="Physics"/>.
+/// </summary>
+internal sealed partial class PhysicsWorld : INarrowPhaseFilter
+{
+    private static PhysicsWorld? current;
+    private static Vector3 gravity = new(0f, -9.81f, 0f);
+    private static readonly uint[] layerMatrix = CreateMatrix();
+
+    static PhysicsWorld()
+    {
+        Engine.WorldReset += () =>
+        {
+            current?.Dispose();
+            current = null;
+        };
+    }
+
+    public static PhysicsWorld Current => current ??= new PhysicsWorld();
+
+    public static Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (current != null) current.world.Gravity = PhysicsConvert.J(value);
+        }
+    }
+
+    private static uint[] CreateMatrix()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    public static void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (collide) { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
+        else { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
+    }
+
+    public static bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+
+    internal readonly World world;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> scratchColliders = new();
+    private int syncedFrame = -1;
+    private bool disposed;
+
+    private PhysicsWorld()
+    {
+        world = new World();
+        world.Gravity = PhysicsConvert.J(gravity);
+        world.NarrowPhaseFilter = this;
+        world.SubstepCount = 2;
+        Engine.PhysicsStep += Step;
+        InitQueries();
+    }
+
+    private void Dispose()
+    {
+        disposed = true;
+        Engine.PhysicsStep -= Step;
+        foreach (var c in colliders) { c.binding = null; c.syncedVersion = -1; }
+        foreach (var rb in bodies) rb.body = null;
+        colliders.Clear();
+        bodies.Clear();
+        owners.Clear();
+        triggerPairs.Clear();
+        world.Dispose();
+    }
+
+    public int ColliderCount => colliders.Count;
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    internal Collider? OwnerOf(IDynamicTreeProxy? proxy)
+        => proxy is RigidBodyShape s && owners.TryGetValue(s, out var c) ? c : null;
+
+    // ---- registration ----
+
+    public void Add(Collider c)
+    {
+        if (disposed || colliders.Contains(c)) return;
+        colliders.Add(c);
+        RefreshObject(c.gameObject);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (disposed) return;
+        if (!colliders.Remove(c)) return;
+        Detach(c);
+        RemoveTriggerPairsOf(c);
+    }
+
+    public void Add(Rigidbody rb)
+    {
+        if (disposed || bodies.Contains(rb)) return;
+        bodies.Add(rb);
+        RefreshObject(rb.gameObject);
+    }
+
+    public void Remove(Rigidbody rb)
+    {
+        if (disposed) return;
+        if (!bodies.Remove(rb)) return;
+        var body = rb.body;
+        rb.body = null;
+        var go = rb.gameObject;
+        // Its colliders go back to being static where they stand.
+        go.GetComponents(scratchColliders);
+        foreach (var c in scratchColliders)
+            if (c.binding != null && c.binding.body == body) { c.binding.shapes.Clear(); c.binding = null; }
+        if (body != null) RemoveBody(body);
+        RefreshObject(go);
+    }
+
+    public void Rebuild(Collider c)
+    {
+        if (disposed || !colliders.Contains(c)) return;
+        RefreshObject(c.gameObject);
+    }
+
+    public void BodySettingsChanged(Rigidbody rb)
+    {
+        if (rb.body != null) ApplySettings(rb);
+    }
+
+    /// <summary>A controller was placed directly: bring its body along now.</summary>
+    public void Moved(Collider c)
+    {
+        if (c.binding == null) return;
+        PlaceCollider(c);
+    }
+
+    private void RemoveBody(RigidBody body)
+    {
+        foreach (var s in body.Shapes) owners.Remove(s);
+        world.Remove(body);
+    }
+
+    private void Detach(Collider c)
+    {
+        var b = c.binding;
+        if (b == null) return;
+        c.binding = null;
+        c.syncedVersion = -1;
+        if (b.ownsBody) { RemoveBody(b.body); return; }
+        foreach (var s in b.shapes)
+        {
+            owners.Remove(s);
+            b.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        b.shapes.Clear();
+    }
+
+    /// <summary>Rebinds every collider of an object to the right body (its rigidbody's, else its own).</summary>
+    private void RefreshObject(GameObject go)
+    {
+        go.GetComponents(scratchColliders);
+        Rigidbody? rb = null;
+        var rbc = go.GetComponent<Rigidbody>();
+        if (rbc != null && bodies.Contains(rbc)) rb = rbc;
+        var t = go.transform;
+        var pos = t.position;
+        var rot = t.rotation;
+        var scale = t.lossyScale;
+
+        if (rb != null && rb.body == null)
+        {
+            var body = world.CreateRigidBody();
+            body.Position = PhysicsConvert.J(pos);
+            body.Orientation = PhysicsConvert.J(rot);
+            body.Tag = rb;
+            rb.body = body;
+            var (v, w) = rb.TakePending();
+            body.Velocity = PhysicsConvert.J(v);
+            body.AngularVelocity = PhysicsConvert.J(w);
+            rb.syncedVersion = t.Version;
+        }
+
+        bool anyShape = false;
+        foreach (var c in scratchColliders)
+        {
+            if (!colliders.Contains(c)) continue;
+            Detach(c);
+            c.DescribeShape(c.Geometry, scale);
+            c.Geometry.Place(pos, rot);
+            var binding = new ColliderBinding { scale = scale };
+            if (rb != null && c is not CharacterController)
+            {
+                binding.body = rb.body!;
+                binding.ownsBody = false;
+            }
+            else
+            {
+                var body = world.CreateRigidBody();
+                body.Position = PhysicsConvert.J(pos);
+                body.Orientation = PhysicsConvert.J(rot);
+                body.Tag = c;
+                binding.body = body;
+                binding.ownsBody = true;
+            }
+            CreateShapes(c.Geometry, binding.shapes);
+            foreach (var s in binding.shapes) owners[s] = c;
+            if (binding.shapes.Count > 0)
+            {
+                binding.body.AddShapes(binding.shapes, MassInertiaUpdateMode.Preserve);
+                anyShape |= !binding.ownsBody;
+            }
+            if (binding.ownsBody)
+                binding.body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+            c.binding = binding;
+            c.syncedVersion = t.Version;
+        }
+        if (rb != null) ApplySettings(rb);
+    }
+
+    private void ApplySettings(Rigidbody rb)
+    {
+        var body = rb.body!;
+        bool hasMesh = false;
+        foreach (var s in body.Shapes) if (s is TriangleShape) { hasMesh = true; break; }
+        var wanted = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.Shapes.Count > 0 && !hasMesh) body.SetMassInertia(rb.mass);
+        else body.SetMassInertia(JSymmetricMatrix.Identity, rb.mass, false);
+        if (body.MotionType != wanted) body.MotionType = wanted;
+        body.AffectedByGravity = rb.useGravity;
+        body.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
+        body.Friction = 0.6f;
+        body.Restitution = 0.05f;
+        if (!body.IsActive) body.SetActivationState(true);
+    }
+
+    private static void CreateShapes(ColliderGeometry g, List<RigidBodyShape> into)
+    {
+        into.Clear();
+        switch (g.Kind)
+        {
+            case ShapeKind.Box:
+                into.Add(Offset(new BoxShape(PhysicsConvert.J(g.HalfExtents * 2f)), g.LocalCenter));
+                break;
+            case ShapeKind.Sphere:
+                into.Add(Offset(new SphereShape(g.Radius), g.LocalCenter));
+                break;
+            case ShapeKind.Capsule:
+            {
+                var axis = g.LocalB - g.LocalA;
+                float len = axis.Length();
+                var caps = new CapsuleShape(g.Radius, len);
+                if (len > 1e-5f && MathF.Abs(axis.Y) < len * 0.999f)
+                {
+                    var q = VectorMath.FromToRotation(Vector3.UnitY, axis / len);
+                    var m = JMatrix.CreateFromQuaternion(PhysicsConvert.J(q));
+                    var tr = PhysicsConvert.J(g.LocalCenter);
+                    into.Add(new TransformedShape(caps, tr, m));
+                }
+                else into.Add(Offset(caps, g.LocalCenter));
+                break;
+            }
+            case ShapeKind.Mesh:
+                if (g.MeshTriangles.Length < 3) break;
+                try
+                {
+                    var mesh = TriangleMesh.Create<Vector3>(g.MeshVertices, g.MeshTriangles, true);
+                    foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add(s);
+                }
+                catch (ArgumentException) { }
+                break;
+        }
+    }
+
+    private static RigidBodyShape Offset(RigidBodyShape s, Vector3 center)
+        => center.LengthSquared() < 1e-12f ? s : new TransformedShape(s, PhysicsConvert.J(center));
+
+    // ---- stepping ----
+
+    public void SyncIfStale()
+    {
+        if (syncedFrame != Time.frameCount) SyncTransforms();
+    }
+
+    /// <summary>Static and kinematic colliders follow their transforms; moved dynamic ones are teleported.</summary>
+    public void SyncTransforms()
+    {
+        syncedFrame = Time.frameCount;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var b = c.binding;
+            if (b == null) continue;
+            var t = c.transform;
+            if (t.Version == c.syncedVersion) continue;
+            c.syncedVersion = t.Version;
+            var scale = t.lossyScale;
+            if (Vector3.DistanceSquared(scale, b.scale) > 1e-10f) { RefreshObject(c.gameObject); continue; }
+            c.Geometry.Place(t.position, t.rotation);
+            if (b.ownsBody) PlaceCollider(c);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body;
+            if (body == null) continue;
+            var t = rb.transform;
+            if (t.Version == rb.syncedVersion) continue;
+            rb.syncedVersion = t.Version;
+            var p = PhysicsConvert.J(t.position);
+            var q = PhysicsConvert.J(t.rotation);
+            if (rb.isKinematic)
+            {
+                float dt = Time.fixedDeltaTime;
+                body.Velocity = PhysicsConvert.J((t.position - PhysicsConvert.V(body.Position)) / dt);
+            }
+            body.Position = p;
+            body.Orientation = q;
+            if (!body.IsActive) body.SetActivationState(true);
+        }
+    }
+
+    private void PlaceCollider(Collider c)
+    {
+        var b = c.binding!;
+        var t = c.transform;
+        c.Geometry.Place(t.position, t.rotation);
+        c.syncedVersion = t.Version;
+        if (!b.ownsBody) return;
+        b.body.Position = PhysicsConvert.J(t.position);
+        b.body.Orientation = PhysicsConvert.J(t.rotation);
+        // Static proxies are not refreshed by the step; do it here so queries see the move.
+        foreach (var s in b.shapes)
+        {
+            s.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(s);
+        }
+    }
+
+    private void Step(float dt)
+    {
+        if (disposed) return;
+        SyncTransforms();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body == null || rb.drag <= 0f || rb.isKinematic) continue;
+            float k = MathF.Max(0f, 1f - rb.drag * dt);
+            rb.body.Velocity = PhysicsConvert.J(PhysicsConvert.V(rb.body.Velocity) * k);
+        }
+        world.Step(dt, false);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body;
+            if (body == null) continue;
+            rb.wakePending = false;
+            var t = rb.transform;
+            if (rb.isKinematic) { body.Velocity = JVector.Zero; continue; }
+            if (!body.IsActive && t.Version == rb.syncedVersion) continue;
+            t.SetPositionAndRotation(PhysicsConvert.V(body.Position), Quaternion.Normalize(PhysicsConvert.Q(body.Orientation)));
+            rb.syncedVersion = t.Version;
+            rb.gameObject.GetComponents(scratchColliders);
+            foreach (var c in scratchColliders)
+            {
+                if (c.binding == null || c.binding.body != body) continue;
+                c.Geometry.Place(t.position, t.rotation);
+                c.syncedVersion = t.Version;
+            }
+        }
+        DetectTriggers();
+    }
+
+    // Contacts: never for triggers, nor between layers the matrix keeps apart.
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!owners.TryGetValue(shapeA, out var a) || !owners.TryGetValue(shapeB, out var b)) return true;
+        if (a.isTrigger || b.isTrigger) return false;
+        return LayersCollide(a.gameObject.Layer, b.gameObject.Layer);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Cubefront.Platform.Tests.Physics;
+
+public class NavigationTests
+{
+    public NavigationTests() => World.Fresh();
+
+    private static NavigationSurface Surface()
+    {
+        var go = new GameObject("nav");
+        var s = go.AddComponent<NavigationSurface>();
+        s.cellSize = 0.5f;
+        s.agentRadius = 0.4f;
+        s.agentHeight = 1.8f;
+        s.agentClimb = 0.4f;
+        return s;
+    }
+
+    private static NavAgent Agent(Vector3 at, string name = "agent")
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var a = go.AddComponent<NavAgent>();
+        a.speed = 4f;
+        a.acceleration = 20f;
+        a.radius = 0.4f;
+        return a;
+    }
+
+    private static void Floor() => World.Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
+
+    [Fact]
+    public void WalksAroundAWallAndStopsAtItsStoppingDistance()
+    {
+        Floor();
+        World.Box(new Vector3(0, 1, 0), new Vector3(12, 2, 1), name: "wall");
+        var nav = Surface();
+        Assert.True(nav.isBuilt && nav.walkableCellCount > 1000);
+        var agent = Agent(new Vector3(0, 0, -5));
+        agent.stoppingDistance = 1f;
+        var goal = new Vector3(0, 0, 5);
+        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.hasPath);
+        Assert.True(agent.remainingDistance > 12f, $"path too short ({agent.remainingDistance}) to go round the wall");
+        for (int i = 0; i < 60 * 12 && agent.hasPath; i++)
+        {
+            World.Run(1);
+            var p = agent.transform.position;
+            Assert.False(MathF.Abs(p.Z) < 0.5f + 0.3f && MathF.Abs(p.X) < 6f + 0.3f, $"walked into the wall at {p}");
+        }
+        World.Run(30);
+        float d = Vector3.Distance(agent.transform.position, goal);
+        Assert.InRange(d, 0.8f, 1.25f);
+        Assert.True(agent.velocity.Length() < 0.2f);
+        Assert.True(agent.isOnNavMesh);
+    }
+
+    [Fact]
+    public void NoPathToAnEnclosedGoalUntilItsDoorIsGoneAndTheSurfaceRebuilt()
+    {
+        Floor();
+        // A closed room around (5, 0, 5); its door is the +x... no: the -x wall piece.
+        World.Box(new Vector3(5, 1, 3), new Vector3(5, 2, 0.5f), name: "south");
+        World.Box(new Vector3(5, 1, 7), new Vector3(5, 2, 0.5f), name: "north");
+        World.Box(new Vector3(7.5f, 1, 5), new Vector3(0.5f, 2, 4.5f), name: "east");
+        var door = World.Box(new Vector3(2.5f, 1, 5), new Vector3(0.5f, 2, 4.5f), name: "door");
+        var nav = Surface();
+        var agent = Agent(new Vector3(-5, 0, -5));
+        var goal = new Vector3(5, 0, 5);
+        Assert.False(agent.SetDestination(goal));
+        Assert.False(agent.hasPath);
+        Assert.True(agent.pathFailed);
+        Assert.True(float.IsPositiveInfinity(agent.remainingDistance));
+
+        EngineObject.DestroyImmediate(door.gameObject);
+        nav.Build();
+        Assert.True(agent.SetDestination(goal));
+        World.Run(60 * 8);
+        Assert.True(Vector3.Distance(agent.transform.position, goal) < 0.3f, $"agent at {agent.transform.position}");
+    }
+
+    [Fact]
+    public void TwoAgentsPassEachOtherInACorridor()
+    {
+        Floor();
+        // A corridor along x, 3 units wide.
+        World.Box(new Vector3(0, 1, 1.75f), new Vector3(20, 2, 0.5f), name: "wall a");
+        World.Box(new Vector3(0, 1, -1.75f), new Vector3(20, 2, 0.5f), name: "wall b");
+        Surface();
+        var a = Agent(new Vector3(-7, 0, 0), "a");
+        var b = Agent(new Vector3(7, 0, 0), "b");
+        Assert.True(a.SetDestination(new Vector3(7, 0, 0)));
+        Assert.True(b.SetDestination(new Vector3(-7, 0, 0)));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            World.Run(1);
+            closest = MathF.Min(closest, Vector3.Distance(a.transform.position, b.transform.position));
+        }
+        Assert.True(closest > 0.6f, $"agents overlapped ({closest})");
+        Assert.True(a.transform.position.X > 6f && b.transform.position.X < -6f, $"a {a.transform.position} b {b.transform.position}");
+        Assert.InRange(MathF.Abs(a.transform.position.Z), 0f, 1.2f);
+    }
+
+    [Fact]
+    public void MoveKeepsTheAgentOnTheWalkableAreaAndWarpPlacesIt()
+    {
+        Floor();
+        World.Box(new Vector3(0, 1, 2), new Vector3(20, 2, 1), name: "wall");
+        Surface();
+        var agent = Agent(new Vector3(0, 0, 0));
+        World.Run(1);
+        for (int i = 0; i < 20; i++) agent.Move(new Vector3(0.05f, 0, 0.2f));
+        var p = agent.transform.position;
+        Assert.True(p.Z < 1.5f - 0.3f, $"pushed into the wall: {p}");
+        Assert.True(p.X > 0.5f, "slid along the wall");
+        Assert.True(agent.Warp(new Vector3(-5, 0.3f, -5)));
+        Assert.Equal(new Vector3(-5, 0, -5), agent.transform.position);
+        Assert.False(agent.hasPath);
+        Assert.True(NavigationSurface.SamplePositionOnActive(new Vector3(0, 0, 2), out var on, 2f));
+        Assert.True(MathF.Abs(on.Z - 2f) > 0.8f, $"sampled inside the wall: {on}");
+    }
+}
