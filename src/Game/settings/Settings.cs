@@ -6,7 +6,7 @@ namespace Cubefront.Game;
 /// The player's preferences: named strings, numbers and key bindings. Field order is the stored order of the
 /// settings file. Lookups use the first entry with an exactly equal key.
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public const string FileName = "settings.txt";
 

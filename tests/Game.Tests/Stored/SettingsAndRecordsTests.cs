@@ -27,8 +27,9 @@ public class SettingsAndRecordsTests
         var calls = new List<string>();
         Func<string, float, bool> music = (k, v) => { calls.Add($"music {k} {v}"); return k == "settingMusic"; };
         Func<string, float, bool> later = (k, v) => { calls.Add("later " + k); return true; };
-        Settings.floatValueAppliers.Add(music);
-        Settings.floatValueAppliers.Add(later);
+        // Ahead of the game's own appliers, which are installed with the settings class.
+        Settings.floatValueAppliers.Insert(0, music);
+        Settings.floatValueAppliers.Insert(1, later);
         try
         {
             var s = new Settings();

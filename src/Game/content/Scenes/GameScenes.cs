@@ -12,5 +12,6 @@ public static class GameScenes
     {
         SceneManager.Register("Sandbox", SandboxScene.Build);
         SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
+        ShellScenes.Register();
     }
 }

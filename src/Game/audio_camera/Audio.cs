@@ -1,0 +1,27 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>The one entry point for sound effects.</summary>
+public static class Audio
+{
+    /// <summary>
+    /// Plays the clip once at the position, routed to the effects mixer's "Master" group (so it follows the
+    /// effects volume). Spatial blend 0 is flat, 1 fully positional. Null for a null clip.
+    /// </summary>
+    public static AudioSource? PlaySFX(AudioClip? clip, Vector3 position, Transform? parent = null, float spatialBlend = 1f,
+        bool dontDestroyOnLoad = false)
+    {
+        if (clip == null) return null;
+        return Utility.PlayAudioClipAtPoint(clip, position, parent, spatialBlend, SfxGroup(), dontDestroyOnLoad);
+    }
+
+    private static AudioMixerGroup? SfxGroup()
+    {
+        var c = SettingReferenceContainer.Instance;
+        AudioMixer mixer = c.IsAlive() && c!.sfxMixer != null ? c.sfxMixer : GameAudio.SfxMixer;
+        var groups = mixer.FindMatchingGroups("Master");
+        return groups.Length > 0 ? groups[0] : mixer.masterGroup;
+    }
+}

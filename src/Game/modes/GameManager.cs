@@ -1,0 +1,87 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The scene's spine: loads the settings, fixes the frame rate, owns the pause state and the way back to
+/// the menu. It wakes before every other component of its scene, so settings exist when they are read.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed class GameManager : Behaviour
+{
+    public const int TargetFrameRate = 61;
+
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>Raised at the end of every game manager's set-up (also for a duplicate that removes itself).</summary>
+    public static event Action? OnInstanceSet;
+
+    /// <summary>Whether the pause input may open the pause menu.</summary>
+    public bool ListenForPause { get; set; }
+
+    public bool isPaused;
+
+    /// <summary>The settings in use in this scene.</summary>
+    public Settings Settings { get; private set; } = null!;
+
+    public string menuSceneName = "Menu";
+
+    static GameManager()
+    {
+        Settings.CurrentProvider = static () => Instance.IsAlive() ? Instance!.Settings : null;
+    }
+
+    /// <summary>The live game manager, or null (an instance whose scene has gone counts as none).</summary>
+    private static GameManager? Live => Instance.IsAlive() ? Instance : null;
+
+    protected override void Awake()
+    {
+        if (Live == null) Instance = this;
+        else Destroy(gameObject);
+        ListenForPause = true;
+        Unpause();
+        Settings = SettingsFileGuard.LoadOrDefaults(Game.Settings.FileName);
+        Time.targetFrameRate = TargetFrameRate;
+        OnInstanceSet?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public static void Pause()
+    {
+        var gm = Live;
+        if (gm == null) return;
+        gm.isPaused = true;
+        Utility.Pause();
+    }
+
+    public static void Unpause()
+    {
+        var gm = Live;
+        if (gm == null) return;
+        gm.isPaused = false;
+        Utility.Unpause();
+    }
+
+    public static bool IsPaused() => Live is { isPaused: true };
+
+    public static void ReturnToMenu() => Live?.ReturnToMenuInstance();
+
+    /// <summary>Loads the menu through the loading scene; <c>additionalData</c> travels on unchanged.</summary>
+    public void ReturnToMenuInstance()
+    {
+        var container = SceneNameContainer.GetOrCreate();
+        container.sceneName = menuSceneName;
+        container.BeginLoading();
+    }
+
+    /// <summary>Drops the class-wide state (world resets in tests).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnInstanceSet = null;
+    }
+}

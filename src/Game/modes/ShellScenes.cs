@@ -1,0 +1,104 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The scene names of the game's shell, the objects every scene carries (game manager, scene switch,
+/// localizer, settings references, frame counter) and the loading and menu scenes.
+/// </summary>
+public static class ShellScenes
+{
+    public const string Menu = "Menu";
+    public const string MainMenuScene = "MainMenuScene";
+    public const string LoadingScene = "LoadingScene";
+
+    /// <summary>Builds the menu scene; the menus replace the placeholder by setting this before registration.</summary>
+    public static Action<Scene> MenuBuilder { get; set; } = PlaceholderMenuScene.Build;
+
+    public static void Register()
+    {
+        SceneManager.Register(LoadingScene, LoadingSceneBuilder.Build);
+        // Both names lead to the same menu: "Menu" is where the game returns, "MainMenuScene" the loading default.
+        SceneManager.Register(Menu, s => MenuBuilder(s));
+        SceneManager.Register(MainMenuScene, s => MenuBuilder(s));
+        Engine.StatsProviders["music"] = MusicStats.Describe;
+        MusicLibrary.StartGenerating();
+    }
+
+    /// <summary>
+    /// The shell objects a scene needs, in one call from its builder. Their execution order makes the game
+    /// manager wake first, then the scene switch and localizer, then the settings references (which apply every
+    /// setting), whatever order the builder creates things in.
+    /// </summary>
+    public static SceneEssentials AddEssentials(Camera? mainCamera, bool applyCameraFov = true)
+    {
+        var e = new SceneEssentials
+        {
+            gameManager = new GameObject("[GameManager]").AddComponent<GameManager>(),
+            sceneNameContainer = new GameObject("[SceneNameContainer]").AddComponent<SceneNameContainer>(),
+            localizer = new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English),
+            fpsCounter = new GameObject("[FPSCounter]").AddComponent<FPSCounter>(),
+        };
+        e.settingReferences = new GameObject("[SettingReferences]").AddComponent<SettingReferenceContainer>(c =>
+        {
+            c.sfxMixer = GameAudio.SfxMixer;
+            c.musicMixer = GameAudio.MusicMixer;
+            c.fPSCounter = e.fpsCounter;
+            c.mainCamera = mainCamera;
+            c.applyCameraFov = applyCameraFov;
+        });
+        return e;
+    }
+
+    /// <summary>The run's music player (a later copy removes itself): two sources into the music mixer.</summary>
+    public static MusicCycler AddMusicPlayer()
+    {
+        var root = new GameObject("[MusicCycler]");
+        AudioSource Source(string name) => new GameObject(name, root.transform).AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = false;
+            s.spatialBlend = 0f;
+            s.outputAudioMixerGroup = GameAudio.MusicGroup;
+        });
+        var first = Source("Music A");
+        var second = Source("Music B");
+        return root.AddComponent<MusicCycler>(m =>
+        {
+            m.firstAudioSource = first;
+            m.secondAudioSource = second;
+        });
+    }
+}
+
+/// <summary>What <see cref="ShellScenes.AddEssentials"/> created.</summary>
+public sealed class SceneEssentials
+{
+    public GameManager gameManager = null!;
+    public SceneNameContainer sceneNameContainer = null!;
+    public Localizer localizer = null!;
+    public FPSCounter fpsCounter = null!;
+    public SettingReferenceContainer settingReferences = null!;
+}
+
+/// <summary>Figures about the music for the exit statistics: what plays, and how loud the mix came out.</summary>
+public static class MusicStats
+{
+    public static float PeakOutput { get; private set; }
+
+    /// <summary>Sampled once per frame by the music player.</summary>
+    internal static void Sample()
+    {
+        if (AudioSystem.Output is HeadlessAudioOutput h) PeakOutput = MathF.Max(PeakOutput, h.LastPeak);
+    }
+
+    public static string Describe()
+    {
+        var m = MusicCycler.instance;
+        bool playing = m.IsAlive() && m!.isPlaying;
+        string track = playing && m!.ShuffledClips.Count > 0 ? m.ShuffledClips[m.CurrentIndex].name : "";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "{{\"playing\": {0}, \"track\": \"{1}\", \"lowPass\": {2}, \"peakOutput\": {3:0.0000}}}",
+            playing ? "true" : "false", track, m.IsAlive() && m!.IsLowPassEnabled ? "true" : "false", PeakOutput);
+    }
+}
