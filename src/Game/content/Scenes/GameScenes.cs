@@ -11,6 +11,8 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register("Sandbox", SandboxScene.Build);
+        SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
+        SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
         ShellScenes.Register();
     }

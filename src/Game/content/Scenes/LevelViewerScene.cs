@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Numerics;
+using Cubefront.Platform;
+using Debug = Cubefront.Platform.Debug;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// Shows one level built the way the game modes build it, lit by its preset, with a fly camera. The level
+/// comes from --level, else the built-in sample; a file that cannot be read falls back to the sample.
+/// </summary>
+public static class LevelViewerScene
+{
+    public const string Name = "LevelViewer";
+    public const int ChunkSize = 16;
+
+    public static void Build(Scene scene)
+    {
+        Level level = LoadOrSample(GameStartup.LevelPath);
+        var timer = Stopwatch.StartNew();
+        var root = new GameObject("Level");
+        var builder = root.AddComponent<LevelBuilderLite>();
+        builder.Collection = LevelContent.Collection;
+        builder.errorMaterial = LevelContent.ErrorMaterial;
+        builder.chunkSize = ChunkSize;
+        builder.BuildLevelOptimized(level, root.transform);
+        Debug.Log(string.Format("Scale: {0}. Size: ({1}, {2}, {3})", level.GetScale(), level.sizeX, level.sizeY, level.sizeZ));
+        Debug.Log($"Level built in {timer.Elapsed.TotalMilliseconds:0.0} ms");
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 70f;
+        cam.farClipPlane = 1000f;
+        cam.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);
+        // Above one corner of the floor, looking across the level.
+        float s = level.scale;
+        float floor = level.sizeY / 2 * s;
+        camGo.transform.position = new Vector3(6f * s, floor + 4f * s, 6f * s);
+        camGo.transform.LookAt(new Vector3(level.sizeX * s * 0.5f, floor + s, level.sizeZ * s * 0.5f));
+        camGo.AddComponent<ViewerFlyCamera>().speed = 6f * s;
+    }
+
+    /// <summary>The level at <paramref name="path"/>, or the sample when there is none or it cannot be read.</summary>
+    public static Level LoadOrSample(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return BuiltInLevels.Foundry();
+        Level? level = null;
+        string why = "it is not a level file";
+        try
+        {
+            if (!File.Exists(path)) why = "the file does not exist";
+            else level = LevelLoader.LoadLevel(path, true);
+        }
+        catch (Exception e)
+        {
+            why = e.Message;
+        }
+        if (level != null) return level;
+        Console.Error.WriteLine($"LevelViewer: cannot read level '{path}' ({why}); showing the sample level");
+        return BuiltInLevels.Foundry();
+    }
+}

@@ -1,0 +1,33 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// Where the input devices look up bindings and preferences. By default the current settings, or built-in
+/// defaults when no game manager holds any, so a scene started on its own is still playable.
+/// </summary>
+public static class InputSettings
+{
+    private static Settings? defaults;
+
+    /// <summary>The settings to read; replace to point at another store.</summary>
+    public static Func<Settings?> Source { get; set; } = DefaultSource;
+
+    public static Settings? DefaultSource() => Settings.Current ?? (defaults ??= new Settings());
+
+    public static KeyCode GetKeyCode(string key) => Source()?._GetKeyCode(key) ?? KeyCode.None;
+
+    public static float? GetFloat(string key) => Source()?._GetFloatValueSetting(key)?.value;
+
+    public static string? GetString(string key) => Source()?._GetStringValueSetting(key)?.value;
+
+    /// <summary>The string setting exists and equals "on".</summary>
+    public static bool IsOn(string key) => GetString(key) == "on";
+
+    /// <summary>Back to the built-in source with fresh defaults.</summary>
+    public static void Reset()
+    {
+        defaults = null;
+        Source = DefaultSource;
+    }
+}

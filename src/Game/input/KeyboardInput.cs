@@ -1,0 +1,137 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// Keyboard and mouse through the named key bindings. Short presses (fire, melee, jump) are buffered so a
+/// press between two action steps is not lost.
+/// </summary>
+public sealed class KeyboardInput : PlayerInput
+{
+    public float verticalRotationSpeedMultiplier = 0.7f;
+    public float semiAutoPressTimeCounter;
+    public float semiAutoPressDuration = 0.2f;
+    public float meleePressTimeCounter;
+    public float meleePressTimeDuration = 0.5f;
+    public float jumpPressTimeCounter;
+    public float jumpPressTimeDuration = 0.3f;
+    public Vector2 weaponWheelInput;
+    public bool enableUpdate = true;
+
+    private const float DefaultMouseSensitivity = 1.5f;
+    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
+    private bool subscribed;
+
+    protected override void OnEnable()
+    {
+        if (subscribed) return;
+        subscribed = true;
+        Menu.OnMenuOpen += DisableUpdate;
+        Menu.OnMenuClose += EnableUpdate;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        Menu.OnMenuOpen -= DisableUpdate;
+        Menu.OnMenuClose -= EnableUpdate;
+    }
+
+    public void EnableUpdate() => enableUpdate = true;
+
+    /// <summary>No press made before a menu opened survives it.</summary>
+    public void DisableUpdate()
+    {
+        enableUpdate = false;
+        semiAutoPressTimeCounter = 0f;
+        meleePressTimeCounter = 0f;
+        jumpPressTimeCounter = 0f;
+    }
+
+    private static bool Down(string binding) => Input.GetKeyDown((int)InputSettings.GetKeyCode(binding));
+    private static bool Held(string binding) => Input.GetKey((int)InputSettings.GetKeyCode(binding));
+    private static bool Up(string binding) => Input.GetKeyUp((int)InputSettings.GetKeyCode(binding));
+
+    private static float Sensitivity()
+    {
+        float? s = InputSettings.GetFloat("settingMouseSensitivity");
+        return s is { } v && float.IsFinite(v) ? v : DefaultMouseSensitivity;
+    }
+
+    public override void UpdateInput()
+    {
+        if (!enableUpdate) return;
+        float dt = Time.deltaTime;
+        for (int i = 0; i < NumberKeys.Length; i++)
+        {
+            if (!Input.GetKeyDown(NumberKeys[i])) continue;
+            selectedWeaponSlot = i;
+            RaiseSelectedWeaponChanged(i);
+            break;
+        }
+        if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
+        if (Down("fire")) semiAutoPressTimeCounter = semiAutoPressDuration;
+        if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;
+        if (Held("melee")) meleePressTimeCounter = meleePressTimeDuration;
+        if (jumpPressTimeCounter > 0f) jumpPressTimeCounter -= dt;
+        if (Down("jump")) jumpPressTimeCounter = jumpPressTimeDuration;
+    }
+
+    public override Vector2 GetRotationInput()
+    {
+        float s = Sensitivity();
+        return new Vector2(s * Input.GetAxisRaw("Mouse X"), s * Input.GetAxisRaw("Mouse Y") * verticalRotationSpeedMultiplier);
+    }
+
+    public override Vector2 GetMovementInput()
+    {
+        Vector2 m = Vector2.Zero;
+        if (Held("forward")) m += new Vector2(0f, 1f);
+        if (Held("back")) m += new Vector2(0f, -1f);
+        if (Held("right")) m += new Vector2(1f, 0f);
+        if (Held("left")) m += new Vector2(-1f, 0f);
+        if (m.LengthSquared() > 1f) m = m.Normalized();
+        return m;
+    }
+
+    public override bool GetJump() => jumpPressTimeCounter > 0f;
+    public override bool GetSprintPress() => Down("sprint");
+    public override bool GetSprintHold() => Held("sprint");
+    public override bool HoldToSprint() => InputSettings.IsOn("settingHoldSprint");
+    public override void OnWeapodFired() => semiAutoPressTimeCounter = 0f;
+    public override void OnMelee() => meleePressTimeCounter = 0f;
+    public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
+    public override bool GetFireWeaponFullAuto() => Held("fire");
+    public override bool GetMelee() => meleePressTimeCounter > 0f;
+    public override bool GetInteract() => Held("interact");
+    public override bool GetInspectWeapon() => Down("inspect");
+    /// <summary>The sprint key dashes when the movement state allows a dash.</summary>
+    public override bool GetDash() => Down("sprint");
+    public override bool GetSlide() => Down("slide");
+
+    public override bool GetOpenWeaponWheel()
+    {
+        if (!Down("weaponWheel")) return false;
+        weaponWheelInput = Vector2.Zero;
+        return true;
+    }
+
+    public override bool GetCloseWeaponWheel() => Up("weaponWheel");
+
+    /// <summary>A virtual pointer steered by the mouse, kept inside the unit circle.</summary>
+    public override Vector2 GetWeaponWheelInput()
+    {
+        float s = Sensitivity();
+        weaponWheelInput += s * new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
+        if (weaponWheelInput.LengthSquared() > 1f) weaponWheelInput = weaponWheelInput.Normalized();
+        return weaponWheelInput;
+    }
+
+    public override bool GetReloadWeapon() => Down("reload");
+    public override bool GetPause() => false;
+    public override bool GetDedicatedMenuBack() => false;
+
+    public override string GetInteractionKey() => "[" + InputSettings.GetKeyCode("interact") + "]";
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Cubefront.Game.MovementStates;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// An input device the player's controller samples once per frame. Holds what every device shares: the
+/// selected weapon slot, the sprint toggle, and the sprint and fire decisions.
+/// </summary>
+public abstract class PlayerInput : Behaviour
+{
+    public PlayerCharacter? player;
+    public int selectedWeaponSlot;
+    public bool isSprinting;
+
+    public event Action<int>? OnSelectedWeaponChanged;
+
+    public abstract void UpdateInput();
+    public abstract Vector2 GetRotationInput();
+    public abstract Vector2 GetMovementInput();
+    public abstract bool GetJump();
+    public abstract bool GetSprintPress();
+    public abstract bool GetSprintHold();
+    public abstract bool HoldToSprint();
+    public abstract void OnWeapodFired();
+    public abstract void OnMelee();
+    public abstract bool GetFireWeaponSemiAuto();
+    public abstract bool GetFireWeaponFullAuto();
+    public abstract bool GetMelee();
+    public abstract bool GetInteract();
+    public abstract bool GetInspectWeapon();
+    public abstract bool GetDash();
+    public abstract bool GetSlide();
+    public abstract bool GetOpenWeaponWheel();
+    public abstract bool GetCloseWeaponWheel();
+    public abstract Vector2 GetWeaponWheelInput();
+    public abstract bool GetReloadWeapon();
+    public abstract bool GetPause();
+    public abstract bool GetDedicatedMenuBack();
+    public abstract string GetInteractionKey();
+
+    public void SetSelectedWeapon(int val)
+    {
+        selectedWeaponSlot = val;
+        OnSelectedWeaponChanged?.Invoke(val);
+    }
+
+    /// <summary>For devices: announce a slot picked on the device itself (number keys).</summary>
+    protected void RaiseSelectedWeaponChanged(int slot) => OnSelectedWeaponChanged?.Invoke(slot);
+
+    public bool AlwaysSprint() => InputSettings.IsOn("settingAlwaysSprint");
+
+    public void ResetSprint() => isSprinting = false;
+
+    /// <summary>
+    /// Whether the player sprints: always, while held (forward only), or toggled by a press and ended by
+    /// stopping, turning out of the forward cone or firing.
+    /// </summary>
+    public bool GetSprint()
+    {
+        bool forwardish = DefaultMovementState.IsForwardish(GetMovementInput());
+        if (AlwaysSprint()) return true;
+        if (HoldToSprint())
+        {
+            isSprinting = GetSprintHold() && forwardish;
+            return isSprinting;
+        }
+        if (GetMovementInput().Length() == 0f) return isSprinting = false;
+        bool allowFireOnSprint = player != null && player.stats.allowFireOnSprint;
+        if (!allowFireOnSprint)
+        {
+            if (GetFireWeaponSemiAuto()) return isSprinting = false;
+            if (!forwardish || GetFireWeaponFullAuto()) return isSprinting = false;
+        }
+        else if (!forwardish) return isSprinting = false;
+        if (GetSprintPress()) isSprinting = !isSprinting;
+        return isSprinting;
+    }
+
+    /// <summary>Full-auto weapons fire while held, others on a buffered press; no weapon never fires.</summary>
+    public bool GetFireWeapon(Weapon? weapon)
+    {
+        if (weapon == null) return false;
+        return weapon.fullAuto ? GetFireWeaponFullAuto() : GetFireWeaponSemiAuto();
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>What the player can point at and use: doors, buttons, terminals.</summary>
+public interface IInteractable
+{
+    Vector3 ButtonPosition { get; }
+    GameObject gameObject { get; }
+    bool CanInteract();
+    void Interact(Character character);
+}

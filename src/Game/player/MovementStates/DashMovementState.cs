@@ -1,0 +1,45 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game.MovementStates;
+
+/// <summary>A short burst straight along a direction, cut short where a wall would stop it.</summary>
+public sealed class DashMovementState : PlayerState
+{
+    /// <summary>The dash ray ignores layer 2, the player's own.</summary>
+    private const int DashMask = ~(1 << 2);
+
+    public float timeCounter;
+    public readonly Vector3 direction;
+
+    public DashMovementState(Vector3 direction) => this.direction = direction.Normalized();
+
+    public override void Init(PlayerCharacter player)
+    {
+        var stats = player.stats;
+        timeCounter = stats.dashDuration;
+        Vector3 from = player.Position;
+        if (stats.dashSpeed > 0f && direction != Vector3.Zero
+            && Physics.Raycast(from, direction, out var hit, stats.dashSpeed * stats.dashDuration, DashMask, QueryTriggerInteraction.Ignore))
+            timeCounter = Vector3.Distance(from, hit.point) / stats.dashSpeed;
+        player.movement.RedirectInertia(direction);
+        CameraShaker.Shake(player.transform.position, 0.1f);
+        player.IsDashing = true;
+    }
+
+    public override void Action(PlayerCharacter player)
+    {
+        float dt = Time.deltaTime;
+        player.movement.Move(direction * player.stats.dashSpeed * dt);
+        timeCounter -= dt;
+        player.Rotation(player.control.rotationInput);
+    }
+
+    public override PlayerState? Transition(PlayerCharacter player)
+    {
+        // Frame steps do not sum exactly to the duration; a sliver of float error must not add a frame.
+        if (timeCounter > 1e-5f) return null;
+        player.IsDashing = false;
+        return new DefaultMovementState();
+    }
+}

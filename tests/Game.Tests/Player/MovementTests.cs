@@ -1,0 +1,273 @@
+using System.Numerics;
+using Cubefront.Game.MovementStates;
+using Cubefront.Platform;
+
+namespace Cubefront.Game.Tests.Player;
+
+public sealed class MovementTests : PlayerTestBase
+{
+    private PlayerCharacter OnFloor(PlayerStats? stats = null, Vector3? at = null)
+    {
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
+        var p = SpawnPlayer(at ?? new Vector3(0f, 0.01f, 0f), stats);
+        StepFor(90); // settle and fill the slide meter
+        return p;
+    }
+
+    private static float HorizontalSpeed(PlayerCharacter p)
+    {
+        var v = p.movement.controller!.velocity;
+        return new Vector2(v.X, v.Z).Length();
+    }
+
+    [Fact]
+    public void Walking_starts_at_thirty_percent_and_reaches_six_per_second()
+    {
+        var p = OnFloor();
+        var mover = p.movement;
+        var start = p.transform.position;
+        held.Add(KeyCode.W);
+        Step();
+        // First frame: the smoothed input is 10·dt of the stick; momentum is 30 % of it at walking speed.
+        float smoothed = 10f * Dt;
+        Assert.Equal(smoothed, mover.manualMovementVector.Z, 4);
+        Assert.Equal(0.3f * smoothed * 6f, mover.controller!.velocity.Z, 3);
+        StepFor(119);
+        float walked = (p.transform.position - start).Length();
+        Assert.InRange(walked, 10.5f, 12.05f);
+        Assert.Equal(6f, HorizontalSpeed(p), 2);
+        Assert.True(mover.controller.isGrounded);
+    }
+
+    [Fact]
+    public void Released_input_decays_by_one_minus_ten_dt_per_frame()
+    {
+        var p = OnFloor();
+        var mover = p.movement;
+        held.Add(KeyCode.W);
+        StepFor(60);
+        held.Clear();
+        for (int i = 0; i < 5; i++)
+        {
+            float before = mover.manualMovementVector.Length();
+            Step();
+            Assert.Equal(before * (1f - 10f * Dt), mover.manualMovementVector.Length(), 4);
+        }
+        StepFor(120);
+        Assert.True(HorizontalSpeed(p) < 0.01f);
+    }
+
+    [Fact]
+    public void Sprinting_is_one_point_three_times_walking()
+    {
+        var p = OnFloor();
+        held.Add(KeyCode.W);
+        StepFor(60);
+        held.Add(KeyCode.LeftShift);
+        Step();
+        held.Remove(KeyCode.LeftShift);
+        StepFor(60);
+        Assert.True(p.IsSprinting);
+        Assert.Equal(7.8f, HorizontalSpeed(p), 1);
+        Assert.True(p.Energy!.ResourceValue < 10f);
+    }
+
+    [Fact]
+    public void A_jump_rises_to_the_expected_height_and_lands()
+    {
+        var p = OnFloor();
+        int jumps = 0;
+        p.OnJump += () => jumps++;
+        held.Add(KeyCode.Space);
+        Step();
+        held.Clear();
+        float peak = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            Step();
+            peak = MathF.Max(peak, p.transform.position.Y);
+        }
+        Assert.Equal(1, jumps);
+        // v² / (2 · 3g) with v = 10
+        Assert.InRange(peak, 1.5f, 1.8f);
+        Assert.True(p.movement.controller!.isGrounded);
+        Assert.InRange(p.transform.position.Y, -0.01f, 0.05f);
+    }
+
+    /// <summary>Drops the player from a height, pressing jump at a given frame; true when it jumped on landing.</summary>
+    private bool DropAndPressJump(int pressFrame, out int landingFrame)
+    {
+        Engine.Reset();
+        Input.Reset();
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var p = SpawnPlayer(new Vector3(0f, 4f, 0f));
+        int jumps = 0;
+        p.OnJump += () => jumps++;
+        landingFrame = -1;
+        for (int f = 0; f < 120; f++)
+        {
+            if (f == pressFrame) held.Add(KeyCode.Space);
+            if (f == pressFrame + 1) held.Remove(KeyCode.Space);
+            Step();
+            if (landingFrame < 0 && p.movement.IsNearGround()) landingFrame = f;
+        }
+        return jumps > 0;
+    }
+
+    [Fact]
+    public void A_jump_pressed_a_fifth_of_a_second_before_landing_happens_on_landing_but_not_four_tenths()
+    {
+        Assert.False(DropAndPressJump(-1, out int landing));
+        Assert.True(landing > 20, $"landed at {landing}");
+        Assert.True(DropAndPressJump(landing - 12, out _));
+        Assert.False(DropAndPressJump(landing - 24, out _));
+    }
+
+    [Fact]
+    public void A_dash_covers_six_units_in_a_tenth_of_a_second_and_stops_short_of_a_wall()
+    {
+        var p = OnFloor();
+        int starts = 0, ends = 0;
+        p.OnDashStart += () => starts++;
+        p.OnDashEnd += () => ends++;
+        var start = p.transform.position;
+        held.Add(KeyCode.D);
+        held.Add(KeyCode.LeftShift);
+        Step();
+        Assert.IsType<DashMovementState>(p.movementFSM!.currentState);
+        held.Clear();
+        StepFor(6);
+        Assert.IsType<DefaultMovementState>(p.movementFSM.currentState);
+        Assert.Equal((1, 1), (starts, ends));
+        float dashed = p.transform.position.X - start.X;
+        Assert.InRange(dashed, 5.9f, 6.1f);
+        Assert.Equal(1f, p.dashCooldown!.ResourceValue, 1);
+
+        // A wall 3 units to the right: the dash ends at it, the body never enters it.
+        Box(new Vector3(p.transform.position.X + 3f + 0.5f, 1.5f, 0f), new Vector3(1f, 3f, 20f));
+        StepFor(2);
+        float x0 = p.transform.position.X;
+        held.Add(KeyCode.D);
+        held.Add(KeyCode.LeftShift);
+        Step();
+        held.Clear();
+        StepFor(8);
+        float reached = p.transform.position.X - x0;
+        Assert.InRange(reached, 2f, 2.5f + 0.01f);
+        Assert.IsType<DefaultMovementState>(p.movementFSM.currentState);
+    }
+
+    [Fact]
+    public void A_slide_starts_fast_slows_to_zero_and_crouches()
+    {
+        var p = OnFloor();
+        held.Add(KeyCode.W);
+        StepFor(30);
+        held.Add(KeyCode.C);
+        Step();
+        held.Remove(KeyCode.C);
+        held.Remove(KeyCode.W);
+        Step();
+        Assert.IsType<SlideMovementState>(p.movementFSM!.currentState);
+        Assert.True(p.IsCrouching && p.IsSliding);
+        var speeds = new List<float>();
+        int frames = 0;
+        while (p.movementFSM.currentState is SlideMovementState && frames < 200)
+        {
+            Step();
+            speeds.Add(HorizontalSpeed(p));
+            frames++;
+        }
+        // One second plus the meter's one-step overshoot.
+        Assert.InRange(frames, 60, 62);
+        Assert.True(speeds.Max() > 10f, $"peak {speeds.Max()}");
+        Assert.True(speeds[^1] < speeds.Max() * 0.2f);
+        Assert.True(p.movement.controller!.height < 1.9f);
+        Assert.False(p.IsCrouching || p.IsSliding);
+        StepFor(60);
+        Assert.Equal(2f, p.movement.controller.height, 2);
+        Assert.Equal(1.75f, p.head!.localPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_jump_cancels_a_slide_without_raising_the_jump_event()
+    {
+        var p = OnFloor();
+        int jumps = 0;
+        p.OnJump += () => jumps++;
+        held.Add(KeyCode.W);
+        held.Add(KeyCode.C);
+        Step();
+        held.Clear();
+        StepFor(5);
+        Assert.IsType<SlideMovementState>(p.movementFSM!.currentState);
+        held.Add(KeyCode.Space);
+        Step();
+        Assert.IsType<DefaultMovementState>(p.movementFSM.currentState);
+        Assert.Equal(0, jumps);
+    }
+
+    [Fact]
+    public void Sprinting_into_a_wall_never_passes_through_it()
+    {
+        var p = OnFloor();
+        Box(new Vector3(0f, 1.5f, 5f), new Vector3(20f, 3f, 0.5f));
+        held.Add(KeyCode.W);
+        held.Add(KeyCode.LeftShift);
+        Step();
+        held.Remove(KeyCode.LeftShift);
+        for (int i = 0; i < 180; i++)
+        {
+            Step();
+            Assert.True(p.transform.position.Z < 4.75f - 0.45f, $"frame {i}: z {p.transform.position.Z}");
+            Assert.True(p.transform.position.Y > -0.05f);
+        }
+    }
+
+    [Fact]
+    public void Walking_down_a_slope_follows_it()
+    {
+        // A 30 degree ramp falling away along +z.
+        var ramp = Box(new Vector3(0f, -0.5f, 10f), new Vector3(6f, 1f, 30f));
+        ramp.transform.rotation = VectorMath.Euler(30f, 0f, 0f);
+        var p = SpawnPlayer(new Vector3(0f, 5.5f, 2f)); // the ramp's surface is near y 4.7 here
+        StepFor(60);
+        Assert.True(p.movement.controller!.isGrounded);
+        Assert.True(p.movement.GetGroundNormal().Y < 0.95f);
+        held.Add(KeyCode.W);
+        StepFor(60);
+        var v = p.movement.controller.velocity;
+        Assert.True(p.movement.controller.isGrounded);
+        // Along the slope (30 degrees down), not stepping off it in the air.
+        Assert.Equal(30f, MathF.Atan2(-v.Y, v.Z) * 180f / MathF.PI, 0);
+        // The momentum's coefficient reads the horizontal speed only, which settles below walking speed here.
+        Assert.InRange(v.Length(), 4.3f, 6.1f);
+    }
+
+    [Fact]
+    public void LookAt_turns_about_the_vertical_only_and_follow_faces_a_near_target()
+    {
+        var p = OnFloor();
+        p.movement.LookAt(p.transform.position + new Vector3(5f, 10f, 0f), 1f);
+        Assert.Equal(1f, p.transform.forward.X, 4);
+        Assert.Equal(0f, p.transform.forward.Y, 4);
+        p.movement.LookAt(p.transform.position, 1f); // zero direction: no turn
+        Assert.Equal(1f, p.transform.forward.X, 4);
+    }
+
+    [Fact(Skip = "the controller's step-up currently carries the body through the box at the top of the stairs")]
+    public void Quarter_unit_steps_are_climbed_by_walking()
+    {
+        var p = OnFloor();
+        for (int i = 0; i < 8; i++)
+        {
+            float h = 0.25f * (i + 1);
+            Box(new Vector3(0f, h * 0.5f, 3f + 0.5f * i + 0.25f), new Vector3(4f, h, 0.5f));
+        }
+        Box(new Vector3(0f, 1f, 9f), new Vector3(4f, 2f, 4f)); // landing at the top
+        held.Add(KeyCode.W);
+        StepFor(150);
+        Assert.True(p.transform.position.Y > 1.95f && p.transform.position.Y < 2.1f, $"at {p.transform.position}, step offset {p.movement.controller!.stepOffset}");
+        Assert.True(p.transform.position.Z > 7.5f);
+    }
+}

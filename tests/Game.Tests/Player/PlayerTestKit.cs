@@ -1,0 +1,56 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game.Tests.Player;
+
+/// <summary>A world with scripted keys: hold a set of keys, step frames, read the player.</summary>
+public abstract class PlayerTestBase : GameEngineTest
+{
+    protected readonly HashSet<KeyCode> held = new();
+    protected Vector2 mouse;
+
+    protected PlayerTestBase()
+    {
+        InputSettings.Reset();
+        Menu.AnyMenuShownQuery = null;
+    }
+
+    public override void Dispose()
+    {
+        InputSettings.Reset();
+        Menu.AnyMenuShownQuery = null;
+        base.Dispose();
+    }
+
+    /// <summary>One frame with the held keys (and a mouse move for this frame only).</summary>
+    protected void Step(float dt = Dt)
+    {
+        var raw = new RawInputFrame();
+        raw.BeginFrame();
+        foreach (var k in held) raw.Keys[(int)k] = true;
+        raw.MouseDelta = mouse;
+        mouse = Vector2.Zero;
+        Input.Update(raw);
+        Engine.Step(dt);
+    }
+
+    protected void StepFor(int frames, float dt = Dt)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    protected static PlayerCharacter SpawnPlayer(Vector3 at, PlayerStats? stats = null)
+    {
+        var p = PlayerFactory.Spawn(at, 0f, stats);
+        return p;
+    }
+
+    /// <summary>A static box with a collider, for floors and walls.</summary>
+    protected static GameObject Box(Vector3 center, Vector3 size)
+    {
+        var go = new GameObject("Box");
+        go.transform.position = center;
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+}
