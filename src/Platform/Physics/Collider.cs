@@ -43,6 +43,16 @@ public abstract partial class Collider : Behaviour
         }
     }
 
+    /// <summary>World-space axis-aligned bounds of the shape as placed now.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var (min, max) = worldBounds;
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
     /// <summary>The point on this collider nearest to <paramref name="point"/> (the point itself if inside).</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {

@@ -23,5 +23,27 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>Takes every sub-mesh of <paramref name="mesh"/> (a copy: later edits need another call).</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        sharedMesh = mesh;
+        SetMesh(mesh.vertices, mesh.triangles);
+    }
+
+    /// <summary>The mesh last given to <see cref="SetMesh(Mesh)"/>; setting it takes the mesh's triangles.</summary>
+    public Mesh? sharedMesh
+    {
+        get => meshRef;
+        set
+        {
+            meshRef = value;
+            if (value != null && !settingFromMesh) { settingFromMesh = true; try { SetMesh(value.vertices, value.triangles); } finally { settingFromMesh = false; } }
+        }
+    }
+
+    private Mesh? meshRef;
+    private bool settingFromMesh;
+
     internal override void DescribeShape(ColliderGeometry g, Vector3 scale) => g.SetMesh(verts, tris, scale);
 }

@@ -11,6 +11,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register("Sandbox", SandboxScene.Build);
+        SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
     }
 }
