@@ -25,6 +25,8 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     public static Func<FrameCounters>? OverlayRenderer { get; set; }
     public static Action<float>? AudioPump { get; set; }
+    /// <summary>Draws the UI in 2D over the scene.</summary>
+    public static Action? UiOverlay { get; set; }
 
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
     {
@@ -36,6 +38,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (fullscreen) Raylib.ToggleFullscreen();
         Application.IsHeadless = false;
         GpuRenderer.Install();
+        RaylibUIRenderer.Install();
     }
 
     public void PollInput(RawInputFrame frame)
@@ -62,6 +65,7 @@ public sealed class RaylibBackend : IPlatformBackend
         counters = default;
         if (SceneRenderer != null) counters = SceneRenderer();
         else if (cam != null) counters = DrawDebugScene(cam);
+        UiOverlay?.Invoke();
         DrawDebugLabels();
         if (OverlayRenderer != null)
         {

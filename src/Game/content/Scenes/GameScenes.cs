@@ -15,5 +15,6 @@ public static class GameScenes
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
         ShellScenes.Register();
+        SceneManager.Register("UiSandbox", UiSandboxScene.Build);
     }
 }

@@ -1,0 +1,127 @@
+using Cubefront.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Cubefront.Platform.RaylibBackend;
+
+/// <summary>Replays the UI's draw list with raylib's 2D batch, on top of the 3D scene.</summary>
+public static class RaylibUIRenderer
+{
+    private struct Uploaded
+    {
+        public Texture2D gpu;
+        public int version;
+        public int lastUsed;
+    }
+
+    private static readonly Dictionary<Texture, Uploaded> textures = new();
+    private static readonly List<Texture> evict = new();
+    private static int frame;
+    private const int MaxVerticesPerBatch = 3000;
+
+    /// <summary>Draws UI through the backend's overlay hook and measures text with the real fonts.</summary>
+    public static void Install()
+    {
+        RaylibBackend.UiOverlay = Draw;
+        UIFonts.Metrics = RaylibFonts.Instance;
+    }
+
+    public static void Draw()
+    {
+        frame++;
+        var list = UISystem.BuildDrawList();
+        if (list.commands.Count > 0) Replay(list);
+        if ((frame & 255) == 0) EvictUnused();
+    }
+
+    private static void Replay(UIDrawList list)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        bool scissor = false;
+        var verts = list.vertices;
+        foreach (var c in list.commands)
+        {
+            switch (c.kind)
+            {
+                case UIDrawKind.Triangles:
+                {
+                    uint id = c.texture != null ? Upload(c.texture).Id : Rlgl.GetTextureIdDefault();
+                    int end = c.vertexStart + c.vertexCount;
+                    for (int start = c.vertexStart; start < end; start += MaxVerticesPerBatch)
+                    {
+                        int stop = Math.Min(end, start + MaxVerticesPerBatch);
+                        Rlgl.CheckRenderBatchLimit(stop - start);
+                        Rlgl.SetTexture(id);
+                        Rlgl.Begin((int)DrawMode.Triangles);
+                        for (int i = start; i < stop; i++)
+                        {
+                            var v = verts[i];
+                            Rlgl.Color4ub(v.color.R8, v.color.G8, v.color.B8, v.color.A8);
+                            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                            Rlgl.Vertex2f(v.position.X, v.position.Y);
+                        }
+                        Rlgl.End();
+                        Rlgl.SetTexture(0);
+                    }
+                    break;
+                }
+                case UIDrawKind.Text:
+                    RaylibFonts.Instance.Draw(c.text!, c.position, c.fontSize, c.rotation, new RlColor(c.color.R8, c.color.G8, c.color.B8, c.color.A8));
+                    break;
+                case UIDrawKind.Clip:
+                    if (scissor) Raylib.EndScissorMode();
+                    scissor = c.clipEnabled;
+                    if (scissor)
+                    {
+                        int x = (int)MathF.Floor(c.clip.x), y = (int)MathF.Floor(c.clip.y);
+                        int w = Math.Max(0, (int)MathF.Ceiling(c.clip.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(c.clip.yMax) - y);
+                        Raylib.BeginScissorMode(x, y, w, h);
+                    }
+                    break;
+            }
+        }
+        if (scissor) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static unsafe Texture2D Upload(Texture t)
+    {
+        if (textures.TryGetValue(t, out var up) && up.version == t.Version)
+        {
+            up.lastUsed = frame;
+            textures[t] = up;
+            return up.gpu;
+        }
+        var bytes = t.ToRgbaBytes();
+        fixed (byte* p = bytes)
+        {
+            if (textures.ContainsKey(t)) Raylib.UpdateTexture(up.gpu, p);
+            else
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                up.gpu = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureWrap(up.gpu, TextureWrap.Clamp);
+            }
+        }
+        Raylib.SetTextureFilter(up.gpu, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        up.version = t.Version;
+        up.lastUsed = frame;
+        textures[t] = up;
+        return up.gpu;
+    }
+
+    // Textures of closed screens are let go after a while unused.
+    private static void EvictUnused()
+    {
+        evict.Clear();
+        foreach (var kv in textures)
+            if (frame - kv.Value.lastUsed > 600) evict.Add(kv.Key);
+        foreach (var t in evict)
+        {
+            Raylib.UnloadTexture(textures[t].gpu);
+            textures.Remove(t);
+        }
+    }
+}
