@@ -60,6 +60,9 @@ internal static class RaylibInput
             f.RightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
             f.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
             f.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
+            // Pads that report triggers only as axes still press the trigger buttons.
+            if (f.LeftTrigger > 0.5f) f.Keys[(int)KeyCode.JoystickButton6] = true;
+            if (f.RightTrigger > 0.5f) f.Keys[(int)KeyCode.JoystickButton7] = true;
             float dx = (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) ? 1 : 0) - (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) ? 1 : 0);
             float dy = (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) ? 1 : 0);
             f.DPad = new Vector2(dx, dy);

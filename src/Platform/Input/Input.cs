@@ -54,6 +54,11 @@ public static class Input
     public static bool GetKeyDown(int code) => Valid(code) && held[code] && !prev[code] && !Captured(code);
     public static bool GetKeyUp(int code) => Valid(code) && !held[code] && prev[code] && !Captured(code);
 
+    /// <summary>Keys by binding name ("space", "left shift", "mouse 0", "joystick button 2"); unknown names read false.</summary>
+    public static bool GetKey(string name) => KeyNames.TryParse(name, out var k) && GetKey(k);
+    public static bool GetKeyDown(string name) => KeyNames.TryParse(name, out var k) && GetKeyDown(k);
+    public static bool GetKeyUp(string name) => KeyNames.TryParse(name, out var k) && GetKeyUp(k);
+
     /// <summary>Key state ignoring a text field's capture (for the text field itself).</summary>
     public static bool GetKeyDownRaw(int code) => Valid(code) && held[code] && !prev[code];
 

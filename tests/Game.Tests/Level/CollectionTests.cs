@@ -114,4 +114,19 @@ public class CollectionTests : IDisposable
         }
         Assert.True(count >= 32, $"{count} materials");
     }
+
+    [Fact]
+    public void RegisteredTemplatesJoinTheirSetsOnce()
+    {
+        var spawner = new Template("Test Spawner", _ => { });
+        var barrel = new Template("Test Barrel", _ => { });
+        LevelContent.RegisterObject("test spawners", spawner);
+        LevelContent.RegisterObject("test spawners", spawner);
+        LevelContent.RegisterObject(LevelContent.PropsSet, barrel);
+        LevelEditorCollection c = LevelContent.Collection;
+        Assert.Same(spawner, c.GetObject("test spawners", "Test Spawner"));
+        Assert.Single(c.GetObjectSet("test spawners")!.objects);
+        Assert.Same(barrel, c.GetObject(LevelContent.PropsSet, "Test Barrel"));
+        Assert.Equal("Crate", c.GetObjectSet(LevelContent.PropsSet)!.objects[0].Name);
+    }
 }

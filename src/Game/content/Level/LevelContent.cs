@@ -25,32 +25,45 @@ public static class LevelContent
     /// <summary>Magenta and black: what an unknown material reference draws as.</summary>
     public static Material ErrorMaterial => errorMaterial ??= new Material("Error") { mainTexture = ContentTextures.ErrorChecker() };
 
-    /// <summary>Object templates other parts of the game add to a set: one line each, before first use.</summary>
+    /// <summary>Object templates other parts of the game add to the sets, in registration order.</summary>
     private static readonly List<(string set, Template template)> extraObjects = new();
 
-    /// <summary>Adds a template to an object set (created when missing). Call before the collection is first used.</summary>
+    /// <summary>
+    /// Adds a template to an object set (created at the end of the list when missing): one line per template,
+    /// e.g. <c>LevelContent.RegisterObject("props", Barrel.Template);</c>. Registering the same template twice
+    /// changes nothing. Meant for start-up; a collection already built is updated in place.
+    /// </summary>
     public static void RegisterObject(string setName, Template template)
     {
+        ArgumentNullException.ThrowIfNull(template);
+        foreach (var (set, t) in extraObjects)
+            if (set == setName && ReferenceEquals(t, template)) return;
         extraObjects.Add((setName, template));
-        collection = null;
+        if (collection != null) AddTo(collection, setName, template);
+    }
+
+    private static void AddTo(LevelEditorCollection c, string setName, Template template)
+    {
+        LevelEditorObjectSet? set = c.GetObjectSet(setName);
+        if (set == null)
+        {
+            set = new LevelEditorObjectSet(setName);
+            c.objects = [.. c.objects, set];
+        }
+        set.objects = [.. set.objects, template];
     }
 
     private static LevelEditorCollection Build()
     {
-        var sets = new List<LevelEditorObjectSet> { new(PropsSet, Props.All()) };
-        foreach (var (setName, template) in extraObjects)
-        {
-            LevelEditorObjectSet? set = sets.Find(s => s.setName == setName);
-            if (set == null) sets.Add(set = new LevelEditorObjectSet(setName));
-            set.objects = [.. set.objects, template];
-        }
-        return new LevelEditorCollection
+        var c = new LevelEditorCollection
         {
             materials = [DefaultMaterials(), IndustrialMaterials(), NatureMaterials(), NeonMaterials()],
-            objects = sets.ToArray(),
+            objects = [new LevelEditorObjectSet(PropsSet, Props.All())],
             levelLightings = LightingPresets.All(),
             errorObject = Props.ErrorObject,
         };
+        foreach (var (setName, template) in extraObjects) AddTo(c, setName, template);
+        return c;
     }
 
     private static Material M(string name, Texture texture, bool unlit = false)

@@ -71,11 +71,11 @@ public static class LightingPresets
                 sunSize = 0f,
             },
             lightingMode = AmbientMode.Flat,
-            fullColor = new Color(0.55f, 0.78f, 0.35f),
+            fullColor = new Color(0.66f, 0.8f, 0.5f),
             fog = true,
             fogColor = new Color(0.36f, 0.52f, 0.14f, 1f),
-            fogStart = 5f,
-            fogEnd = 120f,
+            fogStart = 12f,
+            fogEnd = 170f,
         },
         new("NeonNight")
         {

@@ -16,7 +16,7 @@ public static class Props
     private static Material ErrorLook => errorLook ??= new Material("Error Object") { mainTexture = ContentTextures.ErrorChecker(), unlit = true };
 
     public static readonly Template Crate1 = new("Crate", root =>
-        BoxMeshes.AddBox(root, "Body", new Vector3(2f, 2f, 2f), new Vector3(0, 1f, 0), Crate, collider: true));
+        BoxMeshes.AddBox(root, "Body", new Vector3(3f, 3f, 3f), new Vector3(0, 1.5f, 0), Crate, collider: true));
 
     public static readonly Template Pillar1 = new("Pillar", root =>
     {
@@ -27,14 +27,14 @@ public static class Props
 
     public static readonly Template Lamp = new("Lamp", root =>
     {
-        BoxMeshes.AddBox(root, "Foot", new Vector3(0.8f, 0.2f, 0.8f), new Vector3(0, 0.1f, 0), LampPost);
-        BoxMeshes.AddBox(root, "Post", new Vector3(0.2f, 3f, 0.2f), new Vector3(0, 1.7f, 0), LampPost, collider: true);
-        GameObject bulb = BoxMeshes.AddBox(root, "Bulb", new Vector3(0.5f, 0.5f, 0.5f), new Vector3(0, 3.45f, 0), LampGlow);
+        BoxMeshes.AddBox(root, "Foot", new Vector3(1.2f, 0.3f, 1.2f), new Vector3(0, 0.15f, 0), LampPost);
+        BoxMeshes.AddBox(root, "Post", new Vector3(0.35f, 5f, 0.35f), new Vector3(0, 2.8f, 0), LampPost, collider: true);
+        GameObject bulb = BoxMeshes.AddBox(root, "Bulb", new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0, 5.7f, 0), LampGlow);
         var light = bulb.AddComponent<Light>();
         light.type = LightType.Point;
         light.color = new Color(1f, 0.8f, 0.5f);
         light.intensity = 1.6f;
-        light.range = 14f;
+        light.range = 22f;
     });
 
     public static readonly Template Pipe1 = new("Pipe", root =>

@@ -11,10 +11,10 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register("Sandbox", SandboxScene.Build);
-        ShellScenes.Register();
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
-        SceneManager.Register("UiSandbox", UiSandboxScene.Build);
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
+        ShellScenes.Register();
+        SceneManager.Register("UiSandbox", UiSandboxScene.Build);
     }
 }

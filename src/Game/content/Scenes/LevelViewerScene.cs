@@ -12,15 +12,16 @@ namespace Cubefront.Game;
 public static class LevelViewerScene
 {
     public const string Name = "LevelViewer";
-    public const int ChunkSize = 16;
+    public const int ChunkSize = 32;
 
     public static void Build(Scene scene)
     {
         Level level = LoadOrSample(GameStartup.LevelPath);
+        LevelEditorCollection collection = LevelContent.Collection;
         var timer = Stopwatch.StartNew();
         var root = new GameObject("Level");
         var builder = root.AddComponent<LevelBuilderLite>();
-        builder.Collection = LevelContent.Collection;
+        builder.Collection = collection;
         builder.errorMaterial = LevelContent.ErrorMaterial;
         builder.chunkSize = ChunkSize;
         builder.BuildLevelOptimized(level, root.transform);
@@ -35,9 +36,11 @@ public static class LevelViewerScene
         // Above one corner of the floor, looking across the level.
         float s = level.scale;
         float floor = level.sizeY / 2 * s;
-        camGo.transform.position = new Vector3(6f * s, floor + 4f * s, 6f * s);
-        camGo.transform.LookAt(new Vector3(level.sizeX * s * 0.5f, floor + s, level.sizeZ * s * 0.5f));
-        camGo.AddComponent<ViewerFlyCamera>().speed = 6f * s;
+        camGo.transform.position = new Vector3(4f * s, floor + 7f * s, 12f * s);
+        camGo.transform.LookAt(new Vector3(level.sizeX * s * 0.55f, floor + s, level.sizeZ * s * 0.6f));
+        var fly = camGo.AddComponent<FreeFlyCamera>();
+        fly.speed = 6f * s;
+        fly.lockOnStart = false;
     }
 
     /// <summary>The level at <paramref name="path"/>, or the sample when there is none or it cannot be read.</summary>
