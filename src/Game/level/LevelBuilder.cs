@@ -96,6 +96,8 @@ public sealed class LevelBuilder : Behaviour
         levelEditorBlocks = null;
         blockHolder = null;
         objectHolder = null;
+        // Paths baked on the removed geometry would lead agents through walls that no longer exist.
+        navigationSurface?.RemoveData();
     }
 
     private void DestroyChildren()

@@ -211,11 +211,13 @@ public sealed class LevelBuilderLite : Behaviour
         LevelFaces.GetRotationAndOffsetFromDirection(direction, ref rot, ref offset, scale);
         Vector3 centre = offset + scale * new Vector3(index.x, index.y, index.z);
         bool known = (uint)direction <= 5;
+        // Without a placement only the texture turn is left, as in InstantiateFace.
+        Quaternion turn = known ? Quaternion.Identity : VectorMath.AngleAxis(-90f * (rotationIndex % 4), Vector3.UnitZ);
         for (int i = 0; i < 4; i++)
         {
-            Vector3 corner = known ? LevelFaces.UnitCorner(direction, rotationIndex, i) : LevelFaces.QuadVertices[i];
+            Vector3 corner = known ? LevelFaces.UnitCorner(direction, rotationIndex, i) : Vector3.Transform(LevelFaces.QuadVertices[i], turn);
             vertices.Add(corner * scale + centre);
-            normals.Add(known ? LevelFaces.Normal(direction) : LevelFaces.QuadNormal);
+            normals.Add(known ? LevelFaces.Normal(direction) : Vector3.Transform(LevelFaces.QuadNormal, turn));
             uv.Add(LevelFaces.QuadUVs[i]);
         }
         tris.AddRange(LevelFaces.QuadTriangles);

@@ -46,6 +46,15 @@ public sealed class NavigationSurface : Behaviour
         active = this;
     }
 
+    /// <summary>Drops the baked data (the level it was baked on is gone); agents find no surface here until the next build.</summary>
+    public void RemoveData()
+    {
+        if (grid == null) return;
+        grid = null;
+        buildVersion++;
+        if (active == this) active = null;
+    }
+
     /// <summary>Rebuilds the cells inside a world box only (after a door opened, a wall fell ...).</summary>
     public void UpdateRegion(Vector3 min, Vector3 max)
     {

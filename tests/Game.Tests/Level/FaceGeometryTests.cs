@@ -98,6 +98,19 @@ public class FaceGeometryTests
         Assert.Equal(Vector3.Zero, offset);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-3)]
+    [InlineData(2)]
+    public void AFaceWithoutPlacementStillCarriesItsTextureTurn(int r)
+    {
+        // No placement leaves the bare quad at the cell centre, turned like the per-face builder turns it.
+        Quaternion turn = VectorMath.AngleAxis(-90f * r, Vector3.UnitZ);
+        Vector3 centre = 2f * new Vector3(1, 2, 3);
+        Vector3[] corners = Corners((Direction)7, r, 2f, (1, 2, 3));
+        for (int i = 0; i < 4; i++) AssertNear(Vector3.Transform(LevelFaces.QuadVertices[i] * 2f, turn) + centre, corners[i]);
+    }
+
     [Fact]
     public void SecondAppendedFaceHasShiftedIndicesAndUVs()
     {

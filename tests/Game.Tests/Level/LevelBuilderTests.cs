@@ -163,6 +163,24 @@ public class LevelBuilderTests : GameEngineTest
     }
 
     [Fact]
+    public void ClearLevelRemovesTheBuildAndItsNavigationData()
+    {
+        var level = Empty(6, 3, 6, scale: 2f);
+        for (int x = 0; x < 6; x++) for (int z = 0; z < 6; z++) level.SetBlock(x, 0, z, Block());
+        builder.BuildLevel(level, true);
+        var surface = new GameObject("Nav").AddComponent<NavigationSurface>();
+        surface.Build();
+        Assert.True(surface.isBuilt);
+        builder.navigationSurface = surface;
+
+        builder.ClearLevel();
+        Frames(1);
+        Assert.Equal(0, builder.transform.childCount);
+        Assert.Null(builder.GetContainer((0, 0, 0)));
+        Assert.False(surface.isBuilt);
+    }
+
+    [Fact]
     public void OutsideIndicesAreIgnored()
     {
         var level = Empty(3, 3, 3);

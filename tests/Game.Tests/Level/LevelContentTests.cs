@@ -72,4 +72,45 @@ public class LevelContentTests : GameEngineTest
         loader.PrintInfo();
         Assert.Contains("Scale: 2. Size: (6, 4, 6)", Debug.Recent);
     }
+
+    [Fact]
+    public void SceneLoaderBakesItsNavigationSurfaceOnTheBuiltLevel()
+    {
+        var go = new GameObject("Loader");
+        var loader = go.AddComponent<LevelSceneLoaderLite>();
+        loader.levelBuilder = go.AddComponent<LevelBuilderLite>();
+        loader.levelBuilder.Collection = LevelContent.Collection;
+        loader.navSurface = new GameObject("Nav").AddComponent<NavigationSurface>();
+        loader.navSurface.buildOnEnable = false;
+        var level = new Level(8, 6, 8, 2.5f, default, default, new Level.Index("default", "White"), "Foundry01");
+        loader.levelAsset = LevelLoader.ToBytes(level);
+        Assert.True(loader.LoadLevel());
+        Assert.True(loader.navSurface.walkableCellCount > 0);
+    }
+
+    [Fact]
+    public void ChangeScaleSavesTheAssetAtScaleFiveWithItsObjectsMoved()
+    {
+        string dir = Directory.CreateTempSubdirectory("cubefront-rescale").FullName;
+        try
+        {
+            AppPaths.SetDataDirectory(dir);
+            var level = new Level(4, 4, 4, 2.5f, default, default, new Level.Index("default", "White"), null);
+            level.AddObject(new Level.ObjectInfo(new Level.Index("props", "Crate"), new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector3(0, 45, 0)));
+            var loader = new GameObject("Loader").AddComponent<LevelSceneLoaderLite>();
+            loader.levelAsset = LevelLoader.ToBytes(level);
+            Debug.ClearRecent();
+            loader.ChangeScale();
+            Assert.Contains("Scale: 5", Debug.Recent);
+            Level saved = LevelLoader.LoadLevel("Chelyabinsk2", false)!;
+            Assert.Equal(5f, saved.scale);
+            Assert.Equal(new System.Numerics.Vector3(2, 4, 6), saved.objects[0].GetPosition());
+            Assert.Equal(new System.Numerics.Vector3(0, 45, 0), saved.objects[0].GetRotation());
+        }
+        finally
+        {
+            AppPaths.SetDataDirectory(null);
+            Directory.Delete(dir, true);
+        }
+    }
 }
