@@ -225,7 +225,7 @@ public sealed class MovementTests : PlayerTestBase
     }
 
     [Fact]
-    public void Walking_down_a_slope_follows_it()
+    public void Walking_down_a_slope_follows_it_at_walking_speed_and_up_it_climbs()
     {
         // A 30 degree ramp falling away along +z.
         var ramp = Box(new Vector3(0f, -0.5f, 10f), new Vector3(6f, 1f, 30f));
@@ -238,10 +238,22 @@ public sealed class MovementTests : PlayerTestBase
         StepFor(60);
         var v = p.movement.controller.velocity;
         Assert.True(p.movement.controller.isGrounded);
-        // Along the slope (30 degrees down), not stepping off it in the air.
+        // Along the slope (30 degrees down), not stepping off it in the air, and as fast as on the flat:
+        // the inertial start measures the speed over the ground, not its horizontal part (which would
+        // settle near 4.6 here).
         Assert.Equal(30f, MathF.Atan2(-v.Y, v.Z) * 180f / MathF.PI, 0);
-        // The momentum's coefficient reads the horizontal speed only, which settles below walking speed here.
-        Assert.InRange(v.Length(), 4.3f, 6.1f);
+        Assert.Equal(6f, v.Length(), 1);
+
+        // Turned round, the walk goes uphill: the body climbs and stays on the ramp.
+        held.Clear();
+        StepFor(60);
+        p.Rotation(new Vector2(180f, 0f));
+        float y0 = p.transform.position.Y;
+        held.Add(KeyCode.W);
+        StepFor(60);
+        Assert.True(p.movement.controller.isGrounded);
+        Assert.True(p.transform.position.Y > y0 + 1f, $"from {y0} to {p.transform.position.Y}");
+        Assert.True(p.movement.controller.velocity.Y > 0f);
     }
 
     [Fact]
