@@ -201,9 +201,13 @@ public sealed class InputTests : PlayerTestBase
         shown = false;
         Menu.RaiseMenuClose();
         held.Clear();
+        held.Add(KeyCode.Mouse0);
         Step();
         Assert.Equal(1f, p.control.movementInput.Y); // the closing frame is skipped
         Assert.False(p.control.jump);
+        // The device is not asked at all: the fire press of that frame never reaches its buffer.
+        Assert.Equal(0f, kb.semiAutoPressTimeCounter);
+        held.Clear();
         Step();
         Assert.Equal(0f, p.control.movementInput.Y);
     }

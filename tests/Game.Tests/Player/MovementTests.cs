@@ -33,8 +33,9 @@ public sealed class MovementTests : PlayerTestBase
         Assert.Equal(smoothed, mover.manualMovementVector.Z, 4);
         Assert.Equal(0.3f * smoothed * 6f, mover.controller!.velocity.Z, 3);
         StepFor(119);
+        // Two seconds from a standstill: 11, not 12; smoothing and the inertial start lag about a unit.
         float walked = (p.transform.position - start).Length();
-        Assert.InRange(walked, 10.5f, 12.05f);
+        Assert.InRange(walked, 10.93f, 11.02f);
         Assert.Equal(6f, HorizontalSpeed(p), 2);
         Assert.True(mover.controller.isGrounded);
     }
@@ -161,17 +162,23 @@ public sealed class MovementTests : PlayerTestBase
     public void A_slide_starts_fast_slows_to_zero_and_crouches()
     {
         var p = OnFloor();
+        var mover = p.movement;
         held.Add(KeyCode.W);
         StepFor(30);
         held.Add(KeyCode.C);
         Step();
         held.Remove(KeyCode.C);
         held.Remove(KeyCode.W);
-        Step();
         Assert.IsType<SlideMovementState>(p.movementFSM!.currentState);
+        float walking = HorizontalSpeed(p);
+        Step();
         Assert.True(p.IsCrouching && p.IsSliding);
-        var speeds = new List<float>();
-        int frames = 0;
+        // The slide's 15 per second goes through the walking model: the momentum is 15 times the inertial
+        // factor, which starts from the walking speed the body had (0.3 + 0.7 · 5.9 / 15).
+        float k = 0.3f + 0.7f * walking / 15f;
+        Assert.Equal(15f * k * mover.manualMovementVector.Length(), HorizontalSpeed(p), 2);
+        var speeds = new List<float> { HorizontalSpeed(p) };
+        int frames = 1;
         while (p.movementFSM.currentState is SlideMovementState && frames < 200)
         {
             Step();
@@ -179,9 +186,12 @@ public sealed class MovementTests : PlayerTestBase
             frames++;
         }
         // One second plus the meter's one-step overshoot.
-        Assert.InRange(frames, 60, 62);
-        Assert.True(speeds.Max() > 10f, $"peak {speeds.Max()}");
-        Assert.True(speeds[^1] < speeds.Max() * 0.2f);
+        Assert.InRange(frames, 61, 62);
+        // From a half-second walk the factor reaches 1 within a few frames, near 13.4 per second...
+        Assert.InRange(speeds.Max(), 13.2f, 13.5f);
+        // ...after which the speed falls linearly, 15 per second over the one-second slide.
+        for (int i = 20; i < 55; i++) Assert.Equal(15f * Dt, speeds[i] - speeds[i + 1], 2);
+        Assert.True(speeds[^1] < 0.5f, $"ended at {speeds[^1]}");
         Assert.True(p.movement.controller!.height < 1.9f);
         Assert.False(p.IsCrouching || p.IsSliding);
         StepFor(60);
