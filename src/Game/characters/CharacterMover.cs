@@ -155,12 +155,14 @@ public sealed class CharacterMover
         // A slide ending at speed 0 would divide by zero and turn the momentum into NaN.
         if (controller == null || !(moveSpeed > 0f)) return 0f;
         var v = controller.velocity;
+        var horizontal = new Vector3(v.X, 0f, v.Z);
         // Horizontal speed alone reads a downhill walk at cos(slope) of its speed, and the inertial start
-        // then settles well below walking speed (4.6 instead of 6 on 30 degrees). Dropping only the part
-        // along the ground normal keeps the flat and airborne cases horizontal.
+        // then settles well below walking speed (4.6 instead of 6 on 30 degrees). Lifting the horizontal
+        // motion onto the ground plane measures the walk along the slope, while a fall landing on it still
+        // counts for nothing.
         Vector3 n = controller.isGrounded ? controller.groundNormal : Vector3.UnitY;
-        Vector3 overGround = v - n * Vector3.Dot(v, n);
-        return Mathf.Clamp01(overGround.Length() / moveSpeed);
+        if (n.Y > 0.01f) horizontal.Y = -Vector3.Dot(horizontal, n) / n.Y;
+        return Mathf.Clamp01(horizontal.Length() / moveSpeed);
     }
 
     public void RedirectInertia(Vector3 newDirection)

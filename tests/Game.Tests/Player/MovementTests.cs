@@ -136,6 +136,7 @@ public sealed class MovementTests : PlayerTestBase
         held.Add(KeyCode.LeftShift);
         Step();
         Assert.IsType<DashMovementState>(p.movementFSM!.currentState);
+        Assert.Equal(0.1f, CameraShaker.Instance!.CurrentStrength, 5);
         held.Clear();
         StepFor(6);
         Assert.IsType<DefaultMovementState>(p.movementFSM.currentState);
@@ -170,6 +171,8 @@ public sealed class MovementTests : PlayerTestBase
         held.Remove(KeyCode.C);
         held.Remove(KeyCode.W);
         Assert.IsType<SlideMovementState>(p.movementFSM!.currentState);
+        Assert.Equal(0.1f, CameraShaker.Instance!.CurrentStrength, 5);
+        Assert.Equal(1f, CameraShaker.Instance.ShakeTimeRemaining, 5);
         float walking = HorizontalSpeed(p);
         Step();
         Assert.True(p.IsCrouching && p.IsSliding);
