@@ -95,6 +95,32 @@ public sealed class MovementTests : PlayerTestBase
         Assert.InRange(p.transform.position.Y, -0.01f, 0.05f);
     }
 
+    [Fact]
+    public void In_the_air_momentum_only_decays_and_the_stick_steers_at_air_speed()
+    {
+        var p = OnFloor();
+        var mover = p.movement;
+        held.Add(KeyCode.W);
+        StepFor(60);
+        held.Add(KeyCode.Space);
+        Step();
+        held.Clear();
+        held.Add(KeyCode.D);
+        Step();
+        Assert.False(mover.IsNearGround());
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 momentum = mover.inertialMovementVector, air = mover.inAirMovementVector;
+            float x0 = p.transform.position.X;
+            Step();
+            Assert.Equal(momentum.Z * (1f - Dt), mover.inertialMovementVector.Z, 4);
+            Vector3 expectedAir = air + (Vector3.UnitX - air) * (10f * Dt);
+            Assert.Equal(expectedAir.X, mover.inAirMovementVector.X, 4);
+            // Sideways there is no momentum: the only push is the air steering, 2 per second.
+            Assert.Equal(expectedAir.X * 2f * Dt, p.transform.position.X - x0, 4);
+        }
+    }
+
     /// <summary>Drops the player from a height, pressing jump at a given frame; true when it jumped on landing.</summary>
     private bool DropAndPressJump(int pressFrame, out int landingFrame)
     {
