@@ -146,14 +146,23 @@ public sealed class CharacterMover
 
     public void NonInertialMovement(Vector3 moveSpeedVector) => movementVector += moveSpeedVector * Time.deltaTime;
 
-    /// <summary>Measured horizontal speed as a fraction of <paramref name="moveSpeed"/>, 0..1.</summary>
+    /// <summary>
+    /// Measured speed over the ground as a fraction of <paramref name="moveSpeed"/>, 0..1: the horizontal
+    /// speed on flat ground and in the air, the speed along the surface on a slope.
+    /// </summary>
     public float GetControllerVelocityCoefficient(float moveSpeed)
     {
         // A slide ending at speed 0 would divide by zero and turn the momentum into NaN.
         if (controller == null || !(moveSpeed > 0f)) return 0f;
         var v = controller.velocity;
-        float horizontal = new Vector2(v.X, v.Z).Length();
-        return Mathf.Clamp01(horizontal / moveSpeed);
+        var horizontal = new Vector3(v.X, 0f, v.Z);
+        // Horizontal speed alone reads a downhill walk at cos(slope) of its speed, and the inertial start
+        // then settles well below walking speed (4.6 instead of 6 on 30 degrees). Lifting the horizontal
+        // motion onto the ground plane measures the walk along the slope, while a fall landing on it still
+        // counts for nothing.
+        Vector3 n = controller.isGrounded ? controller.groundNormal : Vector3.UnitY;
+        if (n.Y > 0.01f) horizontal.Y = -Vector3.Dot(horizontal, n) / n.Y;
+        return Mathf.Clamp01(horizontal.Length() / moveSpeed);
     }
 
     public void RedirectInertia(Vector3 newDirection)

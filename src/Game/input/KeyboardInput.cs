@@ -133,5 +133,5 @@ public sealed class KeyboardInput : PlayerInput
     public override bool GetPause() => false;
     public override bool GetDedicatedMenuBack() => false;
 
-    public override string GetInteractionKey() => "[" + InputSettings.GetKeyCode("interact") + "]";
+    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode("interact"), '[', ']');
 }

@@ -115,7 +115,13 @@ public sealed class DamagePipelineTests : GameEngineTest
         var far = Make(10f, new Vector3(9f, 0f, 0f));
         var registry = DamageableRegistry.GetInstance();
         int deathActions = 0;
-        near.OnDeathAction += () => { deathActions++; near.log.Add("action"); };
+        bool registeredAtDeathAction = true;
+        near.OnDeathAction += () =>
+        {
+            deathActions++;
+            near.log.Add("action");
+            registeredAtDeathAction = DamageableRegistry.GetInstance().entities.Contains(near);
+        };
 
         var probe = new GameObject("Probe").AddComponent<FrameProbe>();
         probe.onUpdate = () =>
@@ -134,6 +140,7 @@ public sealed class DamagePipelineTests : GameEngineTest
         Assert.Equal(1, deathActions);
         Assert.Equal(1, near.deathEffects);
         Assert.Equal(new[] { "taken", "action", "effect" }, near.log);
+        Assert.False(registeredAtDeathAction); // it leaves the registry before the death is announced
         Assert.False(far.IsDead);
 
         Frames(3);

@@ -168,6 +168,19 @@ public sealed class InputTests : PlayerTestBase
     }
 
     [Fact]
+    public void The_interaction_prompt_names_the_bound_key_in_square_brackets()
+    {
+        var settings = new Settings();
+        InputSettings.Source = () => settings;
+        var (_, kb, _) = Rig();
+        var binding = new Settings.SettingKeyCodeValue("interact", KeyCode.Mouse0);
+        settings._GetKeyCodeList().Add(binding);
+        Assert.Equal("[" + Localizer.Localize("lmb") + "]", kb.GetInteractionKey());
+        binding.value = KeyCode.E;
+        Assert.Equal("[E]", kb.GetInteractionKey());
+    }
+
+    [Fact]
     public void The_weapon_wheel_pointer_restarts_at_the_centre_and_stays_in_the_unit_circle()
     {
         var (_, kb, _) = Rig();
@@ -201,9 +214,13 @@ public sealed class InputTests : PlayerTestBase
         shown = false;
         Menu.RaiseMenuClose();
         held.Clear();
+        held.Add(KeyCode.Mouse0);
         Step();
         Assert.Equal(1f, p.control.movementInput.Y); // the closing frame is skipped
         Assert.False(p.control.jump);
+        // The device is not asked at all: the fire press of that frame never reaches its buffer.
+        Assert.Equal(0f, kb.semiAutoPressTimeCounter);
+        held.Clear();
         Step();
         Assert.Equal(0f, p.control.movementInput.Y);
     }

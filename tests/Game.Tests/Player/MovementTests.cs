@@ -33,8 +33,9 @@ public sealed class MovementTests : PlayerTestBase
         Assert.Equal(smoothed, mover.manualMovementVector.Z, 4);
         Assert.Equal(0.3f * smoothed * 6f, mover.controller!.velocity.Z, 3);
         StepFor(119);
+        // Two seconds from a standstill: 11, not 12; smoothing and the inertial start lag about a unit.
         float walked = (p.transform.position - start).Length();
-        Assert.InRange(walked, 10.5f, 12.05f);
+        Assert.InRange(walked, 10.93f, 11.02f);
         Assert.Equal(6f, HorizontalSpeed(p), 2);
         Assert.True(mover.controller.isGrounded);
     }
@@ -94,6 +95,32 @@ public sealed class MovementTests : PlayerTestBase
         Assert.InRange(p.transform.position.Y, -0.01f, 0.05f);
     }
 
+    [Fact]
+    public void In_the_air_momentum_only_decays_and_the_stick_steers_at_air_speed()
+    {
+        var p = OnFloor();
+        var mover = p.movement;
+        held.Add(KeyCode.W);
+        StepFor(60);
+        held.Add(KeyCode.Space);
+        Step();
+        held.Clear();
+        held.Add(KeyCode.D);
+        Step();
+        Assert.False(mover.IsNearGround());
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 momentum = mover.inertialMovementVector, air = mover.inAirMovementVector;
+            float x0 = p.transform.position.X;
+            Step();
+            Assert.Equal(momentum.Z * (1f - Dt), mover.inertialMovementVector.Z, 4);
+            Vector3 expectedAir = air + (Vector3.UnitX - air) * (10f * Dt);
+            Assert.Equal(expectedAir.X, mover.inAirMovementVector.X, 4);
+            // Sideways there is no momentum: the only push is the air steering, 2 per second.
+            Assert.Equal(expectedAir.X * 2f * Dt, p.transform.position.X - x0, 4);
+        }
+    }
+
     /// <summary>Drops the player from a height, pressing jump at a given frame; true when it jumped on landing.</summary>
     private bool DropAndPressJump(int pressFrame, out int landingFrame)
     {
@@ -135,6 +162,7 @@ public sealed class MovementTests : PlayerTestBase
         held.Add(KeyCode.LeftShift);
         Step();
         Assert.IsType<DashMovementState>(p.movementFSM!.currentState);
+        Assert.Equal(0.1f, CameraShaker.Instance!.CurrentStrength, 5);
         held.Clear();
         StepFor(6);
         Assert.IsType<DefaultMovementState>(p.movementFSM.currentState);
@@ -161,17 +189,25 @@ public sealed class MovementTests : PlayerTestBase
     public void A_slide_starts_fast_slows_to_zero_and_crouches()
     {
         var p = OnFloor();
+        var mover = p.movement;
         held.Add(KeyCode.W);
         StepFor(30);
         held.Add(KeyCode.C);
         Step();
         held.Remove(KeyCode.C);
         held.Remove(KeyCode.W);
-        Step();
         Assert.IsType<SlideMovementState>(p.movementFSM!.currentState);
+        Assert.Equal(0.1f, CameraShaker.Instance!.CurrentStrength, 5);
+        Assert.Equal(1f, CameraShaker.Instance.ShakeTimeRemaining, 5);
+        float walking = HorizontalSpeed(p);
+        Step();
         Assert.True(p.IsCrouching && p.IsSliding);
-        var speeds = new List<float>();
-        int frames = 0;
+        // The slide's 15 per second goes through the walking model: the momentum is 15 times the inertial
+        // factor, which starts from the walking speed the body had (0.3 + 0.7 · 5.9 / 15).
+        float k = 0.3f + 0.7f * walking / 15f;
+        Assert.Equal(15f * k * mover.manualMovementVector.Length(), HorizontalSpeed(p), 2);
+        var speeds = new List<float> { HorizontalSpeed(p) };
+        int frames = 1;
         while (p.movementFSM.currentState is SlideMovementState && frames < 200)
         {
             Step();
@@ -179,9 +215,12 @@ public sealed class MovementTests : PlayerTestBase
             frames++;
         }
         // One second plus the meter's one-step overshoot.
-        Assert.InRange(frames, 60, 62);
-        Assert.True(speeds.Max() > 10f, $"peak {speeds.Max()}");
-        Assert.True(speeds[^1] < speeds.Max() * 0.2f);
+        Assert.InRange(frames, 61, 62);
+        // From a half-second walk the factor reaches 1 within a few frames, near 13.4 per second...
+        Assert.InRange(speeds.Max(), 13.2f, 13.5f);
+        // ...after which the speed falls linearly, 15 per second over the one-second slide.
+        for (int i = 20; i < 55; i++) Assert.Equal(15f * Dt, speeds[i] - speeds[i + 1], 2);
+        Assert.True(speeds[^1] < 0.5f, $"ended at {speeds[^1]}");
         Assert.True(p.movement.controller!.height < 1.9f);
         Assert.False(p.IsCrouching || p.IsSliding);
         StepFor(60);
@@ -225,7 +264,7 @@ public sealed class MovementTests : PlayerTestBase
     }
 
     [Fact]
-    public void Walking_down_a_slope_follows_it()
+    public void Walking_down_a_slope_follows_it_at_walking_speed_and_up_it_climbs()
     {
         // A 30 degree ramp falling away along +z.
         var ramp = Box(new Vector3(0f, -0.5f, 10f), new Vector3(6f, 1f, 30f));
@@ -238,10 +277,22 @@ public sealed class MovementTests : PlayerTestBase
         StepFor(60);
         var v = p.movement.controller.velocity;
         Assert.True(p.movement.controller.isGrounded);
-        // Along the slope (30 degrees down), not stepping off it in the air.
+        // Along the slope (30 degrees down), not stepping off it in the air, and as fast as on the flat:
+        // the inertial start measures the speed over the ground, not its horizontal part (which would
+        // settle near 4.6 here).
         Assert.Equal(30f, MathF.Atan2(-v.Y, v.Z) * 180f / MathF.PI, 0);
-        // The momentum's coefficient reads the horizontal speed only, which settles below walking speed here.
-        Assert.InRange(v.Length(), 4.3f, 6.1f);
+        Assert.Equal(6f, v.Length(), 1);
+
+        // Turned round, the walk goes uphill: the body climbs and stays on the ramp.
+        held.Clear();
+        StepFor(60);
+        p.Rotation(new Vector2(180f, 0f));
+        float y0 = p.transform.position.Y;
+        held.Add(KeyCode.W);
+        StepFor(60);
+        Assert.True(p.movement.controller.isGrounded);
+        Assert.True(p.transform.position.Y > y0 + 1f, $"from {y0} to {p.transform.position.Y}");
+        Assert.True(p.movement.controller.velocity.Y > 0f);
     }
 
     [Fact]

@@ -62,12 +62,14 @@ public sealed class ScriptedPlayTests : GameEngineTest
     }
 
     [Fact]
-    public void Walking_forward_for_two_seconds_covers_about_twelve_units()
+    public void Walking_forward_for_two_seconds_covers_eleven_units()
     {
         var t = Play("walk-forward.txt");
-        // Frames 30..149 hold the key; measure over exactly those two seconds.
+        // Frames 30..149 hold the key; measure over exactly those two seconds. Not the 12 of a steady
+        // 6 per second: the smoothed input (a tenth of a second to follow the stick) and the 30 percent
+        // inertial start each cost about half a unit.
         float walked = Vector3.Distance(t.positions[29], t.positions[149]);
-        Assert.InRange(walked, 10.5f, 12.05f);
+        Assert.InRange(walked, 10.9f, 11.05f);
         Assert.Contains("\"playerPosition\":", t.stats);
         AssertNeverBelowFloor(t);
     }
@@ -102,10 +104,15 @@ public sealed class ScriptedPlayTests : GameEngineTest
     {
         var t = Play("slide-jump-look.txt");
         float slid = Vector3.Distance(t.positions[129], t.positions[219]);
-        Assert.InRange(slid, 4f, 12f);
+        // The slide asks for 15 per second, but through the walking model: from a walk only a sixth of a
+        // second old the 30 percent inertial start holds the peak near 12.
         float peak = 0f;
-        for (int i = 220; i < 280; i++) peak = MathF.Max(peak, t.positions[i].Y - PlayerSandboxScene.FloorTop);
-        Assert.InRange(peak, 1.4f, 1.8f);
+        for (int i = 129; i < 219; i++) peak = MathF.Max(peak, Vector3.Distance(t.positions[i], t.positions[i + 1]) * 60f);
+        Assert.InRange(peak, 11.5f, 12.3f);
+        Assert.InRange(slid, 4f, 12f);
+        float rise = 0f;
+        for (int i = 220; i < 280; i++) rise = MathF.Max(rise, t.positions[i].Y - PlayerSandboxScene.FloorTop);
+        Assert.InRange(rise, 1.4f, 1.8f);
         Assert.InRange(t.positions[^1].Y - PlayerSandboxScene.FloorTop, -0.05f, 0.05f);
         Assert.Equal(60f, t.player!.HorizontalAimAngle, 1);
         AssertNeverBelowFloor(t);
