@@ -96,6 +96,7 @@ public sealed class LevelBuilder : Behaviour
         levelEditorBlocks = null;
         blockHolder = null;
         objectHolder = null;
+        if (navigationSurface.IsAlive()) navigationSurface!.Clear();
     }
 
     private void DestroyChildren()

@@ -46,6 +46,18 @@ public sealed class NavigationSurface : Behaviour
         active = this;
     }
 
+    /// <summary>
+    /// Removes the baked data: nothing is walkable on this surface until the next build, and agents on it
+    /// drop their paths.
+    /// </summary>
+    public void Clear()
+    {
+        if (grid == null) return;
+        grid = null;
+        buildVersion++;
+        if (active == this) active = null;
+    }
+
     /// <summary>Rebuilds the cells inside a world box only (after a door opened, a wall fell ...).</summary>
     public void UpdateRegion(Vector3 min, Vector3 max)
     {
