@@ -44,3 +44,29 @@ public class MeshColliderTests
         Assert.False(Platform.Physics.Raycast(new Vector3(0.3f, 1.2f, 0), Vector3.UnitZ, out _, 10f));
     }
 }
+
+public class MeshRayTests
+{
+    public MeshRayTests() => World.Fresh();
+
+    [Theory]
+    [InlineData(0.3f, -1.7f)] // inside a triangle
+    [InlineData(0f, 0f)]      // on the diagonal both triangles share
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(5f, 0f)]      // on the outer edge
+    public void RaysDownHitAMeshFloorAlsoAlongTriangleEdges(float x, float z)
+    {
+        var floor = World.MeshFloor(5f, 0f);
+        var origin = new Vector3(x, 1f, z);
+        Assert.True(Platform.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(floor, hit.collider);
+        Assert.Equal(1f, hit.distance, 4);
+        Assert.Equal(1f, hit.normal.Y, 4);
+        Assert.Single(Platform.Physics.RaycastAll(origin, -Vector3.UnitY, 10f));
+        Assert.False(Platform.Physics.Raycast(origin, -Vector3.UnitY, 0.9f));
+        // A box in front is nearer than the floor.
+        World.Box(new Vector3(x, 0.5f, z), new Vector3(0.2f, 0.2f, 0.2f), name: "box");
+        Assert.True(Platform.Physics.Raycast(origin, -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("box", hit.gameObject!.Name);
+    }
+}
