@@ -97,7 +97,7 @@ public sealed class LevelBuilder : Behaviour
         blockHolder = null;
         objectHolder = null;
         // Paths baked on the removed geometry would lead agents through walls that no longer exist.
-        navigationSurface?.RemoveData();
+        if (navigationSurface.IsAlive()) navigationSurface!.Clear();
     }
 
     private void DestroyChildren()

@@ -168,12 +168,7 @@ public sealed class LevelBuilderLite : Behaviour
         mesh.uv = uvs.ToArray();
         int subMeshes = Math.Max(1, materials.Count);
         mesh.subMeshCount = subMeshes;
-        int total = 0;
-        for (int i = 0; i < triangles.Count; i++)
-        {
-            mesh.SetTriangles(triangles[i], i, false);
-            total += triangles[i].Count;
-        }
+        for (int i = 0; i < triangles.Count; i++) mesh.SetTriangles(triangles[i], i, false);
         mesh.RecalculateBounds();
 
         var go = new GameObject("Chunk");
@@ -187,15 +182,8 @@ public sealed class LevelBuilderLite : Behaviour
         renderer.sharedMaterials = mats;
         renderer.shadowCastingMode = ShadowCastingMode.On;
 
-        // The collider uses the same geometry: every sub-mesh's triangles in one list.
-        var all = new int[total];
-        int at = 0;
-        for (int i = 0; i < triangles.Count; i++)
-        {
-            triangles[i].CopyTo(all, at);
-            at += triangles[i].Count;
-        }
-        go.AddComponent<MeshCollider>().SetMesh(mesh.vertices, all);
+        // The collider takes the same geometry, every sub-mesh of it.
+        go.AddComponent<MeshCollider>().SetMesh(mesh);
         return go;
     }
 

@@ -142,6 +142,8 @@ internal static class NavAgentSystem
         var s = a.state;
         SyncFromTransform(a);
         var surface = NavigationSurface.active;
+        // The navigation data is gone: a path over it leads nowhere.
+        if (surface?.grid == null && s.corners.Count > 0) s.ClearPath();
         // The surface changed under the agent (a door opened): plan again.
         if (surface != null && s.builtFor != surface.buildVersion && (s.corners.Count > 0 || s.failed) && s.builtFor >= 0)
             SetDestination(a, s.destination);

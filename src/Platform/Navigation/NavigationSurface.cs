@@ -46,14 +46,20 @@ public sealed class NavigationSurface : Behaviour
         active = this;
     }
 
-    /// <summary>Drops the baked data (the level it was baked on is gone); agents find no surface here until the next build.</summary>
-    public void RemoveData()
+    /// <summary>
+    /// Removes the baked data: nothing is walkable on this surface until the next build, and agents on it
+    /// drop their paths.
+    /// </summary>
+    public void Clear()
     {
         if (grid == null) return;
         grid = null;
         buildVersion++;
         if (active == this) active = null;
     }
+
+    /// <summary>The same as <see cref="Clear"/>.</summary>
+    public void RemoveData() => Clear();
 
     /// <summary>Rebuilds the cells inside a world box only (after a door opened, a wall fell ...).</summary>
     public void UpdateRegion(Vector3 min, Vector3 max)

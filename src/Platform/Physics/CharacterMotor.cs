@@ -19,7 +19,7 @@ internal static class CharacterMotor
     }
 
     private static readonly List<Candidate> candidates = new(64);
-    private const int Iterations = 4;
+    private const int Iterations = 8;
     private const int MaxSubsteps = 256;
 
     public static CollisionFlags Move(CharacterController cc, Vector3 motion, out bool grounded, out Vector3 groundNormal)
@@ -123,41 +123,96 @@ internal static class CharacterMotor
         return pos;
     }
 
+    /// <summary>
+    /// Pushes the capsule out of what it overlaps, deepest contact first. On a mesh the face beside or
+    /// under the capsule is always deeper than the edges of its neighbouring triangles, whose tilted normals
+    /// would otherwise nudge the capsule along the surface (speed-ups and stalls at every quad edge).
+    /// </summary>
     private static Vector3 Resolve(in Ctx ctx, Vector3 pos, ref CollisionFlags flags)
     {
         for (int it = 0; it < Iterations; it++)
         {
-            bool any = false;
+            ctx.Segment(pos, out var a, out var b);
+            float pen = 1e-5f;
+            Vector3 normal = default, point = default;
+            bool walkable = false, any = false, ground = false;
             for (int i = 0; i < candidates.Count; i++)
             {
-                ctx.Segment(pos, out var a, out var b);
-                if (!Contact(candidates[i], a, b, ctx.cosLimit, out var normal, out float dist, out var point, out bool walkable)) continue;
-                float pen = ctx.r - dist;
-                if (pen <= 1e-5f) continue;
-                any = true;
-                Vector3 push;
-                if (ctx.Supports(normal, point, walkable, pos))
-                {
-                    push = new Vector3(0f, pen / MathF.Max(normal.Y, 0.2f), 0f);
-                    flags |= CollisionFlags.Below;
-                }
-                else if (normal.Y > -0.3f)
-                {
-                    var h = new Vector3(normal.X, 0f, normal.Z);
-                    float hl = h.Length();
-                    push = hl > 0.2f ? h / hl * (pen / hl) : normal * pen;
-                    flags |= normal.Y > 0.5f ? CollisionFlags.Below : CollisionFlags.Sides;
-                }
-                else
-                {
-                    push = normal * pen;
-                    flags |= CollisionFlags.Above;
-                }
-                pos += push;
+                if (!Contact(candidates[i], a, b, ctx.cosLimit, out var n, out float dist, out var p, out bool w)) continue;
+                float d = ctx.r - dist;
+                if (d <= 1e-5f) continue;
+                // Ground goes first: a step's rim is judged from the foot standing on the floor, not sunk into it.
+                bool g = n.Y >= ctx.cosLimit;
+                if (ground && !g) continue;
+                if (d <= pen && g == ground) continue;
+                pen = d;
+                normal = n; point = p; walkable = w; any = true; ground = g;
             }
             if (!any) break;
+            Vector3 push;
+            Vector3 lift = new(0f, pen / MathF.Max(normal.Y, 0.2f), 0f);
+            bool supports = ctx.Supports(normal, point, walkable || OnWalkableRim(ctx, normal, point, pos), pos);
+            // Climbing a rim needs head room standing on top of it; without it the riser is a wall, or a
+            // ceiling pushing down would squeeze the body into the step.
+            if (supports && !ground && HitsCeiling(ctx, pos + new Vector3(0f, MathF.Max(lift.Y, point.Y - ctx.Foot(pos)), 0f))) supports = false;
+            if (supports)
+            {
+                push = lift;
+                flags |= CollisionFlags.Below;
+            }
+            else if (normal.Y > -0.3f)
+            {
+                var h = new Vector3(normal.X, 0f, normal.Z);
+                float hl = h.Length();
+                push = hl > 0.2f ? h / hl * (pen / hl) : normal * pen;
+                flags |= normal.Y > 0.5f ? CollisionFlags.Below : CollisionFlags.Sides;
+            }
+            else
+            {
+                push = normal * pen;
+                flags |= CollisionFlags.Above;
+            }
+            pos += push;
         }
         return pos;
+    }
+
+    private static bool HitsCeiling(in Ctx ctx, Vector3 pos)
+    {
+        ctx.Segment(pos, out var a, out var b);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (!Contact(candidates[i], a, b, ctx.cosLimit, out var n, out float dist, out _, out _)) continue;
+            if (ctx.r - dist > 1e-4f && n.Y < -0.3f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A contact from above on the top edge of a riser no higher than the step: the riser itself is steep,
+    /// but the edge is shared with a walkable top (on a mesh the two are separate triangles), so it is a rim.
+    /// </summary>
+    private static bool OnWalkableRim(in Ctx ctx, Vector3 normal, Vector3 point, Vector3 pos)
+    {
+        if (normal.Y <= 0.01f || point.Y - ctx.Foot(pos) > ctx.step + 1e-3f) return false;
+        const float eps2 = 1e-6f;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (c.triangle)
+            {
+                var n = Vector3.Cross(c.b - c.a, c.c - c.a);
+                float nl = n.Length();
+                if (nl < 1e-12f || MathF.Abs(n.Y) < ctx.cosLimit * nl) continue;
+                if (Vector3.DistanceSquared(Geo.ClosestOnTriangle(point, c.a, c.b, c.c), point) < eps2) return true;
+            }
+            else if (c.collider.Geometry.Kind == ShapeKind.Box)
+            {
+                var g = c.collider.Geometry;
+                if (Vector3.DistanceSquared(g.ClosestPoint(point), point) < eps2 && OnWalkableFace(point, g, ctx.cosLimit)) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Ground within the skin below: a walkable contact of the capsule widened by the skin.</summary>
@@ -171,14 +226,13 @@ internal static class CharacterMotor
         for (int i = 0; i < candidates.Count; i++)
         {
             if (!Contact(candidates[i], a, b, ctx.cosLimit, out var normal, out float dist, out var point, out bool walkable)) continue;
-            if (dist >= ctx.r || !ctx.Supports(normal, point, walkable, probe)) continue;
+            if (dist >= ctx.r || !ctx.Supports(normal, point, walkable || OnWalkableRim(ctx, normal, point, probe), probe)) continue;
             if (normal.Y > bestY) { bestY = normal.Y; groundNormal = normal; }
             found = true;
         }
         return found;
     }
 
-    /// <summary>Distance from the segment to the candidate and the normal pointing towards the segment.</summary>
     /// <summary>
     /// Distance from the segment to the candidate, the normal pointing towards the segment, the touched
     /// point, and whether the surface there is walkable (true on the rim of a walkable top as well).

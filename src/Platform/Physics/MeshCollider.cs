@@ -23,27 +23,42 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
-    /// <summary>Takes every sub-mesh of <paramref name="mesh"/> (a copy: later edits need another call).</summary>
+    /// <summary>Takes the triangles of every sub-mesh of <paramref name="mesh"/> (a copy: later edits need another call).</summary>
     public void SetMesh(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         sharedMesh = mesh;
-        SetMesh(mesh.vertices, mesh.triangles);
     }
 
-    /// <summary>The mesh last given to <see cref="SetMesh(Mesh)"/>; setting it takes the mesh's triangles.</summary>
+    /// <summary>The mesh last given; setting it takes the triangles of all its sub-meshes, null empties the collider.</summary>
     public Mesh? sharedMesh
     {
         get => meshRef;
         set
         {
             meshRef = value;
-            if (value != null && !settingFromMesh) { settingFromMesh = true; try { SetMesh(value.vertices, value.triangles); } finally { settingFromMesh = false; } }
+            if (value == null) SetMesh(Array.Empty<Vector3>(), Array.Empty<int>());
+            else SetMesh(value.vertices, AllTriangles(value));
         }
     }
 
     private Mesh? meshRef;
-    private bool settingFromMesh;
+
+    /// <summary>Every sub-mesh's indices in one list (a level chunk has one sub-mesh per material).</summary>
+    private static int[] AllTriangles(Mesh mesh)
+    {
+        int total = 0;
+        for (int i = 0; i < mesh.subMeshCount; i++) total += mesh.GetIndexCount(i);
+        var all = new int[total];
+        int at = 0;
+        for (int i = 0; i < mesh.subMeshCount; i++)
+        {
+            var part = mesh.Indices(i);
+            part.CopyTo(all.AsSpan(at));
+            at += part.Length;
+        }
+        return all;
+    }
 
     internal override void DescribeShape(ColliderGeometry g, Vector3 scale) => g.SetMesh(verts, tris, scale);
 }

@@ -27,7 +27,15 @@ internal sealed partial class PhysicsWorld
 
     private void InitQueries()
     {
-        rayPre = proxy => Accept(OwnerOf(proxy));
+        rayPre = proxy =>
+        {
+            var c = OwnerOf(proxy);
+            if (!Accept(c)) return false;
+            // Triangles are tested here: the engine's own test misses rays along a shared edge (a ray down
+            // through a floor quad's diagonal would fall through both of its triangles).
+            if (proxy is TriangleShape tri) { RayTriangle(c!, tri); return false; }
+            return true;
+        };
         rayPost = result =>
         {
             var c = OwnerOf(result.Entity);
@@ -45,6 +53,48 @@ internal sealed partial class PhysicsWorld
         sweepPre = proxy => Accept(OwnerOf(proxy));
         // A sweep that starts touching a collider does not report it.
         sweepPost = result => result.Lambda > 0f && OwnerOf(result.Entity) is { } c && !StartsTouching(c, result.Entity);
+    }
+
+    private float qMax, triLambda;
+    private Collider? triCollider;
+    private Vector3 triNormal;
+
+    private void BeginRay(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        qOrigin = origin;
+        qDir = direction;
+        qMax = maxDistance;
+        triLambda = float.PositiveInfinity;
+        triCollider = null;
+    }
+
+    /// <summary>Two-sided ray against one triangle, edges included.</summary>
+    private void RayTriangle(Collider c, TriangleShape tri)
+    {
+        tri.GetWorldVertices(out var ja, out var jb, out var jc);
+        var a = PhysicsConvert.V(ja); var b = PhysicsConvert.V(jb); var cc = PhysicsConvert.V(jc);
+        var e1 = b - a; var e2 = cc - a;
+        var pv = Vector3.Cross(qDir, e2);
+        float det = Vector3.Dot(e1, pv);
+        if (MathF.Abs(det) < 1e-12f) return;
+        float inv = 1f / det;
+        var tv = qOrigin - a;
+        float u = Vector3.Dot(tv, pv) * inv;
+        const float eps = 1e-5f;
+        if (u < -eps || u > 1f + eps) return;
+        var qv = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(qDir, qv) * inv;
+        if (v < -eps || u + v > 1f + eps) return;
+        float t = Vector3.Dot(e2, qv) * inv;
+        if (t < 0f || t > qMax) return;
+        var n = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(n, qDir) > 0f) n = -n;
+        if (qAll != null)
+        {
+            qAll.Add(new RaycastHit { collider = c, distance = t, point = qOrigin + qDir * t, normal = n });
+            return;
+        }
+        if (t < triLambda) { triLambda = t; triCollider = c; triNormal = n; }
     }
 
     private bool StartsTouching(Collider c, IDynamicTreeProxy? proxy)
@@ -88,11 +138,14 @@ internal sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !Normalise(ref direction, ref maxDistance) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         BeginQuery(mask, triggers);
-        qOrigin = origin;
-        qDir = direction;
-        if (!world.DynamicTree.RayCast(PhysicsConvert.J(origin), PhysicsConvert.J(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda))
-            return false;
-        var c = OwnerOf(proxy);
+        BeginRay(origin, direction, maxDistance);
+        bool any = world.DynamicTree.RayCast(PhysicsConvert.J(origin), PhysicsConvert.J(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        var c = any ? OwnerOf(proxy) : null;
+        if (triCollider != null && (c == null || triLambda < lambda))
+        {
+            hit = new RaycastHit { collider = triCollider, distance = triLambda, point = origin + direction * triLambda, normal = triNormal };
+            return true;
+        }
         if (c == null) return false;
         hit = new RaycastHit { collider = c, distance = lambda, point = origin + direction * lambda, normal = PhysicsConvert.V(normal) };
         return true;
@@ -102,8 +155,7 @@ internal sealed partial class PhysicsWorld
     {
         if (disposed || !Normalise(ref direction, ref maxDistance)) return;
         BeginQuery(mask, triggers);
-        qOrigin = origin;
-        qDir = direction;
+        BeginRay(origin, direction, maxDistance);
         int start = hits.Count;
         qAll = hits;
         world.DynamicTree.RayCast(PhysicsConvert.J(origin), PhysicsConvert.J(direction), maxDistance, rayPre, rayPost, out _, out _, out _);

@@ -39,6 +39,24 @@ public class LevelBuilderTests : GameEngineTest
     }
 
     [Fact]
+    public void ClearLevelRemovesTheBuildAndTheNavigationData()
+    {
+        builder.navigationSurface = new GameObject("Navigation").AddComponent<NavigationSurface>();
+        var level = Empty(5, 2, 5);
+        for (int x = 0; x < 5; x++) for (int z = 0; z < 5; z++) level.SetBlock(x, 0, z, Block());
+        builder.BuildLevel(level, true);
+        Frames(1);
+        builder.navigationSurface.Build();
+        Assert.True(builder.navigationSurface.walkableCellCount > 0);
+        builder.ClearLevel();
+        Frames(1);
+        Assert.Equal(0, Faces());
+        Assert.Null(builder.GetContainer((0, 0, 0)));
+        Assert.False(builder.navigationSurface.isBuilt);
+        Assert.Null(NavigationSurface.active);
+    }
+
+    [Fact]
     public void FullGridShowsOnlyItsOuterFaces()
     {
         var level = Empty(3, 3, 3);

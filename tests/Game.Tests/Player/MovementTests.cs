@@ -306,19 +306,63 @@ public sealed class MovementTests : PlayerTestBase
         Assert.Equal(1f, p.transform.forward.X, 4);
     }
 
-    [Fact(Skip = "the controller's step-up currently carries the body through the box at the top of the stairs")]
-    public void Quarter_unit_steps_are_climbed_by_walking()
+    /// <summary>The faces of boxes merged into one mesh collider, the way level chunks are built.</summary>
+    private static void MeshBoxes(params (Vector3 center, Vector3 size)[] boxes)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        foreach (var (c, size) in boxes)
+        {
+            var h = size * 0.5f;
+            for (int axis = 0; axis < 3; axis++)
+                for (int sign = -1; sign <= 1; sign += 2)
+                {
+                    int u = (axis + 1) % 3, w = (axis + 2) % 3;
+                    int at = v.Count;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        var l = Vector3.Zero;
+                        l[axis] = sign * h[axis];
+                        l[u] = (k == 1 || k == 2 ? 1 : -1) * h[u];
+                        l[w] = (k >= 2 ? 1 : -1) * h[w];
+                        v.Add(c + l);
+                    }
+                    t.AddRange(new[] { at, at + 1, at + 2, at, at + 2, at + 3 });
+                }
+        }
+        new GameObject("Chunk").AddComponent<MeshCollider>().SetMesh(v.ToArray(), t.ToArray());
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Quarter_unit_steps_are_climbed_by_walking(bool sprint, bool mesh)
     {
         var p = OnFloor();
+        var boxes = new List<(Vector3, Vector3)>();
         for (int i = 0; i < 8; i++)
         {
             float h = 0.25f * (i + 1);
-            Box(new Vector3(0f, h * 0.5f, 3f + 0.5f * i + 0.25f), new Vector3(4f, h, 0.5f));
+            boxes.Add((new Vector3(0f, h * 0.5f, 3f + 0.5f * i + 0.25f), new Vector3(4f, h, 0.5f)));
         }
-        Box(new Vector3(0f, 1f, 9f), new Vector3(4f, 2f, 4f)); // landing at the top
+        boxes.Add((new Vector3(0f, 1f, 17f), new Vector3(4f, 2f, 20f))); // landing at the top, long enough to stay on
+        if (mesh) MeshBoxes(boxes.ToArray());
+        else foreach (var (c, size) in boxes) Box(c, size);
         held.Add(KeyCode.W);
-        StepFor(150);
-        Assert.True(p.transform.position.Y > 1.95f && p.transform.position.Y < 2.1f, $"at {p.transform.position}, step offset {p.movement.controller!.stepOffset}");
-        Assert.True(p.transform.position.Z > 7.5f);
+        if (sprint) held.Add(KeyCode.LeftShift);
+        for (int f = 0; f < 150; f++)
+        {
+            Step();
+            var at = p.transform.position;
+            // The body rides up each rim and never sinks into the step its centre is over.
+            float top = at.Z < 3f ? 0f : at.Z >= 7f ? 2f : 0.25f * (MathF.Floor((at.Z - 3f) / 0.5f) + 1f);
+            Assert.True(at.Y > top - 0.01f, $"frame {f}: inside the stairs at {at}");
+            Assert.True(MathF.Abs(at.X) < 0.01f, $"frame {f}: pushed sideways to {at}");
+        }
+        Assert.True(p.transform.position.Y > 1.99f && p.transform.position.Y < 2.01f, $"at {p.transform.position}, step offset {p.movement.controller!.stepOffset}");
+        Assert.True(p.transform.position.Z > 10f);
+        Assert.True(p.movement.controller!.isGrounded);
     }
 }

@@ -121,4 +121,33 @@ public class NavigationTests
         Assert.True(NavigationSurface.SamplePositionOnActive(new Vector3(0, 0, 2), out var on, 2f));
         Assert.True(MathF.Abs(on.Z - 2f) > 0.8f, $"sampled inside the wall: {on}");
     }
+
+    [Fact]
+    public void ClearRemovesTheDataAndAgentsDropTheirPaths()
+    {
+        Floor();
+        var nav = Surface();
+        var agent = Agent(new Vector3(-5, 0, -5));
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 5)));
+        World.Run(10);
+        int version = nav.buildVersion;
+        nav.Clear();
+        Assert.False(nav.isBuilt);
+        Assert.Equal(0, nav.walkableCellCount);
+        Assert.True(nav.buildVersion > version);
+        Assert.Null(NavigationSurface.active);
+        Assert.False(nav.SamplePosition(Vector3.Zero, out _, 5f));
+        Assert.False(nav.CalculatePath(new Vector3(-5, 0, -5), new Vector3(5, 0, 5), new List<Vector3>()));
+        World.Run(1);
+        Assert.False(agent.hasPath);
+        Assert.False(agent.isOnNavMesh);
+        var stopped = agent.transform.position;
+        World.Run(60);
+        Assert.True(Vector3.Distance(stopped, agent.transform.position) < 1f, $"kept walking to {agent.transform.position}");
+        nav.Clear(); // a second clear is harmless
+        nav.Build();
+        Assert.True(nav.isBuilt);
+        Assert.Same(nav, NavigationSurface.active);
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 5)));
+    }
 }
