@@ -121,3 +121,30 @@ public class SettingsEffectTests : ShellTest
         Assert.True(Directory.Exists(SettingsPath));
     }
 }
+
+public class EnsureEssentialsTests : ShellTest
+{
+    [Fact]
+    public void A_scene_with_only_a_game_manager_gets_the_rest_and_follows_its_settings()
+    {
+        Camera? cam = null;
+        SceneManager.Register("Partial", _ =>
+        {
+            new GameObject("[GameManager]").AddComponent<GameManager>();
+            cam = new GameObject("cam").AddComponent<Camera>();
+            ShellScenes.EnsureEssentials(cam);
+        });
+        SceneManager.LoadScene("Level");
+        Settings.ChangeFloatValueSetting("settingFOV", 72f);
+        SceneNameContainer.LoadScene("Partial");
+        FramesUntilScene("Partial");
+        Frames(1);
+
+        Assert.Single(GameObject.FindObjectsByType<GameManager>());
+        Assert.Single(GameObject.FindObjectsByType<SceneNameContainer>());
+        Assert.Single(GameObject.FindObjectsByType<Localizer>());
+        Assert.Equal(72f, cam!.fieldOfView);
+        Settings.ChangeStringValueSetting("settingFPSCounter", "on");
+        Assert.True(GameObject.FindAnyObjectByType<FPSCounter>()!.IsShown);
+    }
+}
