@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Platform.UI;
 
 namespace Cubefront.Game;
 
@@ -35,13 +36,18 @@ public sealed class CameraFlyby : Behaviour
     public float fadeDistance = 0.5f;
     public int currentSectionIndex;
 
+    private Sequence? flight;
+
     protected override void OnEnable() => FlySection(currentSectionIndex);
 
+    /// <summary>Flies from this section on; a flight already under way gives way to it.</summary>
     public void FlySection(int sectionIndex)
     {
+        if (flight != null) StopSequence(flight);
+        flight = null;
         if (route == null || route.Count == 0) return;
         currentSectionIndex = ((sectionIndex % route.Count) + route.Count) % route.Count;
-        StartSequence(Fly());
+        flight = StartSequence(Fly());
     }
 
     private IEnumerator Fly()
@@ -86,21 +92,36 @@ public sealed class CameraFlyby : Behaviour
 }
 
 /// <summary>
-/// A full-screen tint drawn as a thin box just in front of the main camera (until a screen-space overlay
-/// takes its place).
+/// A full-screen tint over the 3D view: an image stretched over its own canvas, drawn under the menus
+/// (which sit at higher sorting orders) and never catching the pointer.
 /// </summary>
 public sealed class ScreenFade : Behaviour, IColorTarget
 {
-    public Color color { get; set; } = new(0f, 0f, 0f, 0f);
+    /// <summary>Under the menus' canvases, over the world.</summary>
+    public const int SortingOrder = -50;
 
-    protected override void LateUpdate()
+    private Color tint = new(0f, 0f, 0f, 0f);
+    private Image? image;
+
+    public Color color
     {
-        if (color.a <= 0.003f) return;
-        var cam = Camera.main;
-        if (cam == null) return;
-        var t = cam.transform;
-        float dist = cam.nearClipPlane + 0.05f;
-        float h = 2f * dist * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) * 1.5f;
-        DebugDraw.Box(t.position + t.forward * dist, new Vector3(h * cam.Aspect, h, 0.01f), t.rotation, color);
+        get => tint;
+        set
+        {
+            tint = value;
+            if (image.IsAlive()) image!.color = value;
+        }
+    }
+
+    /// <summary>The full-screen image (created when the fade wakes).</summary>
+    public Image? Image => image;
+
+    protected override void Awake()
+    {
+        var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        image = UIFactory.Image(transform, "Fade Image", tint);
+        image.rectTransform.Stretch();
+        image.raycastTarget = false;
     }
 }

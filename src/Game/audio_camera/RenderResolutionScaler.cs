@@ -2,31 +2,26 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game;
 
-/// <summary>A full-screen picture that shows a render target (a raw image on the overlay).</summary>
-public interface IRenderTargetView
-{
-    Color color { get; set; }
-    void Show(RenderTexture? target, FilterMode filterMode);
-}
-
 /// <summary>
-/// Renders the main camera into a smaller target and shows it full-screen: a cheap way to trade sharpness
-/// for speed on slow devices.
+/// Trades sharpness for speed on slow devices: the 3D view is drawn at a fraction of the window's size and
+/// scaled up with the chosen filter. The renderer does the drawing and the upscale itself (the overlay stays
+/// sharp), so this only sets the render scale and filter it uses.
 /// </summary>
 public sealed class RenderResolutionScaler : Behaviour
 {
+    /// <summary>The camera whose view is scaled (the renderer scales the main view; kept for scene wiring).</summary>
     public Camera? mainCamera;
     public float defaultScale = 0.5f;
     public FilterMode defaultFilterMode = FilterMode.Point;
-    public IRenderTargetView? image;
 
-    private RenderTexture? texture;
     private float currentScale;
     private FilterMode currentFilterMode;
 
-    public RenderTexture? Target => texture;
     public float CurrentScale => currentScale;
     public FilterMode CurrentFilterMode => currentFilterMode;
+
+    /// <summary>The pixel size the 3D view is drawn at for the current window.</summary>
+    public (int width, int height) TargetSize => RenderScale.Scaled(Screen.width, Screen.height);
 
     protected override void Awake() => currentFilterMode = defaultFilterMode;
 
@@ -34,25 +29,14 @@ public sealed class RenderResolutionScaler : Behaviour
 
     public void ApplyFilterMode(FilterMode filterMode) => ApplyResolutionScale(currentScale, filterMode);
 
+    /// <summary>A scale of 0 (or anything not a positive number) means <see cref="defaultScale"/>.</summary>
     public void ApplyResolutionScale(float scale, FilterMode filterMode)
     {
         if (!(scale > 0f) || !float.IsFinite(scale)) scale = defaultScale;
-        scale = Math.Min(scale, 4f);
-        if (image != null) image.color = Color.white;
-        texture?.Release();
-        int w = Math.Clamp((int)(Screen.width * scale), 1, Texture.MaxSize);
-        int h = Math.Clamp((int)(Screen.height * scale), 1, Texture.MaxSize);
-        texture = new RenderTexture(w, h, 24, "scaled view") { filterMode = filterMode };
-        image?.Show(texture, filterMode);
-        if (mainCamera.IsAlive()) mainCamera!.targetTexture = texture;
-        currentScale = scale;
+        RenderScale.factor = scale;
+        RenderScale.filter = filterMode;
+        // What the renderer really uses (it keeps the scale within its limits).
+        currentScale = RenderScale.factor;
         currentFilterMode = filterMode;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (mainCamera.IsAlive() && mainCamera!.targetTexture == texture) mainCamera.targetTexture = null;
-        texture?.Release();
-        texture = null;
     }
 }

@@ -51,6 +51,43 @@ public static class ShellScenes
         return e;
     }
 
+    /// <summary>
+    /// Like <see cref="AddEssentials"/>, for a scene that may already hold some of the pieces (or that is
+    /// given them by a helper such as a pause menu): adds only what is missing. Without the settings references
+    /// a scene never hears its volume, field of view or frame-counter settings, so every game scene wants them.
+    /// </summary>
+    public static SceneEssentials EnsureEssentials(Camera? mainCamera, bool applyCameraFov = true)
+    {
+        var e = new SceneEssentials
+        {
+            gameManager = Existing<GameManager>() ?? new GameObject("[GameManager]").AddComponent<GameManager>(),
+            sceneNameContainer = Existing<SceneNameContainer>() ?? new GameObject("[SceneNameContainer]").AddComponent<SceneNameContainer>(),
+            localizer = Existing<Localizer>() ?? new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English),
+            fpsCounter = Existing<FPSCounter>() ?? new GameObject("[FPSCounter]").AddComponent<FPSCounter>(),
+        };
+        var refs = Existing<SettingReferenceContainer>();
+        if (refs == null)
+        {
+            refs = new GameObject("[SettingReferences]").AddComponent<SettingReferenceContainer>(c =>
+            {
+                c.sfxMixer = GameAudio.SfxMixer;
+                c.musicMixer = GameAudio.MusicMixer;
+                c.fPSCounter = e.fpsCounter;
+                c.mainCamera = mainCamera;
+                c.applyCameraFov = applyCameraFov;
+            });
+        }
+        e.settingReferences = refs;
+        return e;
+    }
+
+    /// <summary>A live component of this type already in the world (the persistent pieces included).</summary>
+    private static T? Existing<T>() where T : Component
+    {
+        var c = GameObject.FindAnyObjectByType<T>();
+        return c.IsAlive() ? c : null;
+    }
+
     /// <summary>The run's music player (a later copy removes itself): two sources into the music mixer.</summary>
     public static MusicCycler AddMusicPlayer()
     {

@@ -219,7 +219,28 @@ public sealed partial class Settings
             if (applier(e.key, e.value)) return;
     }
 
-    private void Save() => SettingsLoader.SaveSettings(this, FileName);
+    /// <summary>
+    /// Saves the whole record. A folder that cannot be written (read-only, full, a directory in the file's
+    /// place) must not take the game down: the change stays in effect for this run and one line says so.
+    /// </summary>
+    private void Save()
+    {
+        try
+        {
+            SettingsLoader.SaveSettings(this, FileName);
+            saveFailureReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (saveFailureReported) return;
+            saveFailureReported = true;
+            SettingsFileGuard.Notices.WriteLine(
+                $"cubefront: cannot save {SettingsLoader.PathFor(FileName)} ({e.Message}); the change lasts until the game closes");
+        }
+    }
+
+    // One notice per run of failures, not one per slider step.
+    private static bool saveFailureReported;
 
     public sealed class SettingStringValue
     {

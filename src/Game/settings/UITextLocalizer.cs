@@ -1,4 +1,5 @@
 using Cubefront.Platform;
+using Cubefront.Platform.UI;
 
 namespace Cubefront.Game;
 
@@ -11,11 +12,16 @@ public interface ITextTarget
 /// <summary>Fills a static text once, when its screen starts.</summary>
 public sealed class UITextLocalizer : Behaviour
 {
+    /// <summary>A text shown some other way than by a text widget.</summary>
     public ITextTarget? text;
+    /// <summary>The text widget to fill.</summary>
+    public Text? textWidget;
     public string localizationKey = "";
 
     protected override void Start()
     {
-        if (text != null) text.text = Localizer.Localize(localizationKey);
+        string value = Localizer.Localize(localizationKey);
+        if (text != null) text.text = value;
+        if (textWidget.IsAlive()) textWidget!.text = value;
     }
 }

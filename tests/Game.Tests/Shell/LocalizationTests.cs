@@ -78,6 +78,15 @@ public class LocalizationTests : ShellTest
         foreach (var e in Settings.GetDefaultKeys(false)) keys.Add(e.key!);
         foreach (var e in Settings.GetDefaultKeys(true)) keys.Add(e.key!);
         foreach (string k in new[] { "lmb", "rmb", "mmb", "LB", "RB", "LT", "RT", "L3", "R3", "START", "Back" }) keys.Add(k);
+        foreach (string k in LoadingSceneBuilder.TipKeys) keys.Add(k);
+        // Texts the shell's scenes fill from the pack, however their builders name the keys.
+        foreach (string scene in new[] { ShellScenes.LoadingScene, ShellScenes.Menu })
+        {
+            SceneManager.LoadScene(scene);
+            foreach (var u in GameObject.FindObjectsByType<UITextLocalizer>()) keys.Add(u.localizationKey);
+            foreach (var t in GameObject.FindObjectsByType<ScreenText>()) if (t.localizationKey.Length > 0) keys.Add(t.localizationKey);
+        }
+        Assert.Contains("loadingTipHeading", keys);
 
         var missing = keys.Where(k => !pack!.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "no English text for: " + string.Join(", ", missing));

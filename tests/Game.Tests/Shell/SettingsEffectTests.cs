@@ -1,0 +1,150 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game.Tests.Shell;
+
+/// <summary>Every applied option acts the moment it changes and again when the game starts next time.</summary>
+public class SettingsEffectTests : ShellTest
+{
+    private PostProcessProfile profile = null!;
+
+    public SettingsEffectTests() => ResetGlobals();
+
+    public override void Dispose()
+    {
+        PostProcessProfile.current = null;
+        RenderScale.factor = 1f;
+        RenderScale.filter = FilterMode.Point;
+        base.Dispose();
+    }
+
+    /// <summary>What outlives a scene in the process: the render scale, the mixers and the effect profile.</summary>
+    private void ResetGlobals()
+    {
+        RenderScale.factor = 1f;
+        RenderScale.filter = FilterMode.Point;
+        GameAudio.SfxMixer.SetFloat("SFXVolume", 0f);
+        GameAudio.MusicMixer.SetFloat("MusicVolume", 0f);
+        profile = new PostProcessProfile();
+        profile.bloom.active = profile.grain.active = profile.chromaticAberration.active = profile.ambientOcclusion.active = true;
+        PostProcessProfile.current = profile;
+    }
+
+    public static TheoryData<string, string> StringOptions => new()
+    {
+        { "settingResolutionFilter", "bilinear" },
+        { "settingAO", "off" },
+        { "settingBloom", "off" },
+        { "settingGrain", "off" },
+        { "settingAberration", "off" },
+        { "settingFPSCounter", "on" },
+    };
+
+    public static TheoryData<string, float> FloatOptions => new()
+    {
+        { "settingSFX", 0.1f },
+        { "settingMusic", 0f },
+        { "settingResolutionScale", 0.5f },
+        { "settingFOV", 75f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StringOptions))]
+    public void String_option_acts_at_once_and_after_a_restart(string key, string value)
+    {
+        SceneManager.LoadScene("Level");
+        Assert.False(Effect(key), key + " already in effect with the defaults");
+        Settings.ChangeStringValueSetting(key, value);
+        Assert.True(Effect(key), key + " not in effect after the change");
+        Restart();
+        Assert.Equal(value, Settings.GetStringValueSetting(key)!.value);
+        Assert.True(Effect(key), key + " not in effect after a restart");
+    }
+
+    [Theory]
+    [MemberData(nameof(FloatOptions))]
+    public void Float_option_acts_at_once_and_after_a_restart(string key, float value)
+    {
+        SceneManager.LoadScene("Level");
+        Assert.False(Effect(key), key + " already in effect with the defaults");
+        Settings.ChangeFloatValueSetting(key, value);
+        Assert.True(Effect(key), key + " not in effect after the change");
+        Restart();
+        Assert.Equal(value, Settings.GetFloatValueSetting(key)!.value);
+        Assert.True(Effect(key), key + " not in effect after a restart");
+    }
+
+    private void Restart()
+    {
+        Engine.Reset();
+        ResetGlobals();
+        ShellScenes.Register();
+        SceneManager.Register("Level", BuildLevel);
+        SceneManager.LoadScene("Level");
+    }
+
+    /// <summary>Whether the changed value (the one in the tables above) is what the game now uses.</summary>
+    private bool Effect(string key)
+    {
+        switch (key)
+        {
+            case "settingResolutionFilter": return RenderScale.filter == FilterMode.Bilinear;
+            case "settingAO": return !profile.ambientOcclusion.active;
+            case "settingBloom": return !profile.bloom.active;
+            case "settingGrain": return !profile.grain.active;
+            case "settingAberration": return !profile.chromaticAberration.active;
+            case "settingFPSCounter": return GameObject.FindAnyObjectByType<FPSCounter>()!.IsShown;
+            case "settingSFX":
+                GameAudio.SfxMixer.GetFloat("SFXVolume", out float sfx);
+                return MathF.Abs(sfx - -40f) < 1e-3f;
+            case "settingMusic":
+                GameAudio.MusicMixer.GetFloat("MusicVolume", out float music);
+                return MathF.Abs(music - -80f) < 1e-3f;
+            case "settingResolutionScale": return RenderScale.factor == 0.5f;
+            case "settingFOV": return LevelCamera!.fieldOfView == 75f;
+            default: throw new ArgumentException(key);
+        }
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_change_for_the_run_and_says_so_once()
+    {
+        SceneManager.LoadScene("Level");
+        Directory.CreateDirectory(SettingsPath); // a folder where the file should go
+        Settings.ChangeFloatValueSetting("settingFOV", 80f);
+        Settings.ChangeFloatValueSetting("settingFOV", 81f);
+        Settings.ChangeKeyCodeValueSetting("jump", KeyCode.J);
+        Assert.Equal(81f, LevelCamera!.fieldOfView);
+        Assert.Equal(KeyCode.J, Settings.GetKeyCode("jump"));
+        string said = notices.ToString();
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot save", said);
+        Assert.True(Directory.Exists(SettingsPath));
+    }
+}
+
+public class EnsureEssentialsTests : ShellTest
+{
+    [Fact]
+    public void A_scene_with_only_a_game_manager_gets_the_rest_and_follows_its_settings()
+    {
+        Camera? cam = null;
+        SceneManager.Register("Partial", _ =>
+        {
+            new GameObject("[GameManager]").AddComponent<GameManager>();
+            cam = new GameObject("cam").AddComponent<Camera>();
+            ShellScenes.EnsureEssentials(cam);
+        });
+        SceneManager.LoadScene("Level");
+        Settings.ChangeFloatValueSetting("settingFOV", 72f);
+        SceneNameContainer.LoadScene("Partial");
+        FramesUntilScene("Partial");
+        Frames(1);
+
+        Assert.Single(GameObject.FindObjectsByType<GameManager>());
+        Assert.Single(GameObject.FindObjectsByType<SceneNameContainer>());
+        Assert.Single(GameObject.FindObjectsByType<Localizer>());
+        Assert.Equal(72f, cam!.fieldOfView);
+        Settings.ChangeStringValueSetting("settingFPSCounter", "on");
+        Assert.True(GameObject.FindAnyObjectByType<FPSCounter>()!.IsShown);
+    }
+}
