@@ -80,7 +80,7 @@ public sealed class SandboxModes : Behaviour
             playerCam.enabled = !on;
             if (playerCam.GetComponent<AudioListener>() is { } ears) ears.enabled = !on;
         }
-        if (hud != null) hud.enabled = !on;
+        if (hud != null) hud.enabled = !on && !PanelShown;
     }
 
     public void ShowPanel(bool on)
@@ -89,6 +89,8 @@ public sealed class SandboxModes : Behaviour
         // Hidden widgets must not take the keys: WASD would steer the selection and Space press buttons.
         if (eventSystem != null) eventSystem.enabled = on;
         if (flyCamera != null) flyCamera.enabled = !on;
+        // Its line sits where the panel does.
+        if (hud != null) hud.enabled = !on && !Flying;
         if (!on && !Menu.IsAnyMenuShown()) Input.cursorLocked = true;
     }
 
