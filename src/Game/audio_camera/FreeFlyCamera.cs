@@ -15,20 +15,28 @@ public sealed class FreeFlyCamera : Behaviour
     public float lookSensitivity = 2f;
     /// <summary>Lock the cursor on start (development scenes under scripted input set this).</summary>
     public bool lockOnStart = true;
+    /// <summary>Escape frees the cursor and a click locks it; off where the scene decides about the cursor.</summary>
+    public bool manageCursor = true;
 
     private float yaw, pitch;
 
-    protected override void Start()
+    // Taken from the transform on every enable: a scene may have moved the camera while it was off.
+    protected override void OnEnable()
     {
         var e = transform.eulerAngles;
         pitch = e.X > 180f ? e.X - 360f : e.X;
         yaw = e.Y;
-        if (lockOnStart) Input.cursorLocked = true;
+    }
+
+    protected override void Start()
+    {
+        if (lockOnStart && manageCursor) Input.cursorLocked = true;
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Input.cursorLocked = false;
+        if (!manageCursor) { }
+        else if (Input.GetKeyDown(KeyCode.Escape)) Input.cursorLocked = false;
         else if (Input.GetKeyDown(KeyCode.Mouse0)) Input.cursorLocked = true;
 
         if (Input.cursorLocked)

@@ -110,12 +110,12 @@ public class PauseMenuTests : MenuTest
     }
 
     [Fact]
-    public void Sandbox_has_the_pause_menu_and_its_free_camera_rests_while_open()
+    public void Sandbox_has_the_pause_menu_and_its_controls_rest_while_open()
     {
         SceneManager.Register("Sandbox", SandboxScene.Build);
         SceneManager.LoadScene("Sandbox");
         Step(2);
-        var fly = GameObject.FindAnyObjectByType<FreeFlyCamera>()!;
+        var fly = GameObject.FindAnyObjectByType<SandboxControls>()!;
         Assert.True(TheMenu.IsHidden);
         Press(KeyCode.Escape);
         Assert.True(GameManager.IsPaused());

@@ -10,11 +10,10 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        SceneManager.Register("Sandbox", SandboxScene.Build);
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
+        // The player alone in the sandbox level: the scripted movement tests play there.
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
-        SceneManager.Register("PhysicsSandbox", PhysicsToys.Build);
         ShellScenes.Register();
-        SceneManager.Register("UiSandbox", UiSandboxScene.Build);
     }
 }

@@ -1,69 +1,97 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Platform.UI;
 
 namespace Cubefront.Game;
 
 /// <summary>
-/// A yard for trying the physics: crates drop onto a block floor, Space kicks the ball, a click sends the
-/// agent walking there. F3 switches the collider and navigation view.
+/// The physics toys for the playground: crates that drop and settle, a ball that <see cref="BallKicker"/>
+/// pushes with an impulse, an agent that walks where you click over a navigation surface baked from the
+/// floor, and the collider and navigation view.
 /// </summary>
 public static class PhysicsToys
 {
-    public static void Build(Scene scene)
+    /// <summary>Where the toys go and what the surface is baked from.</summary>
+    public sealed class Layout
     {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        camGo.transform.position = new Vector3(0f, 11f, -13f);
-        camGo.transform.LookAt(new Vector3(0f, 0f, 1f));
-
-        var floorColor = new Color(0.36f, 0.38f, 0.42f);
-        // A floor of blocks, one block thick, with a low wall the agent has to walk round.
-        for (int x = -6; x <= 6; x++)
-            for (int z = -6; z <= 6; z++)
-                Block(new Vector3(x, -0.5f, z), Vector3.One, floorColor, "Floor");
-        for (int x = -4; x <= 3; x++) Block(new Vector3(x, 0.5f, 1f), Vector3.One, new Color(0.55f, 0.45f, 0.35f), "Wall");
-        Block(new Vector3(4f, 0.15f, -3f), new Vector3(2f, 0.3f, 2f), new Color(0.5f, 0.5f, 0.3f), "Step");
-
-        var crateColor = new Color(0.85f, 0.55f, 0.2f);
-        for (int i = 0; i < 6; i++)
-        {
-            var crate = Block(new Vector3(-3f + (i % 3) * 0.6f, 3f + i * 1.2f, -3f + (i / 3) * 0.4f), new Vector3(0.8f), crateColor, "Crate");
-            crate.transform.rotation = Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.2f, 0f);
-            crate.AddComponent<Rigidbody>().mass = 2f;
-        }
-
-        var ball = new GameObject("Ball");
-        ball.transform.position = new Vector3(2f, 0.5f, -4f);
-        ball.AddComponent<SphereCollider>().radius = 0.5f;
-        var rb = ball.AddComponent<Rigidbody>();
-        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
-        ball.AddComponent<ToyShape>().color = new Color(0.9f, 0.25f, 0.3f);
-        ball.AddComponent<BallKicker>();
-
-        var nav = new GameObject("Navigation").AddComponent<NavigationSurface>();
-        nav.cellSize = 0.5f;
-        nav.agentRadius = 0.3f;
-
-        var agentGo = new GameObject("Agent");
-        agentGo.transform.position = new Vector3(-2f, 0f, -4f);
-        var agent = agentGo.AddComponent<NavAgent>();
-        agent.radius = 0.3f;
-        agent.speed = 3f;
-        agentGo.AddComponent<ToyShape>().color = new Color(0.3f, 0.8f, 0.4f);
-        agentGo.AddComponent<ClickToWalk>();
-
-        new GameObject("Physics View").AddComponent<PhysicsDebugView>();
-        Physics.debugDrawColliders = true;
+        /// <summary>The crates start in a loose column above this point.</summary>
+        public Vector3 crateDrop;
+        public int crateCount = 6;
+        public Vector3 ball;
+        public Vector3 agent;
+        /// <summary>The agent's first walk, so there is something to watch.</summary>
+        public Vector3 agentGoal;
+        /// <summary>Layers whose colliders the surface is baked from (not the toys' own).</summary>
+        public int navigationMask = 1;
+        public float navigationCell = 0.5f;
+        /// <summary>Layer of the crates and the ball, kept out of the baked surface.</summary>
+        public int toyLayer = 8;
+        public KeyCode debugViewKey = KeyCode.F12;
+        public KeyCode kickKey = KeyCode.K;
     }
 
-    private static GameObject Block(Vector3 at, Vector3 size, Color color, string name)
+    /// <summary>The toys a scene may want to reach.</summary>
+    public sealed class Parts
     {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        go.AddComponent<BoxCollider>().size = size;
-        go.AddComponent<ToyShape>().color = color;
-        return go;
+        public readonly List<Rigidbody> Crates = new();
+        public Rigidbody Ball = null!;
+        public NavAgent Agent = null!;
+        public NavigationSurface Navigation = null!;
+        public PhysicsDebugView View = null!;
+    }
+
+    private static Material? crateMat, agentMat;
+
+    /// <summary>Adds the toys; call after creating the floor, whose colliders the surface is baked from.</summary>
+    public static Parts Add(Layout at)
+    {
+        var parts = new Parts();
+        var root = new GameObject("Physics Toys");
+        crateMat ??= new Material("Toy Crate") { mainTexture = TextureGen.Planks(32, 61, 4, new Color32(186, 126, 60)).Bevel(2, 0.2f, 0.35f) };
+        agentMat ??= new Material("Toy Agent") { mainTexture = ContentTextures.Plain(new Color32(80, 200, 110), 62), emissionColor = new Color(0.05f, 0.2f, 0.08f) };
+
+        var crateSize = new Vector3(0.8f);
+        for (int i = 0; i < at.crateCount; i++)
+        {
+            var crate = BoxMeshes.AddBox(root, "Crate " + i, crateSize, at.crateDrop + new Vector3((i % 3) * 0.6f - 0.6f, 3f + i * 1.2f, (i / 3 % 2) * 0.4f), crateMat, collider: true);
+            crate.transform.rotation = Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.2f, 0f);
+            crate.Layer = at.toyLayer;
+            var rb = crate.AddComponent<Rigidbody>();
+            rb.mass = 2f;
+            parts.Crates.Add(rb);
+        }
+
+        var ball = new GameObject("Ball", root.transform) { Layer = at.toyLayer };
+        ball.transform.position = at.ball;
+        ball.AddComponent<SphereCollider>().radius = 0.5f;
+        var ballBody = parts.Ball = ball.AddComponent<Rigidbody>();
+        ballBody.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        ball.AddComponent<ToyShape>().color = new Color(0.9f, 0.25f, 0.3f);
+        ball.AddComponent<BallKicker>().key = at.kickKey;
+
+        var nav = parts.Navigation = new GameObject("Navigation", root.transform).AddComponent<NavigationSurface>();
+        nav.cellSize = at.navigationCell;
+        nav.agentRadius = 0.3f;
+        // Baked when it is enabled: scene building defers that until the floor's colliders are in the world.
+        nav.layerMask = at.navigationMask;
+
+        var agentGo = new GameObject("Agent", root.transform);
+        agentGo.transform.position = at.agent;
+        var agent = parts.Agent = agentGo.AddComponent<NavAgent>();
+        agent.radius = 0.3f;
+        agent.speed = 3f;
+        var body = new GameObject("Body", agentGo.transform);
+        var r = body.AddComponent<MeshRenderer>();
+        r.mesh = BoxMeshes.Box(new Vector3(0.6f, 1.8f, 0.6f), new Vector3(0f, 0.9f, 0f));
+        r.sharedMaterial = agentMat;
+        var walk = agentGo.AddComponent<ClickToWalk>();
+        walk.firstGoal = at.agentGoal;
+        walk.rayMask = at.navigationMask;
+
+        var view = parts.View = new GameObject("Physics View", root.transform).AddComponent<PhysicsDebugView>();
+        view.toggleKey = at.debugViewKey;
+        Physics.debugDrawColliders = false;
+        return parts;
     }
 }
 
@@ -81,33 +109,47 @@ public sealed class ToyShape : Behaviour
     }
 }
 
-/// <summary>Space kicks the ball away from the camera.</summary>
+/// <summary>Its key kicks the ball away from the camera, along the ground and a little up.</summary>
 public sealed class BallKicker : Behaviour
 {
+    public KeyCode key = KeyCode.K;
+    public float strength = 6f;
+
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Space)) return;
+        if (!Input.GetKeyDown(key)) return;
         var cam = Camera.main;
         var dir = cam != null ? cam.transform.forward : Vector3.UnitZ;
         dir.Y = 0f;
         dir = dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) : Vector3.UnitZ;
-        GetComponent<Rigidbody>()?.AddForce(dir * 6f + Vector3.UnitY * 2f, ForceMode.Impulse);
+        GetComponent<Rigidbody>()?.AddForce(dir * strength + Vector3.UnitY * (strength / 3f), ForceMode.Impulse);
     }
 }
 
-/// <summary>Left click: walk to the floor point under the mouse.</summary>
+/// <summary>
+/// Left click: walk to the floor point under the mouse, or under the crosshair while the cursor is locked.
+/// Clicks on the UI are the UI's.
+/// </summary>
 public sealed class ClickToWalk : Behaviour
 {
-    // Somewhere behind the wall to begin with, so there is something to watch.
-    protected override void Start() => GetComponent<NavAgent>()?.SetDestination(new Vector3(1f, 0f, 4f));
+    public Vector3? firstGoal;
+    /// <summary>Layers the click ray hits (the floor, not the toys).</summary>
+    public int rayMask = Physics.AllLayers;
+
+    protected override void Start()
+    {
+        if (firstGoal is { } g) GetComponent<NavAgent>()?.SetDestination(g);
+    }
 
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Mouse0)) return;
+        if (!Input.cursorLocked && EventSystem.current?.MousePointer.pointerCurrentRaycast != null) return;
         var cam = Camera.main;
         if (cam == null) return;
-        var ray = cam.ScreenPointToRay(Input.mousePosition);
-        if (Physics.Raycast(ray, out var hit, 200f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        var at = Input.cursorLocked ? new Vector2(Screen.width * 0.5f, Screen.height * 0.5f) : Input.mousePosition;
+        var ray = cam.ScreenPointToRay(at);
+        if (Physics.Raycast(ray, out var hit, 200f, rayMask, QueryTriggerInteraction.Ignore))
             GetComponent<NavAgent>()?.SetDestination(hit.point);
     }
 }

@@ -1,145 +1,92 @@
 using System.Numerics;
 using Cubefront.Platform;
-using static Cubefront.Game.Level;
-using Index = Cubefront.Game.Level.Index;
 
 namespace Cubefront.Game;
 
 /// <summary>
-/// A movement playground: an open hall with a ramp, a staircase and a low crate up to a platform, a narrow
-/// corridor, and a second hall with a pit. The player spawns in the first hall.
+/// The movement playground on its own: the sandbox level with just the player in it (the scripted movement
+/// tests play here). The full playground is the Sandbox scene.
 /// </summary>
 public static class PlayerSandboxScene
 {
     public const string Name = "PlayerSandbox";
-    public const int SizeX = 36, SizeY = 8, SizeZ = 36, FloorY = 4;
-    public const float Scale = 2f;
 
     /// <summary>Top of the floor plate in world units.</summary>
-    public const float FloorTop = (FloorY + 0.5f) * Scale;
+    public const float FloorTop = SandboxLevel.FloorTop;
 
     /// <summary>Where the player's feet start.</summary>
-    public static readonly Vector3 SpawnPoint = new(8f, FloorTop + 0.05f, 8f);
+    public static Vector3 SpawnPoint => SandboxLevel.SpawnPoint;
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject("Level");
-        var builder = root.AddComponent<LevelBuilderLite>();
-        builder.Collection = LevelContent.Collection;
-        builder.errorMaterial = LevelContent.ErrorMaterial;
-        builder.chunkSize = 16;
-        builder.BuildLevelOptimized(MakeLevel(), root.transform);
-        AddProps(root);
-
-        var player = PlayerFactory.Spawn(SpawnPoint, 90f);
+        SandboxLevel.Build();
+        var player = SpawnPlayer();
         player.gameObject.AddComponent<PlayerSandboxHud>();
+    }
+
+    /// <summary>The player at the level's spawn point, its camera set for the level, reported by --stats.</summary>
+    public static PlayerCharacter SpawnPlayer()
+    {
+        var player = PlayerFactory.Spawn(SandboxLevel.SpawnPoint, SandboxLevel.SpawnYaw);
         var camera = player.mainCamera!;
         camera.farClipPlane = 300f;
         camera.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);
         var pos = player.transform;
         Engine.StatsProviders["playerPosition"] = () => GameLoop.JsonVector(pos.IsAlive() ? pos.position : Vector3.Zero);
-    }
-
-    private static Index D(string name) => new(LevelContent.DefaultSet, name);
-    private static Index I(string name) => new(LevelContent.IndustrialSet, name);
-
-    /// <summary>The block grid: floor, walls, the corridor and the pit.</summary>
-    public static Level MakeLevel()
-    {
-        Index floor = D("Concrete"), wall = D("Red Bricks"), top = D("Hazard"), plate = I("Tread Plate");
-        var level = new Level(SizeX, SizeY, SizeZ, Scale, wall, wall, floor, LevelContent.DefaultLighting);
-        void Wall(int x, int z)
-        {
-            level.SetBlock(x, FloorY + 1, z, new LevelBlock(wall));
-            level.SetBlock(x, FloorY + 2, z, new LevelBlock(top));
-        }
-        for (int i = 1; i < SizeX - 1; i++)
-        {
-            Wall(i, 1); Wall(i, SizeZ - 2); Wall(1, i); Wall(SizeX - 2, i);
-        }
-        // Corridor one cell (two units) wide along z = 20: in from the first hall at its west end,
-        // out into the second hall at its east end.
-        for (int x = 4; x < SizeX - 2; x++) Wall(x, 19);
-        for (int x = 2; x <= 29; x++) Wall(x, 21);
-        // A platform two units up, reached by the ramp, the stairs or a jump from the crate.
-        for (int x = 14; x <= 16; x++)
-            for (int z = 6; z <= 8; z++)
-                level.SetBlock(x, FloorY + 1, z, new LevelBlock(plate));
-        // The pit in the second hall: one cell deep.
-        for (int x = 10; x <= 13; x++)
-            for (int z = 25; z <= 28; z++)
-            {
-                level.SetBlock(x, FloorY, z, null);
-                level.SetBlock(x, FloorY - 1, z, new LevelBlock(plate));
-            }
-        return level;
-    }
-
-    private static void AddProps(GameObject root)
-    {
-        var props = new GameObject("Props", root.transform);
-        var steel = new Material("Sandbox Steel") { mainTexture = ContentTextures.DiamondPlate(32, 11, new Color32(120, 126, 134)) };
-        var crate = new Material("Sandbox Crate") { mainTexture = ContentTextures.BoltedPanel(32, 5, new Color32(150, 112, 60)) };
-
-        // Ramp up the platform's west side: two units of rise over six.
-        float rise = 2f, run = 6f, platformWest = 14 * Scale - Scale * 0.5f;
-        float length = MathF.Sqrt(rise * rise + run * run), angle = MathF.Atan2(rise, run) * Mathf.Rad2Deg;
-        var ramp = BoxMeshes.AddBox(props, "Ramp", new Vector3(length, 0.4f, 4f), Vector3.Zero, steel, collider: true);
-        var rot = VectorMath.Euler(0f, 0f, angle);
-        ramp.transform.localRotation = rot;
-        Vector3 mid = new(platformWest - run * 0.5f, FloorTop + rise * 0.5f, 7 * Scale);
-        ramp.transform.localPosition = mid - Vector3.Transform(Vector3.UnitY, rot) * 0.2f;
-
-        // Stairs up the platform's south side: eight steps of a quarter unit, under the controller's step height.
-        float platformSouth = 6 * Scale - Scale * 0.5f;
-        for (int i = 0; i < 8; i++)
-        {
-            float h = 0.25f * (i + 1);
-            float z = platformSouth - 4f + 0.5f * i + 0.25f;
-            BoxMeshes.AddBox(props, "Step " + i, new Vector3(4f, h, 0.5f), new Vector3(15 * Scale, FloorTop + h * 0.5f, z), steel, collider: true);
-        }
-
-        // A crate one unit high to jump onto, and a step out of the pit.
-        BoxMeshes.AddBox(props, "Crate", new Vector3(3f, 1f, 3f), new Vector3(14f, FloorTop + 0.5f, 28f), crate, collider: true);
-        float pitFloor = (FloorY - 0.5f) * Scale;
-        BoxMeshes.AddBox(props, "Pit Step", new Vector3(2f, 1f, 2f), new Vector3(10 * Scale, pitFloor + 0.5f, 25 * Scale), crate, collider: true);
+        return player;
     }
 }
 
-/// <summary>Locks the cursor while playing (Escape frees it, a click takes it back) and shows the movement state.</summary>
+/// <summary>
+/// Shows the player's movement state; on its own it also locks the cursor while playing (Escape frees it,
+/// a click takes it back). A scene that handles the cursor itself turns <see cref="manageCursor"/> off.
+/// </summary>
 public sealed class PlayerSandboxHud : Behaviour
 {
+    public bool manageCursor = true;
+    public bool showHelp = true;
+    public Vector2 position = new(16f, 12f);
+
     private PlayerCharacter? player;
     private string line = "";
-    private int lastFrame = -1;
+    // What the line shows, rounded as shown: it is rebuilt only when one of these changes.
+    private (Type? state, int speed, int energy, int dash, int slide, bool sprint, bool crouch) shown;
 
     protected override void Start()
     {
         player = GetComponent<PlayerCharacter>();
-        Input.cursorLocked = true;
+        if (manageCursor) Input.cursorLocked = true;
     }
 
-    protected override void OnDestroy() => Input.cursorLocked = false;
+    protected override void OnDestroy()
+    {
+        if (manageCursor) Input.cursorLocked = false;
+    }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Input.cursorLocked = false;
-        else if (!Input.cursorLocked && Input.GetKeyDown(KeyCode.Mouse0)) Input.cursorLocked = true;
+        if (manageCursor)
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) Input.cursorLocked = false;
+            else if (!Input.cursorLocked && Input.GetKeyDown(KeyCode.Mouse0)) Input.cursorLocked = true;
+        }
         if (player == null || player.movementFSM == null) return;
 
-        // Rebuilt a few times a second only: the text is for people, not for every frame.
-        if (Time.frameCount - lastFrame >= 10 || lastFrame < 0)
+        var v = player.movement.controller?.velocity ?? Vector3.Zero;
+        float speed = new Vector2(v.X, v.Z).Length();
+        float energy = player.Energy?.ResourceValue ?? 0f, dash = player.dashCooldown?.ResourceValue ?? 0f;
+        var now = (player.movementFSM.currentState.GetType(), (int)MathF.Round(speed * 10f), (int)MathF.Round(energy * 10f),
+            (int)MathF.Round(dash * 10f), (int)MathF.Round(player.SlideDuration * 100f), player.IsSprinting, player.IsCrouching);
+        if (now != shown)
         {
-            lastFrame = Time.frameCount;
-            var v = player.movement.controller?.velocity ?? Vector3.Zero;
-            float speed = new Vector2(v.X, v.Z).Length();
+            shown = now;
             line = string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "{0}  speed {1:0.0}  energy {2:0.0}  dash {3:0.0}  slide {4:0.00}{5}{6}",
-                player.movementFSM.currentState.GetType().Name.Replace("MovementState", ""), speed,
-                player.Energy?.ResourceValue ?? 0f, player.dashCooldown?.ResourceValue ?? 0f, player.SlideDuration,
+                now.Item1.Name.Replace("MovementState", ""), speed, energy, dash, player.SlideDuration,
                 player.IsSprinting ? "  SPRINT" : "", player.IsCrouching ? "  CROUCH" : "");
         }
-        DebugDraw.Text(line, new Vector2(16f, 12f), 20f, Color.white);
-        DebugDraw.Text("WASD move  Shift sprint/dash  Space jump  C slide  Esc free cursor", new Vector2(16f, 36f), 16f, new Color(1f, 1f, 1f, 0.7f));
+        DebugDraw.Text(line, position, 20f, Color.white);
+        if (showHelp)
+            DebugDraw.Text("WASD move  Shift sprint/dash  Space jump  C slide  Esc free cursor", position + new Vector2(0f, 24f), 16f, new Color(1f, 1f, 1f, 0.7f));
     }
 }

@@ -1,26 +1,56 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
+using Cubefront.Platform.UI;
 
 namespace Cubefront.Game;
 
 /// <summary>
-/// The developers' playground: a walled yard of textured blocks under the sky, three-colour ambient
-/// light, fog, moving coloured lights and a free-flying camera, with keys for every screen effect.
+/// The developers' playground: the sandbox block level under three-colour ambient light, fog and a sky, with
+/// moving coloured lights, the player, a free-flying camera to switch to, the physics toys, and the UI panel.
+/// Each step below is one call, so a scene-wide addition is one more line at the end.
 /// </summary>
 public static class SandboxScene
 {
+    public const string Name = "Sandbox";
+
     public static void Build(Scene scene)
     {
+        SetUpEffects();
+        SandboxLevel.Build(rayProxies: true);
+        SetUpLook();
+        var lights = AddLights();
+        var toys = PhysicsToys.Add(ToyLayout());
+        var player = PlayerSandboxScene.SpawnPlayer();
+        var fly = AddFlyCamera(player);
+        var ui = SandboxUiPanel.Build(scene);
+        ui.LightSlider.onValueChanged.AddListener(v => lights.panelLight.intensity = v * lights.panelLightIntensity);
+        var controls = AddControls(player, fly, ui, toys);
+        ShellScenes.EnsureEssentials(player.mainCamera);
+        PauseMenuFactory.Add(scene, fly, controls);
+    }
+
+    private static void SetUpEffects()
+    {
         RenderSettings.Reset();
+        // Every effect starts off: under software GL the full-screen passes cost more than the scene,
+        // and the playground has to play at 60 fps; F1 to F5 turn them on.
+        PostProcessProfile.current = new PostProcessProfile { name = "Sandbox" };
+        RenderScale.factor = 1f;
+        RenderScale.filter = FilterMode.Point;
+    }
+
+    /// <summary>The level applied its preset; the playground wants a cooler, nearer haze over it.</summary>
+    private static void SetUpLook()
+    {
         RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.50f, 0.56f, 0.68f);
-        RenderSettings.ambientEquatorColor = new Color(0.40f, 0.36f, 0.32f);
-        RenderSettings.ambientGroundColor = new Color(0.16f, 0.14f, 0.13f);
+        RenderSettings.ambientSkyColor = new Color(0.55f, 0.6f, 0.72f);
+        RenderSettings.ambientEquatorColor = new Color(0.44f, 0.4f, 0.36f);
+        RenderSettings.ambientGroundColor = new Color(0.18f, 0.16f, 0.15f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.62f, 0.66f, 0.72f);
-        RenderSettings.fogStartDistance = 6f;
-        RenderSettings.fogEndDistance = 42f;
+        RenderSettings.fogStartDistance = 12f;
+        RenderSettings.fogEndDistance = 90f;
         RenderSettings.sky = new SkyDescription
         {
             name = "Sandbox sky",
@@ -29,76 +59,30 @@ public static class SandboxScene
             groundColor = new Color(0.22f, 0.2f, 0.19f),
             sunDirection = Vector3.Normalize(new Vector3(-0.4f, 0.45f, 0.8f)),
         };
-        var profile = new PostProcessProfile { name = "Sandbox" };
-        profile.bloom.active = true;
-        profile.ambientOcclusion.active = true;
-        profile.antiAliasing = true;
-        PostProcessProfile.current = profile;
-        RenderScale.factor = 1f;
-        RenderScale.filter = FilterMode.Point;
+    }
 
-        var floorMat = new Material("Floor tiles") { mainTexture = TextureGen.Tiles(32, 3) };
-        var wallMat = new Material("Bricks") { mainTexture = TextureGen.Bricks(32, 5) };
-        var crateMat = new Material("Planks") { mainTexture = TextureGen.Planks(32, 7) };
-        var metalMat = new Material("Metal") { mainTexture = TextureGen.MetalPlate(32, 9) };
-        var hazardMat = new Material("Hazard") { mainTexture = TextureGen.HazardStripes(32) };
+    private sealed class Lights
+    {
+        public Light panelLight = null!;
+        public float panelLightIntensity;
+    }
 
-        // The yard: one mesh, a sub-mesh per material, so the static blocks cost one draw per material.
-        var yard = new BoxMeshBuilder();
-        const int half = 12;
-        yard.Add(new Vector3(0f, -0.5f, 0f), new Vector3(half * 2, 1f, half * 2), 0);
-        for (int i = -half; i < half; i++)
-        {
-            float h = 3f + ((i * 7 + 3) & 3) * 0.5f;
-            yard.Add(new Vector3(i + 0.5f, h / 2f, half - 0.5f), new Vector3(1f, h, 1f), 1);
-            yard.Add(new Vector3(i + 0.5f, h / 2f, -half + 0.5f), new Vector3(1f, h, 1f), 1);
-            if (i > -half && i < half - 1)
-            {
-                yard.Add(new Vector3(half - 0.5f, h / 2f, i + 0.5f), new Vector3(1f, h, 1f), 1);
-                yard.Add(new Vector3(-half + 0.5f, h / 2f, i + 0.5f), new Vector3(1f, h, 1f), 1);
-            }
-        }
-        // Pillars and a raised platform with a stair.
-        foreach (var p in new[] { new Vector2(-5, -5), new Vector2(5, -5), new Vector2(-5, 5), new Vector2(5, 5) })
-            yard.Add(new Vector3(p.X, 2f, p.Y), new Vector3(1f, 4f, 1f), 2);
-        yard.Add(new Vector3(6.5f, 0.5f, 0f), new Vector3(5f, 1f, 6f), 2);
-        yard.Add(new Vector3(3.5f, 0.25f, 0f), new Vector3(1f, 0.5f, 2f), 3);
-        yard.Add(new Vector3(-8f, 1f, 8f), new Vector3(2f, 2f, 2f), 3);
-        var yardGo = new GameObject("Yard");
-        var yardRenderer = yardGo.AddComponent<MeshRenderer>();
-        yardRenderer.mesh = yard.ToMesh("Yard", 4);
-        yardRenderer.sharedMaterials = new[] { floorMat, wallMat, metalMat, hazardMat };
-
-        // Loose crates: separate renderers, so culling has something to cull.
-        var crateMesh = new BoxMeshBuilder().Add(Vector3.Zero, Vector3.One, 0).ToMesh("Crate", 1);
-        var rng = new Random(11);
-        for (int i = 0; i < 14; i++)
-        {
-            var go = new GameObject("Crate " + i);
-            go.transform.position = new Vector3(rng.Next(-9, 9) + 0.5f, 0.5f, rng.Next(-9, 9) + 0.5f);
-            go.transform.rotation = VectorMath.Euler(0f, rng.Next(0, 4) * 22.5f, 0f);
-            var r = go.AddComponent<MeshRenderer>();
-            r.mesh = crateMesh;
-            r.sharedMaterial = crateMat;
-        }
-        var stack = new GameObject("Crate stack");
-        stack.transform.position = new Vector3(-8f, 2.5f, 8f);
-        stack.AddComponent<MeshRenderer>().mesh = crateMesh;
-        stack.GetComponent<MeshRenderer>()!.sharedMaterial = crateMat;
-
-        // Moving coloured lights, each with a small glowing marker.
-        var lampMesh = new BoxMeshBuilder().Add(Vector3.Zero, new Vector3(0.3f), 0).ToMesh("Lamp", 1);
+    private static Lights AddLights()
+    {
+        var root = new GameObject("Lights");
+        var lampMesh = BoxMeshes.Box(new Vector3(0.3f));
         var colors = new[] { new Color(1f, 0.35f, 0.25f), new Color(0.3f, 1f, 0.4f), new Color(0.35f, 0.5f, 1f), new Color(1f, 0.8f, 0.3f) };
         for (int i = 0; i < colors.Length; i++)
         {
-            var go = new GameObject("Light " + i);
+            var go = new GameObject("Light " + i, root.transform);
             var light = go.AddComponent<Light>();
             light.type = LightType.Point;
             light.color = colors[i];
-            light.intensity = 1.6f;
-            light.range = 9f;
+            light.intensity = 1.8f;
+            light.range = 10f;
             var orbit = go.AddComponent<OrbitingLight>();
-            orbit.radius = 3f + i * 1.5f;
+            orbit.centre = SandboxLevel.FirstHallCentre;
+            orbit.radius = 3f + i * 2.5f;
             orbit.speed = 0.5f + i * 0.15f;
             orbit.phase = i * 1.7f;
             orbit.height = 1.2f + (i % 2) * 1.2f;
@@ -106,51 +90,103 @@ public static class SandboxScene
             marker.mesh = lampMesh;
             marker.sharedMaterial = new Material("Lamp " + i) { unlit = true, color = colors[i], emissionColor = colors[i] * 0.6f };
         }
-        var spotGo = new GameObject("Spot");
-        spotGo.transform.position = new Vector3(-6f, 3.8f, -6f);
-        spotGo.transform.LookAt(new Vector3(-3f, 0f, -3f));
+        // A warm spot on the floor ahead of the spawn point; the UI panel's slider dims it.
+        var spotGo = new GameObject("Spot", root.transform);
+        spotGo.transform.position = SandboxLevel.SpawnPoint + new Vector3(4f, 6f, 2f);
+        spotGo.transform.LookAt(SandboxLevel.SpawnPoint + new Vector3(10f, 0f, 2f));
         var spot = spotGo.AddComponent<Light>();
         spot.type = LightType.Spot;
         spot.color = new Color(1f, 0.95f, 0.8f);
-        spot.intensity = 2.2f;
-        spot.range = 12f;
-        spot.spotAngle = 50f;
+        spot.intensity = 2.4f;
+        spot.range = 16f;
+        spot.spotAngle = 60f;
+        return new Lights { panelLight = spot, panelLightIntensity = spot.intensity };
+    }
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+    /// <summary>The toys in the first hall's open east end, off the walk from the spawn point.</summary>
+    public static PhysicsToys.Layout ToyLayout() => new()
+    {
+        crateDrop = new Vector3(44f, SandboxLevel.FloorTop, 28f),
+        crateCount = 6,
+        ball = new Vector3(38f, SandboxLevel.FloorTop + 0.5f, 24f),
+        agent = new Vector3(48f, SandboxLevel.FloorTop, 12f),
+        // Through the corridor into the second hall, to show the path round the walls.
+        agentGoal = new Vector3(56f, SandboxLevel.FloorTop, 56f),
+        navigationMask = 1 << 0 | 1 << SandboxLevel.RayProxyLayer,
+        navigationCell = 1f,
+    };
+
+    private static FreeFlyCamera AddFlyCamera(PlayerCharacter player)
+    {
+        var camGo = new GameObject("Fly Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 70f;
-        cam.farClipPlane = 200f;
-        camGo.transform.position = new Vector3(-9f, 3.2f, -9.5f);
-        camGo.transform.LookAt(new Vector3(0f, 1f, 0f));
-        camGo.AddComponent<FreeFlyCamera>();
+        cam.farClipPlane = 300f;
+        cam.backgroundColor = RenderSettings.fogColor;
+        var fly = camGo.AddComponent<FreeFlyCamera>();
+        fly.speed = 8f;
+        fly.manageCursor = false;
         camGo.AddComponent<AudioListener>();
-        camGo.AddComponent<SandboxControls>();
-        PauseMenuFactory.Add(scene, camGo.GetComponent<FreeFlyCamera>()!, camGo.GetComponent<SandboxControls>()!);
+        player.mainCamera!.gameObject.AddComponent<AudioListener>();
+        camGo.SetActive(false);
+        return fly;
+    }
+
+    private static SandboxControls AddControls(PlayerCharacter player, FreeFlyCamera fly, SandboxUiPanel.Parts ui, PhysicsToys.Parts toys)
+    {
+        var go = new GameObject("Sandbox Controls");
+        var controls = go.AddComponent<SandboxControls>();
+        var modes = go.AddComponent<SandboxModes>();
+        modes.player = player;
+        modes.flyCamera = fly;
+        modes.panel = ui.Canvas.gameObject;
+        modes.eventSystem = EventSystem.current;
+        modes.controls = controls;
+        controls.modes = modes;
+        var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
+        hud.manageCursor = false;
+        hud.showHelp = false;
+        hud.position = new Vector2(12f, 98f);
+        modes.hud = hud;
+        _ = toys;
+        return controls;
     }
 }
 
-/// <summary>Circles its object around the scene's centre.</summary>
+/// <summary>Circles its object around a centre point.</summary>
 public sealed class OrbitingLight : Behaviour
 {
+    public Vector3 centre;
     public float radius = 4f, speed = 1f, phase, height = 1.5f;
 
     protected override void Update()
     {
         float a = phase + Time.time * speed;
-        transform.position = new Vector3(MathF.Cos(a) * radius, height + MathF.Sin(a * 2.3f) * 0.4f, MathF.Sin(a) * radius);
+        transform.position = centre + new Vector3(MathF.Cos(a) * radius, height + MathF.Sin(a * 2.3f) * 0.4f, MathF.Sin(a) * radius);
     }
 }
 
-/// <summary>The Sandbox's keys for the screen effects, ambient modes and render scale, and its help line.</summary>
+/// <summary>The Sandbox's keys for the screen effects, ambient modes and render scale, its help lines and its click.</summary>
 public sealed class SandboxControls : Behaviour
 {
-    public const string Help = "F1 bloom  F2 grain  F3 aberration  F4 AO  F5 anti-aliasing  F6 scale  F7 filter  F8 ambient  F9 fog  Esc frees the mouse";
+    public const KeyCode Bloom = KeyCode.F1, Grain = KeyCode.F2, Aberration = KeyCode.F3, Occlusion = KeyCode.F4, AntiAliasing = KeyCode.F5,
+        Scale = KeyCode.F6, Filter = KeyCode.F7, Ambient = KeyCode.F8, Fog = KeyCode.F9;
 
-    private static readonly AmbientMode[] modes = { AmbientMode.Trilight, AmbientMode.Skybox, AmbientMode.Flat, AmbientMode.Custom };
+    public static readonly string[] Help =
+    {
+        "F1 bloom  F2 grain  F3 aberration  F4 AO  F5 anti-aliasing  F6 render scale  F7 filter  F8 ambient  F9 fog",
+        "F10 play / fly  F12 colliders + navigation  Tab UI panel  K kick the ball  click: the agent walks there  Esc frees the mouse",
+        "Play: WASD move  Shift sprint (toggle) / dash  Space jump  C slide  Fly: WASD  Space up  C down  Shift faster",
+    };
+
+    private static readonly AmbientMode[] ambientModes = { AmbientMode.Trilight, AmbientMode.Skybox, AmbientMode.Flat, AmbientMode.Custom };
+    public SandboxModes? modes;
     private AudioSource? source;
     private AudioClip? click;
     private int modeIndex;
     private string status = "";
+
+    private static readonly Color HelpColor = new(1f, 1f, 1f, 0.85f), StatusColor = new(1f, 0.9f, 0.5f);
 
     protected override void Start()
     {
@@ -160,31 +196,42 @@ public sealed class SandboxControls : Behaviour
         RefreshStatus();
     }
 
+    /// <summary>The key-press sound.</summary>
+    public void Click() => source?.PlayOneShot(click, 0.6f);
+
     protected override void Update()
     {
         var p = PostProcessProfile.current;
         bool changed = true;
-        if (p != null && Input.GetKeyDown(KeyCode.F1)) p.bloom.active = !p.bloom.active;
-        else if (p != null && Input.GetKeyDown(KeyCode.F2)) p.grain.active = !p.grain.active;
-        else if (p != null && Input.GetKeyDown(KeyCode.F3)) p.chromaticAberration.active = !p.chromaticAberration.active;
-        else if (p != null && Input.GetKeyDown(KeyCode.F4)) p.ambientOcclusion.active = !p.ambientOcclusion.active;
-        else if (p != null && Input.GetKeyDown(KeyCode.F5)) p.antiAliasing = !p.antiAliasing;
-        else if (Input.GetKeyDown(KeyCode.F6)) RenderScale.factor = RenderScale.factor < 1f ? 1f : 0.5f;
-        else if (Input.GetKeyDown(KeyCode.F7)) RenderScale.filter = RenderScale.filter == FilterMode.Point ? FilterMode.Bilinear : FilterMode.Point;
-        else if (Input.GetKeyDown(KeyCode.F8))
+        if (p != null && Input.GetKeyDown(Bloom)) p.bloom.active = !p.bloom.active;
+        else if (p != null && Input.GetKeyDown(Grain)) p.grain.active = !p.grain.active;
+        else if (p != null && Input.GetKeyDown(Aberration)) p.chromaticAberration.active = !p.chromaticAberration.active;
+        else if (p != null && Input.GetKeyDown(Occlusion)) p.ambientOcclusion.active = !p.ambientOcclusion.active;
+        else if (p != null && Input.GetKeyDown(AntiAliasing)) p.antiAliasing = !p.antiAliasing;
+        else if (Input.GetKeyDown(Scale)) RenderScale.factor = RenderScale.factor < 1f ? 1f : 0.5f;
+        else if (Input.GetKeyDown(Filter)) RenderScale.filter = RenderScale.filter == FilterMode.Point ? FilterMode.Bilinear : FilterMode.Point;
+        else if (Input.GetKeyDown(Ambient))
         {
-            modeIndex = (modeIndex + 1) % modes.Length;
-            RenderSettings.ambientMode = modes[modeIndex];
+            modeIndex = (modeIndex + 1) % ambientModes.Length;
+            RenderSettings.ambientMode = ambientModes[modeIndex];
         }
-        else if (Input.GetKeyDown(KeyCode.F9)) RenderSettings.fog = !RenderSettings.fog;
+        else if (Input.GetKeyDown(Fog)) RenderSettings.fog = !RenderSettings.fog;
         else changed = false;
         if (changed)
         {
-            source?.PlayOneShot(click, 0.6f);
+            Click();
             RefreshStatus();
         }
-        DebugDraw.Text(Help, new Vector2(12f, 10f), 18f, Color.white);
-        DebugDraw.Text(status, new Vector2(12f, 32f), 18f, new Color(1f, 0.9f, 0.5f));
+
+        if (modes != null && modes.PanelShown)
+        {
+            // The panel covers the corner the help lives in.
+            DebugDraw.Text("Tab hides the panel", new Vector2(Screen.width * 0.5f - 90f, 10f), 18f, StatusColor);
+            return;
+        }
+        for (int i = 0; i < Help.Length; i++) DebugDraw.Text(Help[i], new Vector2(12f, 10f + 20f * i), 16f, HelpColor);
+        DebugDraw.Text(status, new Vector2(12f, 10f + 20f * Help.Length), 16f, StatusColor);
+        if (Input.cursorLocked) DebugDraw.Text("+", new Vector2(Screen.width * 0.5f - 5f, Screen.height * 0.5f - 11f), 22f, Color.white);
     }
 
     // Built only on a change, so steady frames allocate nothing.
@@ -195,51 +242,5 @@ public sealed class SandboxControls : Behaviour
         status = p == null ? "no effects" :
             $"bloom {On(p.bloom.active)}  grain {On(p.grain.active)}  aberration {On(p.chromaticAberration.active)}  AO {On(p.ambientOcclusion.active)}  AA {On(p.antiAliasing)}  " +
             $"scale {RenderScale.factor:0.##} {RenderScale.filter}  ambient {RenderSettings.ambientMode}  fog {On(RenderSettings.fog)}";
-    }
-}
-
-/// <summary>Axis-aligned textured boxes gathered into one mesh, with texture coordinates in world units.</summary>
-public sealed class BoxMeshBuilder
-{
-    private readonly List<Vector3> verts = new();
-    private readonly List<Vector3> norms = new();
-    private readonly List<Vector2> uvs = new();
-    private readonly List<List<int>> subs = new();
-
-    private static readonly Vector3[] faceNormals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-
-    public BoxMeshBuilder Add(Vector3 center, Vector3 size, int subMesh)
-    {
-        while (subs.Count <= subMesh) subs.Add(new List<int>());
-        var he = size * 0.5f;
-        foreach (var n in faceNormals)
-        {
-            // Seen from outside: u to the right, v up; corners clockwise, the front-face order here.
-            var v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-            var u = Vector3.Cross(v, -n);
-            float hu = MathF.Abs(Vector3.Dot(u, he)), hv = MathF.Abs(Vector3.Dot(v, he)), hn = MathF.Abs(Vector3.Dot(n, he));
-            var c = center + n * hn;
-            int b = verts.Count;
-            for (int k = 0; k < 4; k++)
-            {
-                var p = c + u * (k < 2 ? -hu : hu) + v * (k == 0 || k == 3 ? -hv : hv);
-                verts.Add(p);
-                norms.Add(n);
-                uvs.Add(new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, v)));
-            }
-            var list = subs[subMesh];
-            list.Add(b); list.Add(b + 1); list.Add(b + 2);
-            list.Add(b); list.Add(b + 2); list.Add(b + 3);
-        }
-        return this;
-    }
-
-    public Mesh ToMesh(string name, int subMeshCount)
-    {
-        var m = new Mesh(name) { vertices = verts.ToArray(), normals = norms.ToArray(), uv = uvs.ToArray() };
-        m.subMeshCount = Math.Max(subMeshCount, Math.Max(1, subs.Count));
-        for (int i = 0; i < subs.Count; i++) m.SetTriangles(subs[i], i, calculateBounds: false);
-        m.RecalculateBounds();
-        return m;
     }
 }
