@@ -78,7 +78,18 @@ public sealed class Canvas : Behaviour
             if (p != null && p.gameObject.GetComponentInParent<Canvas>() != null) continue;
             into.Add(c);
         }
-        into.Sort(OrderComparer.Instance);
+        // Insertion sort: a handful of canvases, and List.Sort with a comparer allocates a delegate per call.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            int j = i - 1;
+            while (j >= 0 && OrderComparer.Instance.Compare(into[j], item) > 0)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = item;
+        }
     }
 
     private sealed class OrderComparer : IComparer<Canvas>

@@ -25,11 +25,8 @@ public static class SandboxLevel
     /// <summary>Middle of the first hall's open floor (the lights circle it).</summary>
     public static readonly Vector3 FirstHallCentre = new(22f, FloorTop, 20f);
 
-    /// <summary>Layer of the box stand-ins the navigation surface and click rays see (see <see cref="AddRayProxies"/>).</summary>
-    public const int RayProxyLayer = 9;
-
     /// <summary>Builds the level and its props under a new "Level" object and applies its lighting.</summary>
-    public static GameObject Build(bool rayProxies = false)
+    public static GameObject Build()
     {
         var root = new GameObject("Level");
         var builder = root.AddComponent<LevelBuilderLite>();
@@ -39,32 +36,7 @@ public static class SandboxLevel
         var level = MakeLevel();
         builder.BuildLevelOptimized(level, root.transform);
         AddProps(root);
-        if (rayProxies) AddRayProxies(level, root);
         return root;
-    }
-
-    /// <summary>
-    /// Rays go straight through triangle-mesh colliders today (sphere sweeps do hit them), so the chunk
-    /// colliders are invisible to the navigation bake and to click rays. Box colliders over the same solid
-    /// cells, one per run of blocks along x, stand in for them on their own layer.
-    /// </summary>
-    public static void AddRayProxies(Level level, GameObject root)
-    {
-        var holder = new GameObject("Ray Proxies", root.transform);
-        float s = level.scale;
-        int sx = (int)level.sizeX, sy = (int)level.sizeY, sz = (int)level.sizeZ;
-        for (int y = 0; y < sy; y++)
-            for (int z = 0; z < sz; z++)
-                for (int x = 0; x < sx; x++)
-                {
-                    if (level.levelStructure[x, y, z] == null) continue;
-                    int end = x;
-                    while (end + 1 < sx && level.levelStructure[end + 1, y, z] != null) end++;
-                    var go = new GameObject("Run", holder.transform) { Layer = RayProxyLayer };
-                    go.transform.position = new Vector3((x + end) * 0.5f * s, y * s, z * s);
-                    go.AddComponent<BoxCollider>().size = new Vector3((end - x + 1) * s, s, s);
-                    x = end;
-                }
     }
 
     private static Index D(string name) => new(LevelContent.DefaultSet, name);

@@ -5,12 +5,12 @@ namespace Cubefront.Game;
 
 /// <summary>
 /// Who has the controls in the Sandbox: the player or the fly camera (F10), and whether the UI panel is up
-/// (Tab). The cursor is locked while playing or flying and free while the panel shows; Escape frees it and
-/// a click on the world takes it back. The player hears nothing while it is not in charge.
+/// (U). The cursor is locked while playing or flying and free while the panel shows; the pause menu frees it
+/// while open, and a click on the world takes it back. The player hears nothing while it is not in charge.
 /// </summary>
 public sealed class SandboxModes : Behaviour
 {
-    public const KeyCode FlyKey = KeyCode.F10, PanelKey = KeyCode.Tab;
+    public const KeyCode FlyKey = KeyCode.F10, PanelKey = KeyCode.U;
 
     public PlayerCharacter? player;
     public FreeFlyCamera? flyCamera;

@@ -17,7 +17,7 @@ public static class SandboxScene
     public static void Build(Scene scene)
     {
         SetUpEffects();
-        SandboxLevel.Build(rayProxies: true);
+        SandboxLevel.Build();
         SetUpLook();
         var lights = AddLights();
         var toys = PhysicsToys.Add(ToyLayout());
@@ -112,7 +112,7 @@ public static class SandboxScene
         agent = new Vector3(48f, SandboxLevel.FloorTop, 12f),
         // Through the corridor into the second hall, to show the path round the walls.
         agentGoal = new Vector3(56f, SandboxLevel.FloorTop, 56f),
-        navigationMask = 1 << 0 | 1 << SandboxLevel.RayProxyLayer,
+        navigationMask = 1 << 0,
         navigationCell = 1f,
     };
 
@@ -175,7 +175,7 @@ public sealed class SandboxControls : Behaviour
     public static readonly string[] Help =
     {
         "F1 bloom  F2 grain  F3 aberration  F4 AO  F5 anti-aliasing  F6 render scale  F7 filter  F8 ambient  F9 fog",
-        "F10 play / fly  F12 colliders + navigation  Tab UI panel  K kick the ball  click: the agent walks there  Esc frees the mouse",
+        "F10 play / fly  F12 colliders + navigation  U UI panel  K kick the ball  click: the agent walks there  Esc menu",
         "Play: WASD move  Shift sprint (toggle) / dash  Space jump  C slide  Fly: WASD  Space up  C down  Shift faster",
     };
 
@@ -226,7 +226,7 @@ public sealed class SandboxControls : Behaviour
         if (modes != null && modes.PanelShown)
         {
             // The panel covers the corner the help lives in.
-            DebugDraw.Text("Tab hides the panel", new Vector2(Screen.width * 0.5f - 90f, 10f), 18f, StatusColor);
+            DebugDraw.Text("U hides the panel", new Vector2(Screen.width * 0.5f - 90f, 10f), 18f, StatusColor);
             return;
         }
         for (int i = 0; i < Help.Length; i++) DebugDraw.Text(Help[i], new Vector2(12f, 10f + 20f * i), 16f, HelpColor);
