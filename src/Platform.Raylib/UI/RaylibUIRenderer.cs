@@ -14,6 +14,13 @@ public static class RaylibUIRenderer
         public int lastUsed;
     }
 
+    private static void Emit(in UIVertex v)
+    {
+        Rlgl.Color4ub(v.color.R8, v.color.G8, v.color.B8, v.color.A8);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, v.position.Y);
+    }
+
     private static readonly Dictionary<Texture, Uploaded> textures = new();
     private static readonly List<Texture> evict = new();
     private static int frame;
@@ -51,15 +58,18 @@ public static class RaylibUIRenderer
                     for (int start = c.vertexStart; start < end; start += MaxVerticesPerBatch)
                     {
                         int stop = Math.Min(end, start + MaxVerticesPerBatch);
-                        Rlgl.CheckRenderBatchLimit(stop - start);
+                        // Triangles go out as quads with a repeated last corner: rlgl resets the bound
+                        // texture whenever the draw mode changes, and text and images draw as quads.
+                        int tris = (stop - start) / 3;
+                        Rlgl.CheckRenderBatchLimit(tris * 4);
                         Rlgl.SetTexture(id);
-                        Rlgl.Begin((int)DrawMode.Triangles);
-                        for (int i = start; i < stop; i++)
+                        Rlgl.Begin((int)DrawMode.Quads);
+                        for (int i = start; i + 2 < stop; i += 3)
                         {
-                            var v = verts[i];
-                            Rlgl.Color4ub(v.color.R8, v.color.G8, v.color.B8, v.color.A8);
-                            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                            Rlgl.Vertex2f(v.position.X, v.position.Y);
+                            Emit(verts[i]);
+                            Emit(verts[i + 1]);
+                            Emit(verts[i + 2]);
+                            Emit(verts[i + 2]);
                         }
                         Rlgl.End();
                         Rlgl.SetTexture(0);

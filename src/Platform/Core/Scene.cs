@@ -130,6 +130,10 @@ public static class SceneManager
         old.roots.Clear();
         var scene = new Scene(def.Name);
         ActiveScene = scene;
+        // Lighting and post-processing belong to a scene: the next one starts from the defaults
+        // instead of inheriting a profile whose owner is gone.
+        RenderSettings.Reset();
+        PostProcessProfile.current = new PostProcessProfile { name = def.Name };
         Engine.BuildScene(scene, def.Build);
         sceneLoaded?.Invoke(scene);
     }

@@ -82,16 +82,19 @@ public class SettingsEffectTests : ShellTest
         SceneManager.LoadScene("Level");
     }
 
-    /// <summary>Whether the changed value (the one in the tables above) is what the game now uses.</summary>
+    /// <summary>
+    /// Whether the changed value (the one in the tables above) is what the game now uses; each scene
+    /// starts with a fresh effect profile, so the effects are read from the current one.
+    /// </summary>
     private bool Effect(string key)
     {
         switch (key)
         {
             case "settingResolutionFilter": return RenderScale.filter == FilterMode.Bilinear;
-            case "settingAO": return !profile.ambientOcclusion.active;
-            case "settingBloom": return !profile.bloom.active;
-            case "settingGrain": return !profile.grain.active;
-            case "settingAberration": return !profile.chromaticAberration.active;
+            case "settingAO": return !PostProcessProfile.current!.ambientOcclusion.active;
+            case "settingBloom": return !PostProcessProfile.current!.bloom.active;
+            case "settingGrain": return !PostProcessProfile.current!.grain.active;
+            case "settingAberration": return !PostProcessProfile.current!.chromaticAberration.active;
             case "settingFPSCounter": return GameObject.FindAnyObjectByType<FPSCounter>()!.IsShown;
             case "settingSFX":
                 GameAudio.SfxMixer.GetFloat("SFXVolume", out float sfx);

@@ -119,12 +119,12 @@ public class SettingsShellTests : ShellTest
     public void Camera_and_ambient_occlusion_follow_only_when_the_scene_applies_them()
     {
         var profile = new PostProcessProfile();
-        PostProcessProfile.current = profile;
         try
         {
             Camera? cam = null;
             SceneManager.Register("NoFov", _ =>
             {
+                PostProcessProfile.current = profile;
                 cam = new GameObject("cam").AddComponent<Camera>();
                 cam.fieldOfView = 60f;
                 ShellScenes.AddEssentials(cam, applyCameraFov: false);

@@ -51,6 +51,23 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void ANewSceneStartsWithDefaultLightingAndItsOwnEffectProfile()
+    {
+        SceneManager.Register("Foggy", _ =>
+        {
+            RenderSettings.fog = true;
+            PostProcessProfile.current = new PostProcessProfile { name = "foggy" };
+        });
+        SceneManager.LoadScene("Foggy");
+        var foggyProfile = PostProcessProfile.current;
+        Assert.True(RenderSettings.fog);
+        SceneManager.LoadScene("A");
+        Assert.False(RenderSettings.fog);
+        Assert.NotNull(PostProcessProfile.current);
+        Assert.NotSame(foggyProfile, PostProcessProfile.current);
+    }
+
+    [Fact]
     public void UnknownSceneIsRefusedClearly()
     {
         var e = Assert.Throws<ArgumentException>(() => SceneManager.LoadSceneAsync("Nope"));

@@ -76,6 +76,12 @@ public static class SandboxUiPanel
         vbar.fillMethod = FillMethod.Vertical;
         vbar.raycastTarget = false;
 
+        // A texture made in code, to show textured images.
+        var swatch = UIFactory.Image(p, "Texture Swatch", Color.white);
+        swatch.rectTransform.Place(Vector2.Zero, new Vector2(530f, y - 52f), new Vector2(110f, 110f));
+        swatch.texture = TextureGen.Bricks(32);
+        swatch.raycastTarget = false;
+
         var dialBack = UIFactory.Image(p, "Dial Back", new Color(0.03f, 0.03f, 0.04f, 1f));
         dialBack.rectTransform.Place(Vector2.Zero, new Vector2(24f, y), new Vector2(120f, 120f));
         var dial = UIFactory.Image(dialBack.transform, "Dial", UIFactory.AccentColor);
