@@ -2,14 +2,16 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game;
 
-/// <summary>Reacts to one string setting holding one target value: when it starts and whenever that key changes.</summary>
-public abstract class StringSettingListener : Behaviour
+/// <summary>Reacts to one string setting: when it starts and whenever that key changes.</summary>
+public abstract class StringSettingListenerBase : Behaviour
 {
     public string settingKey = "";
-    public string settingTargetValue = "";
     private Action<string>? handler;
 
     public abstract void OnSettingChanged(bool isTargetValue);
+
+    /// <summary>Whether the stored value counts as the target.</summary>
+    protected abstract bool IsTarget(string? value);
 
     protected override void Start()
     {
@@ -31,44 +33,29 @@ public abstract class StringSettingListener : Behaviour
     public void Evaluate()
     {
         var entry = Settings.GetStringValueSetting(settingKey);
-        OnSettingChanged(entry != null && entry.value == settingTargetValue);
+        OnSettingChanged(entry != null && IsTarget(entry.value));
     }
 }
 
-/// <summary>Like <see cref="StringSettingListener"/>, matching any of several target values.</summary>
-public abstract class StringsSettingListener : Behaviour
+/// <summary>Reacts to one string setting holding one target value.</summary>
+public abstract class StringSettingListener : StringSettingListenerBase
 {
-    public string settingKey = "";
+    public string settingTargetValue = "";
+
+    protected override bool IsTarget(string? value) => value == settingTargetValue;
+}
+
+/// <summary>Like <see cref="StringSettingListener"/>, matching any of several target values.</summary>
+public abstract class StringsSettingListener : StringSettingListenerBase
+{
     public string[] settingTargetValues = [];
-    private Action<string>? handler;
 
-    public abstract void OnSettingChanged(bool isTargetValue);
-
-    protected override void Start()
+    protected override bool IsTarget(string? value)
     {
-        handler ??= OnSettingChangedEvent;
-        Settings.OnSettingChanged += handler;
-        Evaluate();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (handler != null) Settings.OnSettingChanged -= handler;
-    }
-
-    private void OnSettingChangedEvent(string key)
-    {
-        if (key == settingKey) Evaluate();
-    }
-
-    public void Evaluate()
-    {
-        var entry = Settings.GetStringValueSetting(settingKey);
-        bool match = false;
-        if (entry != null && settingTargetValues != null)
-            foreach (string t in settingTargetValues)
-                if (entry.value == t) { match = true; break; }
-        OnSettingChanged(match);
+        if (settingTargetValues == null) return false;
+        foreach (string t in settingTargetValues)
+            if (value == t) return true;
+        return false;
     }
 }
 
