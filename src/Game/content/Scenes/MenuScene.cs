@@ -34,27 +34,49 @@ public static class MenuScene
         MenuBuilder.Build(pauseMenu: false);
     }
 
-    /// <summary>A slow loop around the inside of the yard, always looking in towards its middle.</summary>
+    /// <summary>One straight shot of the fly-through: where it starts and ends, and what it looks at there.</summary>
+    public readonly record struct Shot(Vector3 From, Vector3 FromLook, Vector3 To, Vector3 ToLook);
+
+    /// <summary>
+    /// Shots down the open lanes between the pillar rows and the walls, in grid cells, at a height above
+    /// the props: every lane keeps at least three blocks from any wall, pillar or arch, so nothing ever
+    /// sweeps across the lens.
+    /// </summary>
+    public static Shot[] FlybyShots(Level level)
+    {
+        float s = level.scale;
+        const float eye = BuiltInLevels.FloorY + 2.6f;
+        Vector3 P(float x, float y, float z) => new(x * s, y * s, z * s);
+        return
+        [
+            // Each look stays within a few degrees of its lane, so the pillars beside it slide past the edges.
+            // South lane, eastwards.
+            new(P(4.5f, eye, 12.5f), P(40f, eye - 1f, 20f), P(33f, eye, 12.5f), P(52f, eye - 1f, 18f)),
+            // East lane, northwards, towards the mound.
+            new(P(48.5f, eye, 5f), P(42f, eye - 1f, 40f), P(48.5f, eye, 31f), P(43f, eye - 1f, 50f)),
+            // North lane, westwards.
+            new(P(31f, eye + 0.4f, 39.5f), P(0f, eye - 0.6f, 34f), P(5f, eye + 0.4f, 39.5f), P(-10f, eye - 0.6f, 34f)),
+            // West lane, southwards, towards the platform.
+            new(P(12.5f, eye, 47f), P(18f, eye - 1f, 10f), P(12.5f, eye, 17f), P(18f, eye - 1f, -5f)),
+        ];
+    }
+
     private static void AddFlyby(GameObject camGo, Level level)
     {
         float s = level.scale;
-        float floor = (level.sizeY / 2 + 1) * s;
-        float lo = 7f * s, hi = (level.sizeX - 7) * s, mid = level.sizeX * s * 0.5f;
-        var centre = new Vector3(mid, floor + 0.5f * s, mid);
         var route = new GameObject("Flyby Route");
-        Transform Point(string name, float x, float y, float z, Vector3 look)
+        Transform Point(string name, Vector3 at, Vector3 look)
         {
             var p = new GameObject(name, route.transform);
-            p.transform.position = new Vector3(x, y, z);
+            p.transform.position = at;
             p.transform.LookAt(look);
             return p.transform;
         }
-        float h1 = floor + 1.6f * s, h2 = floor + 2.6f * s;
-        var a = Point("A", lo, h1, lo, centre);
-        var b = Point("B", hi, h2, lo + 4f * s, centre + new Vector3(0f, 0f, 6f * s));
-        var c = Point("C", hi, h1, hi, centre);
-        var d = Point("D", lo, h2, hi - 4f * s, centre - new Vector3(0f, 0f, 6f * s));
-        camGo.transform.SetPositionAndRotation(a.position, a.rotation);
+        var sections = new List<CameraFlyby.Section>();
+        var shots = FlybyShots(level);
+        for (int i = 0; i < shots.Length; i++)
+            sections.Add(new(Point("Shot " + i + " From", shots[i].From, shots[i].FromLook), Point("Shot " + i + " To", shots[i].To, shots[i].ToLook)));
+        camGo.transform.SetPositionAndRotation(sections[0].from!.position, sections[0].from!.rotation);
         var fade = new GameObject("Fade").AddComponent<ScreenFade>();
         camGo.AddComponent<CameraFlyby>(f =>
         {
@@ -62,7 +84,7 @@ public static class MenuScene
             f.fadeSprite = fade;
             f.speed = 0.9f * s;
             f.fadeDistance = 1.5f * s;
-            f.route = [new(a, b), new(c, d)];
+            f.route = sections;
         });
     }
 }

@@ -15,6 +15,9 @@ public static class MenuBuilder
     public const float HeaderHeight = 70f;
     public const float SetAreaHeight = 716f;
 
+    /// <summary>Width of the side shade in reference pixels; its last part fades out.</summary>
+    public const float ShadeWidth = 1500f;
+
     public static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
     public static readonly Color TextColor = new(0.93f, 0.94f, 0.96f, 1f);
     public static readonly Color DimText = new(0.66f, 0.69f, 0.75f, 1f);
@@ -56,26 +59,14 @@ public static class MenuBuilder
 
             var panel = UIFactory.Rect(root, "Main Panel").Stretch();
             if (pauseMenu) UIFactory.Image(panel.transform, "Dim", new Color(0f, 0f, 0f, 0.55f)).rectTransform.Stretch();
-            var shade = UIFactory.Image(panel.transform, "Side Shade", new Color(0.03f, 0.035f, 0.05f, 0.78f));
+            // One image with a soft right edge: solid behind the text, then a smooth fade into the view.
+            var shade = UIFactory.Image(panel.transform, "Side Shade", new Color(0.03f, 0.035f, 0.05f, 0.8f));
+            shade.texture = ShadeTexture;
             shade.rectTransform.anchorMin = new Vector2(0f, 0f);
             shade.rectTransform.anchorMax = new Vector2(0f, 1f);
             shade.rectTransform.pivot = new Vector2(0f, 0.5f);
-            shade.rectTransform.sizeDelta = new Vector2(1240f, 0f);
+            shade.rectTransform.sizeDelta = new Vector2(ShadeWidth, 0f);
             shade.raycastTarget = false;
-            // A soft edge: strips fading out to the right.
-            const int strips = 16;
-            const float stripWidth = 24f;
-            for (int i = 0; i < strips; i++)
-            {
-                float k = 1f - (i + 1f) / (strips + 1f);
-                var strip = UIFactory.Image(panel.transform, "Shade Edge " + i, new Color(0.03f, 0.035f, 0.05f, 0.78f * k * k));
-                strip.rectTransform.anchorMin = new Vector2(0f, 0f);
-                strip.rectTransform.anchorMax = new Vector2(0f, 1f);
-                strip.rectTransform.pivot = new Vector2(0f, 0.5f);
-                strip.rectTransform.anchoredPosition = new Vector2(1240f + i * stripWidth, 0f);
-                strip.rectTransform.sizeDelta = new Vector2(stripWidth, 0f);
-                strip.raycastTarget = false;
-            }
 
             var title = Localized(panel.transform, "Title", "gameTitle", 136f, TextAnchor.UpperLeft, Accent);
             title.rectTransform.Place(Vector2.Zero, new Vector2(104f, 56f), new Vector2(1100f, 160f));
@@ -215,6 +206,31 @@ public static class MenuBuilder
                 if (set != null) LinkRows(set.transform.Find("Items"));
         }
         return r;
+    }
+
+    private static Texture? shadeTexture;
+
+    /// <summary>
+    /// A white strip whose alpha is full for the first half and eases to nothing over the rest; filtered
+    /// bilinearly, so the step between texels never shows.
+    /// </summary>
+    internal static Texture ShadeTexture
+    {
+        get
+        {
+            if (shadeTexture != null) return shadeTexture;
+            const int w = 256;
+            var t = new Texture(w, 1, "Menu Side Shade") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w;
+                float k = Math.Clamp((u - 0.5f) / 0.5f, 0f, 1f);
+                float a = 1f - k * k * (3f - 2f * k);
+                t.SetPixel(x, 0, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
+            }
+            t.Apply();
+            return shadeTexture = t;
+        }
     }
 
     private static Text Localized(Transform parent, string name, string key, float size, TextAnchor alignment, Color color, bool upperCase = false)
