@@ -65,8 +65,9 @@ public sealed class RaylibBackend : IPlatformBackend
         counters = default;
         if (SceneRenderer != null) counters = SceneRenderer();
         else if (cam != null) counters = DrawDebugScene(cam);
-        UiOverlay?.Invoke();
+        // Development labels go under the game's UI, so menus are never covered by them.
         DrawDebugLabels();
+        UiOverlay?.Invoke();
         if (OverlayRenderer != null)
         {
             var o = OverlayRenderer();
