@@ -222,10 +222,49 @@ internal sealed class NavGrid
         WalkableCount = CellCount;
     }
 
+    private bool[] drawn = Array.Empty<bool>();
+
+    /// <summary>
+    /// Draws the cells merged into rectangles of equal height: a hall's floor is a handful of boxes, not
+    /// thousands (one shape per cell made the view crawl).
+    /// </summary>
     public void DrawDebug(Color color)
     {
-        var size = new Vector3(CellSize * 0.8f, 0.02f, CellSize * 0.8f);
-        for (int c = 0; c < CellCount; c++) DebugDraw.Box(CellCenter(c) + new Vector3(0, 0.02f, 0), size, color);
+        if (drawn.Length < CellCount) drawn = new bool[CellCount];
+        else Array.Clear(drawn, 0, CellCount);
+        float inset = CellSize * 0.2f;
+        for (int c = 0; c < CellCount; c++)
+        {
+            if (drawn[c]) continue;
+            int col = CellColumn[c], ix = col % Nx, iz = col / Nx;
+            float y = CellY[c];
+            int w = 1;
+            while (FreeFloorAt(ix + w, iz, y) >= 0) w++;
+            int h = 1;
+            while (RowFree(ix, iz + h, w, y)) h++;
+            for (int dz = 0; dz < h; dz++)
+                for (int dx = 0; dx < w; dx++)
+                    drawn[FreeFloorAt(ix + dx, iz + dz, y, includeDrawn: true)] = true;
+            var center = new Vector3(Origin.X + (ix + w * 0.5f) * CellSize, y + 0.02f, Origin.Z + (iz + h * 0.5f) * CellSize);
+            DebugDraw.Box(center, new Vector3(w * CellSize - inset, 0.02f, h * CellSize - inset), color);
+        }
+    }
+
+    private bool RowFree(int ix, int iz, int w, float y)
+    {
+        for (int dx = 0; dx < w; dx++)
+            if (FreeFloorAt(ix + dx, iz, y) < 0) return false;
+        return true;
+    }
+
+    /// <summary>The floor of column (ix, iz) at height y not drawn yet, or -1.</summary>
+    private int FreeFloorAt(int ix, int iz, float y, bool includeDrawn = false)
+    {
+        if (ix < 0 || iz < 0 || ix >= Nx || iz >= Nz) return -1;
+        int col = iz * Nx + ix;
+        for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+            if (MathF.Abs(CellY[i] - y) < 1e-3f && (includeDrawn || !drawn[i])) return i;
+        return -1;
     }
 }
 

@@ -84,6 +84,35 @@ public sealed class SandboxSceneTests : GameEngineTest
     }
 
     [Fact]
+    public void The_dev_line_stays_put_while_standing_or_walking_with_a_wobbling_frame_time()
+    {
+        Load();
+        var hud = GameObject.FindAnyObjectByType<PlayerSandboxHud>()!;
+        // A window's frame time varies; the slide meter's rest and the measured speed follow it.
+        float[] dts = { 1f / 60f, 1f / 45f, 1f / 75f, 1f / 30f, 1f / 50f };
+        void Frame(int i, params KeyCode[] held)
+        {
+            raw.BeginFrame();
+            foreach (var k in held) raw.Keys[(int)k] = true;
+            Input.Update(raw);
+            Engine.Step(dts[i % dts.Length]);
+        }
+        for (int i = 0; i < 120; i++) Frame(i);
+        int standing = hud.Rebuilds;
+        for (int i = 0; i < 240; i++) Frame(i);
+        Assert.Equal(standing, hud.Rebuilds);
+        Assert.Contains("speed 0.0", hud.Line);
+        Assert.Contains("slide 1.00", hud.Line);
+
+        // Walking: a speed-up shows a few times a second, then the line settles.
+        for (int i = 0; i < 60; i++) Frame(i, KeyCode.W);
+        int walking = hud.Rebuilds;
+        Assert.InRange(walking - standing, 1, 8);
+        for (int i = 0; i < 30; i++) Frame(i, KeyCode.W);
+        Assert.Equal(walking, hud.Rebuilds);
+    }
+
+    [Fact]
     public void Flying_takes_the_camera_and_the_keys_from_the_player_and_gives_them_back()
     {
         var player = Load();

@@ -185,6 +185,25 @@ public sealed class MovementTests : PlayerTestBase
         Assert.IsType<DefaultMovementState>(p.movementFSM.currentState);
     }
 
+    [Theory]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 7f)]
+    [InlineData(0.3f)]
+    public void A_dash_at_a_low_frame_rate_still_covers_six_units(float dt)
+    {
+        var p = OnFloor();
+        StepFor(3, dt);
+        held.Add(KeyCode.D);
+        held.Add(KeyCode.LeftShift);
+        Step(dt);
+        Assert.IsType<DashMovementState>(p.movementFSM!.currentState);
+        var start = p.transform.position;
+        held.Clear();
+        while (p.movementFSM.currentState is DashMovementState) Step(dt);
+        float dashed = p.transform.position.X - start.X;
+        Assert.InRange(dashed, 5.9f, 6.1f);
+    }
+
     [Fact]
     public void A_slide_starts_fast_slows_to_zero_and_crouches()
     {

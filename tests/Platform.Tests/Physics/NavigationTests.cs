@@ -31,6 +31,30 @@ public class NavigationTests
     private static void Floor() => World.Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
 
     [Fact]
+    public void TheDebugViewMergesCellsOfOneHeightAndCoversEveryCellOnce()
+    {
+        Floor();
+        World.Box(new Vector3(3, 0.15f, 3), new Vector3(4, 0.3f, 4), name: "dais");
+        World.Box(new Vector3(-4, 1, 0), new Vector3(1, 2, 8), name: "wall");
+        var nav = Surface();
+        DebugDraw.Clear();
+        nav.DrawDebug(Color.white);
+        var boxes = DebugDraw.Shapes;
+        Assert.InRange(boxes.Count, 3, 40);
+        float covered = 0f, cell = nav.cellSize, inset = cell * 0.2f;
+        bool raised = false;
+        foreach (var b in boxes)
+        {
+            Assert.Equal(DebugDraw.ShapeKind.Box, b.Kind);
+            covered += MathF.Round((b.B.X + inset) / cell) * MathF.Round((b.B.Z + inset) / cell);
+            raised |= b.A.Y > 0.2f;
+        }
+        Assert.Equal(nav.walkableCellCount, (int)covered);
+        Assert.True(raised, "the dais's cells are drawn at its height");
+        DebugDraw.Clear();
+    }
+
+    [Fact]
     public void WalksAroundAWallAndStopsAtItsStoppingDistance()
     {
         Floor();

@@ -47,10 +47,21 @@ public sealed class PlayerSandboxHud : Behaviour
     public bool showHelp = true;
     public Vector2 position = new(16f, 12f);
 
+    /// <summary>Shortest time between two rebuilds of the line for a change in the figures alone.</summary>
+    public const float RefreshInterval = 0.2f;
+
     private PlayerCharacter? player;
     private string line = "";
-    // What the line shows, rounded as shown: it is rebuilt only when one of these changes.
+    // What the line shows, rounded as shown: it is rebuilt only when one of these changes, so a steady
+    // walk or a standstill allocates nothing even while the measured speed jitters with the frame time.
     private (Type? state, int speed, int energy, int dash, int slide, bool sprint, bool crouch) shown;
+    private float lastRebuild = float.NegativeInfinity;
+
+    /// <summary>How often the line was built (it is a string, so each build allocates).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>The line as last built.</summary>
+    public string Line => line;
 
     protected override void Start()
     {
@@ -71,22 +82,43 @@ public sealed class PlayerSandboxHud : Behaviour
             else if (!Input.cursorLocked && Input.GetKeyDown(KeyCode.Mouse0)) Input.cursorLocked = true;
         }
         if (player == null || player.movementFSM == null) return;
-
-        var v = player.movement.controller?.velocity ?? Vector3.Zero;
-        float speed = new Vector2(v.X, v.Z).Length();
-        float energy = player.Energy?.ResourceValue ?? 0f, dash = player.dashCooldown?.ResourceValue ?? 0f;
-        var now = (player.movementFSM.currentState.GetType(), (int)MathF.Round(speed * 10f), (int)MathF.Round(energy * 10f),
-            (int)MathF.Round(dash * 10f), (int)MathF.Round(player.SlideDuration * 100f), player.IsSprinting, player.IsCrouching);
-        if (now != shown)
-        {
-            shown = now;
-            line = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "{0}  speed {1:0.0}  energy {2:0.0}  dash {3:0.0}  slide {4:0.00}{5}{6}",
-                now.Item1.Name.Replace("MovementState", ""), speed, energy, dash, player.SlideDuration,
-                player.IsSprinting ? "  SPRINT" : "", player.IsCrouching ? "  CROUCH" : "");
-        }
+        Refresh();
         DebugDraw.Text(line, position, 20f, Color.white);
         if (showHelp)
             DebugDraw.Text("WASD move  Shift sprint/dash  Space jump  C slide  Esc free cursor", position + new Vector2(0f, 24f), 16f, new Color(1f, 1f, 1f, 0.7f));
+    }
+
+    private void Refresh()
+    {
+        var p = player!;
+        var v = p.movement.controller?.velocity ?? Vector3.Zero;
+        float speed = new Vector2(v.X, v.Z).Length();
+        float energy = p.Energy?.ResourceValue ?? 0f, dash = p.dashCooldown?.ResourceValue ?? 0f;
+        // The slide meter rests a frame's refill above its cap, and that step follows the frame time.
+        float slide = MathF.Min(p.SlideDuration, p.stats.slideDuration);
+        int speedTenths = (int)MathF.Round(speed * 10f);
+        // Hysteresis: the measured speed wobbles by a hair around a steady walk.
+        if (Math.Abs(speed * 10f - shown.speed) < 1.5f && speedTenths != 0) speedTenths = shown.speed;
+        var now = (p.movementFSM!.currentState.GetType(), speedTenths, (int)MathF.Round(energy * 10f),
+            (int)MathF.Round(dash * 10f), (int)MathF.Round(slide * 100f), p.IsSprinting, p.IsCrouching);
+        if (now == shown) return;
+        bool modeChanged = now.Item1 != shown.state || now.Item6 != shown.sprint || now.Item7 != shown.crouch;
+        // Figures that run (a draining meter, a speed-up) are shown a few times a second, not every frame.
+        if (!modeChanged && Time.unscaledTime - lastRebuild < RefreshInterval) return;
+        shown = now;
+        lastRebuild = Time.unscaledTime;
+        Rebuilds++;
+        line = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "{0}  speed {1:0.0}  energy {2:0.0}  dash {3:0.0}  slide {4:0.00}{5}{6}",
+            StateName(now.Item1), now.Item2 / 10f, now.Item3 / 10f, now.Item4 / 10f, now.Item5 / 100f,
+            p.IsSprinting ? "  SPRINT" : "", p.IsCrouching ? "  CROUCH" : "");
+    }
+
+    private static readonly Dictionary<Type, string> stateNames = new();
+
+    private static string StateName(Type t)
+    {
+        if (!stateNames.TryGetValue(t, out var name)) stateNames[t] = name = t.Name.Replace("MovementState", "");
+        return name;
     }
 }

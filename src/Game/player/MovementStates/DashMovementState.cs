@@ -30,7 +30,9 @@ public sealed class DashMovementState : PlayerState
     public override void Action(PlayerCharacter player)
     {
         float dt = Time.deltaTime;
-        player.movement.Move(direction * player.stats.dashSpeed * dt);
+        // A long frame (a slow window) must not carry the dash past its length or the wall it stops at.
+        float step = MathF.Min(dt, MathF.Max(timeCounter, 0f));
+        player.movement.Move(direction * player.stats.dashSpeed * step);
         timeCounter -= dt;
         player.Rotation(player.control.rotationInput);
     }
