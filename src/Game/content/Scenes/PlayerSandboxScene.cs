@@ -83,6 +83,7 @@ public sealed class PlayerSandboxHud : Behaviour
         }
         if (player == null || player.movementFSM == null) return;
         Refresh();
+        if (Menu.IsAnyMenuShown()) return;
         DebugDraw.Text(line, position, 20f, Color.white);
         if (showHelp)
             DebugDraw.Text("WASD move  Shift sprint/dash  Space jump  C slide  Esc free cursor", position + new Vector2(0f, 24f), 16f, new Color(1f, 1f, 1f, 0.7f));
