@@ -82,11 +82,17 @@ public sealed class RaylibFonts : IFontMetrics
         return (builtIn, snapped, snapped / 10f);
     }
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    public unsafe float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty || fontSize <= 0f) return 0f;
         var (font, size, spacing) = Pick(fontSize);
-        return Raylib.MeasureTextEx(font, new string(text), size, spacing).X;
+        // Layout measures pieces of lines often; encode on the stack rather than making strings.
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (max > 2048) return Raylib.MeasureTextEx(font, new string(text), size, spacing).X;
+        byte* buffer = stackalloc byte[max];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, new Span<byte>(buffer, max - 1));
+        buffer[n] = 0;
+        return Raylib.MeasureTextEx(font, (sbyte*)buffer, size, spacing).X;
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
@@ -97,6 +103,10 @@ public sealed class RaylibFonts : IFontMetrics
         var (font, size, spacing) = Pick(fontSize);
         // Keep the built-in font on whole pixels; a half-pixel offset smears it.
         if (atlases == null && rotation == 0f) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        Raylib.DrawTextPro(font, text, position, Vector2.Zero, rotation, size, spacing, color);
+        unsafe
+        {
+            fixed (byte* p = TextCache.Utf8(text))
+                Raylib.DrawTextPro(font, (sbyte*)p, position, Vector2.Zero, rotation, size, spacing, color);
+        }
     }
 }
