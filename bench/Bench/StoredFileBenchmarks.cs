@@ -22,6 +22,11 @@ public class StoredFileBenchmarks
     private readonly MemoryStream output = new();
     private readonly BinaryFormatter formatter = new() { Binder = new ShapeBinder() };
 
+    // The harness builds its own host project, which does not carry the project's opt-in for the
+    // standard formatter; the same switch set at run time does.
+    static StoredFileBenchmarks() =>
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+
     [GlobalSetup]
     public void Setup()
     {
