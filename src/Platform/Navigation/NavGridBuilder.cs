@@ -97,14 +97,9 @@ internal static class NavGridBuilder
         for (int n = 0; n < MaxFloorsPerColumn && left > 0f; n++)
         {
             if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, left, mask, QueryTriggerInteraction.Ignore)) break;
-            if (hit.collider is CharacterController || hit.rigidbody != null)
-            {
-                // Movers are not floors; look past them.
-            }
-            else if (hit.normal.Y >= cosSlope && Clear(grid, hit.point, mask))
-            {
+            // Movers are not floors; look past them.
+            if (!IsMover(hit.collider) && hit.normal.Y >= cosSlope && Clear(grid, hit.point, mask))
                 ys.Add(hit.point.Y);
-            }
             float step = hit.distance + 0.02f;
             origin.Y -= step;
             left -= step;
@@ -115,7 +110,7 @@ internal static class NavGridBuilder
     {
         // Head room straight above.
         if (Physics.Raycast(floor + new Vector3(0f, 0.02f, 0f), Vector3.UnitY, out var up, grid.Height - 0.02f, mask, QueryTriggerInteraction.Ignore)
-            && up.rigidbody == null && up.collider is not CharacterController)
+            && !IsMover(up.collider))
             return false;
         float r = grid.Radius;
         if (r <= 0f) return true;
@@ -126,8 +121,15 @@ internal static class NavGridBuilder
         for (int i = 0; i < samples; i++)
         {
             float y = samples == 1 ? lo : lo + (hi - lo) * i / (samples - 1);
-            if (Physics.CheckSphere(new Vector3(floor.X, y, floor.Z), r, mask, QueryTriggerInteraction.Ignore)) return false;
+            Physics.OverlapSphereNonAlloc(new Vector3(floor.X, y, floor.Z), r, overlaps, mask, QueryTriggerInteraction.Ignore);
+            foreach (var c in overlaps)
+                if (!IsMover(c)) return false;
         }
         return true;
     }
+
+    private static readonly List<Collider> overlaps = new(8);
+
+    /// <summary>Characters and simulated bodies come and go: they neither make floors nor block them.</summary>
+    private static bool IsMover(Collider? c) => c is CharacterController || c?.attachedRigidbody != null;
 }

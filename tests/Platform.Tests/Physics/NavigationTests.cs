@@ -55,6 +55,16 @@ public class NavigationTests
     }
 
     [Fact]
+    public void ACharacterStandingThereDuringTheBuildLeavesNoHole()
+    {
+        Floor();
+        World.Controller(new Vector3(2.25f, 0, 2.25f));
+        var nav = Surface();
+        Assert.True(nav.SamplePosition(new Vector3(2.25f, 0, 2.25f), out var on, 0.1f), "no cell under the character");
+        Assert.Equal(0f, on.Y, 3);
+    }
+
+    [Fact]
     public void WalksAroundAWallAndStopsAtItsStoppingDistance()
     {
         Floor();
@@ -84,7 +94,7 @@ public class NavigationTests
     public void NoPathToAnEnclosedGoalUntilItsDoorIsGoneAndTheSurfaceRebuilt()
     {
         Floor();
-        // A closed room around (5, 0, 5); its door is the +x... no: the -x wall piece.
+        // A closed room around (5, 0, 5); its -x wall is the door.
         World.Box(new Vector3(5, 1, 3), new Vector3(5, 2, 0.5f), name: "south");
         World.Box(new Vector3(5, 1, 7), new Vector3(5, 2, 0.5f), name: "north");
         World.Box(new Vector3(7.5f, 1, 5), new Vector3(0.5f, 2, 4.5f), name: "east");
