@@ -16,7 +16,7 @@ internal sealed class NavGrid
     public float[] CellY = Array.Empty<float>();
     public int[] CellColumn = Array.Empty<int>();
     public int[] Links = Array.Empty<int>();         // 8 per cell, -1 when none
-    public int CellCount, WalkableCount;
+    public int CellCount => CellY.Length;
 
     private static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
@@ -137,7 +137,6 @@ internal sealed class NavGrid
         if (!Search(from, to)) return false;
         // Cells from start to goal, then pull the string tight.
         path.Add(s);
-        int anchor = 0;
         var anchorPos = s;
         int anchorCell = from;
         for (int i = 1; i < cellPath.Count; i++)
@@ -147,12 +146,10 @@ internal sealed class NavGrid
             {
                 var corner = CellCenter(cellPath[i - 1]);
                 path.Add(corner);
-                anchor = i - 1;
                 anchorPos = corner;
                 anchorCell = cellPath[i - 1];
             }
         }
-        _ = anchor;
         if (Vector3.DistanceSquared(path[^1], e) > 1e-8f) path.Add(e);
         return true;
     }
@@ -219,7 +216,6 @@ internal sealed class NavGrid
                 Links[c * 8 + k] = n;
             }
         }
-        WalkableCount = CellCount;
     }
 
     private bool[] drawn = Array.Empty<bool>();

@@ -58,16 +58,8 @@ internal static class NavGridBuilder
             }
         grid.CellY = ys.ToArray();
         grid.CellColumn = cols.ToArray();
-        grid.CellCount = ys.Count;
         grid.Link();
         return grid;
-    }
-
-    /// <summary>Builds again over the same area (a door opened, a wall fell).</summary>
-    public static void Rebuild(NavGrid grid, NavigationSurface s, Vector3 min, Vector3 max)
-    {
-        var fresh = Build(s, s.layerMask);
-        s.grid = fresh;
     }
 
     private static NavGrid Empty(NavigationSurface s) => new()

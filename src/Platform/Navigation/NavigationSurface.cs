@@ -30,7 +30,7 @@ public sealed class NavigationSurface : Behaviour
     public static NavigationSurface? active { get; private set; }
 
     public bool isBuilt => grid != null;
-    public int walkableCellCount => grid?.WalkableCount ?? 0;
+    public int walkableCellCount => grid?.CellCount ?? 0;
     /// <summary>Bumped on every build, so agents can replan.</summary>
     public int buildVersion { get; private set; }
 
@@ -61,11 +61,14 @@ public sealed class NavigationSurface : Behaviour
     /// <summary>The same as <see cref="Clear"/>.</summary>
     public void RemoveData() => Clear();
 
-    /// <summary>Rebuilds the cells inside a world box only (after a door opened, a wall fell ...).</summary>
+    /// <summary>
+    /// Brings the surface up to date after a change inside a world box (a door opened, a wall fell ...).
+    /// The whole surface is built again: that keeps the links across the box's edges right.
+    /// </summary>
     public void UpdateRegion(Vector3 min, Vector3 max)
     {
         if (grid == null) { Build(); return; }
-        NavGridBuilder.Rebuild(grid, this, min, max);
+        grid = NavGridBuilder.Build(this, layerMask);
         buildVersion++;
     }
 
