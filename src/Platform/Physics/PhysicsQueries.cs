@@ -21,7 +21,8 @@ internal sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private readonly List<IDynamicTreeProxy> proxies = new(64);
     private readonly HashSet<Collider> seen = new(ReferenceEqualityComparer.Instance);
-    private static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
+    // Made once, so the non-allocating query allocates nothing.
+    private static readonly Comparer<RaycastHit> byDistance = Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance));
 
     private const float Far = 1e6f;
 
@@ -161,7 +162,7 @@ internal sealed partial class PhysicsWorld
         world.DynamicTree.RayCast(PhysicsConvert.J(origin), PhysicsConvert.J(direction), maxDistance, rayPre, rayPost, out _, out _, out _);
         qAll = null;
         // A mesh reports one hit per triangle crossed; keep the nearest per collider.
-        hits.Sort(start, hits.Count - start, Comparer<RaycastHit>.Create(byDistance));
+        hits.Sort(start, hits.Count - start, byDistance);
         seen.Clear();
         int w = start;
         for (int i = start; i < hits.Count; i++)
