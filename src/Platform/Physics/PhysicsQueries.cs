@@ -99,14 +99,14 @@ internal sealed partial class PhysicsWorld
     }
 
     private bool StartsTouching(Collider c, IDynamicTreeProxy? proxy)
+        => Vector3.DistanceSquared(ClosestPoint(c, proxy, qOrigin), qOrigin) < qRadius * qRadius;
+
+    /// <summary>The point of one proxy nearest to <paramref name="p"/>: its own triangle for a mesh, else the whole shape.</summary>
+    private static Vector3 ClosestPoint(Collider c, IDynamicTreeProxy? proxy, Vector3 p)
     {
-        if (proxy is TriangleShape tri)
-        {
-            tri.GetWorldVertices(out var a, out var b, out var cc);
-            var q = Geo.ClosestOnTriangle(qOrigin, PhysicsConvert.V(a), PhysicsConvert.V(b), PhysicsConvert.V(cc));
-            return Vector3.DistanceSquared(q, qOrigin) < qRadius * qRadius;
-        }
-        return Vector3.DistanceSquared(c.Geometry.ClosestPoint(qOrigin), qOrigin) < qRadius * qRadius;
+        if (proxy is not TriangleShape tri) return c.Geometry.ClosestPoint(p);
+        tri.GetWorldVertices(out var a, out var b, out var cc);
+        return Geo.ClosestOnTriangle(p, PhysicsConvert.V(a), PhysicsConvert.V(b), PhysicsConvert.V(cc));
     }
 
     private bool Accept(Collider? c)
@@ -227,14 +227,5 @@ internal sealed partial class PhysicsWorld
     }
 
     private static bool SphereTouches(Collider c, IDynamicTreeProxy proxy, Vector3 p, float r)
-    {
-        Vector3 q;
-        if (proxy is TriangleShape tri)
-        {
-            tri.GetWorldVertices(out var a, out var b, out var cc);
-            q = Geo.ClosestOnTriangle(p, PhysicsConvert.V(a), PhysicsConvert.V(b), PhysicsConvert.V(cc));
-        }
-        else q = c.Geometry.ClosestPoint(p);
-        return Vector3.DistanceSquared(p, q) <= r * r;
-    }
+        => Vector3.DistanceSquared(p, ClosestPoint(c, proxy, p)) <= r * r;
 }
