@@ -33,8 +33,7 @@ internal static class CharacterMotor
         if (!float.IsFinite(motion.X + motion.Y + motion.Z)) motion = Vector3.Zero;
 
         var ctx = new Ctx(cc);
-        float reach = motion.Length() + ctx.r + cc.stepOffset + cc.skinWidth + 0.1f;
-        Gather(world, cc, ctx, start, start + motion, reach);
+        Gather(world, cc, ctx, start, start + motion);
 
         var flags = CollisionFlags.None;
         var pos = start;
@@ -80,12 +79,12 @@ internal static class CharacterMotor
         }
     }
 
-    private static void Gather(PhysicsWorld world, CharacterController cc, in Ctx ctx, Vector3 from, Vector3 to, float reach)
+    private static void Gather(PhysicsWorld world, CharacterController cc, in Ctx ctx, Vector3 from, Vector3 to)
     {
         candidates.Clear();
-        var lo = Vector3.Min(from, to) + ctx.offset - new Vector3(ctx.r + ctx.skin + 0.05f, ctx.halfSeg + ctx.r + cc.stepOffset + ctx.skin + 0.05f, ctx.r + ctx.skin + 0.05f);
-        var hi = Vector3.Max(from, to) + ctx.offset + new Vector3(ctx.r + ctx.skin + 0.05f, ctx.halfSeg + ctx.r + cc.stepOffset + ctx.skin + 0.05f, ctx.r + ctx.skin + 0.05f);
-        var list = world.QueryBox(lo, hi);
+        float side = ctx.r + ctx.skin + 0.05f;
+        var extent = new Vector3(side, ctx.halfSeg + cc.stepOffset + side, side);
+        var list = world.QueryBox(Vector3.Min(from, to) + ctx.offset - extent, Vector3.Max(from, to) + ctx.offset + extent);
         int layer = cc.gameObject.Layer;
         int mask = cc.collisionMask;
         for (int i = 0; i < list.Count; i++)
