@@ -32,7 +32,7 @@ public sealed class PhysicsDebugView : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            var col = c.isTrigger ? Trigger : (c.binding != null && !c.binding.ownsBody) || c is CharacterController ? Moving : Solid;
+            var col = c.isTrigger ? Trigger : PhysicsWorld.IsMover(c) ? Moving : Solid;
             Draw(c.Geometry, col);
         }
     }

@@ -15,7 +15,7 @@ internal sealed partial class PhysicsWorld
     private void RemoveTriggerPairsOf(Collider c) => triggerPairs.RemoveWhere(p => p.trigger == c || p.other == c);
 
     /// <summary>Something that moves under simulation or by a controller.</summary>
-    private static bool IsMover(Collider c) => c is CharacterController || (c.binding != null && !c.binding.ownsBody);
+    internal static bool IsMover(Collider c) => c is CharacterController || (c.binding != null && !c.binding.ownsBody);
 
     /// <summary>
     /// Finds which colliders overlap which triggers after the step and raises one entry per pair that was
