@@ -108,13 +108,7 @@ public static class UISystem
     public static Graphic? Raycast(Vector2 screenPoint)
     {
         for (int i = targets.Count - 1; i >= 0; i--)
-        {
-            var t = targets[i];
-            var g = t.graphic;
-            if (g.IsDestroyed || !g.isActiveAndEnabled || !g.raycastTarget) continue;
-            if (t.clipped && !t.clip.Contains(screenPoint)) continue;
-            if (g.IsRaycastHit(screenPoint)) return g;
-        }
+            if (Hits(targets[i], screenPoint)) return targets[i].graphic;
         return null;
     }
 
@@ -123,12 +117,14 @@ public static class UISystem
     {
         into.Clear();
         for (int i = targets.Count - 1; i >= 0; i--)
-        {
-            var t = targets[i];
-            var g = t.graphic;
-            if (g.IsDestroyed || !g.isActiveAndEnabled || !g.raycastTarget) continue;
-            if (t.clipped && !t.clip.Contains(screenPoint)) continue;
-            if (g.IsRaycastHit(screenPoint)) into.Add(g);
-        }
+            if (Hits(targets[i], screenPoint)) into.Add(targets[i].graphic);
+    }
+
+    private static bool Hits(in Target t, Vector2 screenPoint)
+    {
+        var g = t.graphic;
+        if (g.IsDestroyed || !g.isActiveAndEnabled || !g.raycastTarget) return false;
+        if (t.clipped && !t.clip.Contains(screenPoint)) return false;
+        return g.IsRaycastHit(screenPoint);
     }
 }
