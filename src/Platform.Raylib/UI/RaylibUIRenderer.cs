@@ -1,6 +1,5 @@
 using Cubefront.Platform.UI;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Cubefront.Platform.RaylibBackend;
 
@@ -77,7 +76,7 @@ public static class RaylibUIRenderer
                     break;
                 }
                 case UIDrawKind.Text:
-                    RaylibFonts.Instance.Draw(c.text!, c.position, c.fontSize, c.rotation, new RlColor(c.color.R8, c.color.G8, c.color.B8, c.color.A8));
+                    RaylibFonts.Instance.Draw(c.text!, c.position, c.fontSize, c.rotation, RaylibBackend.ToRl(c.color));
                     break;
                 case UIDrawKind.Clip:
                     if (scissor) Raylib.EndScissorMode();
