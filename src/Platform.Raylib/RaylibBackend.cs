@@ -19,13 +19,11 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Draws the scene (the GPU renderer installs itself here). Returns the frame's counters.</summary>
     public static Func<FrameCounters>? SceneRenderer { get; set; }
 
-    /// <summary>
-    /// 2D drawing on top of everything, at window resolution, after post-processing and the
-    /// development labels (the game's UI canvas plugs in here). Returns its draw counters.
-    /// </summary>
-    public static Func<FrameCounters>? OverlayRenderer { get; set; }
     public static Action<float>? AudioPump { get; set; }
-    /// <summary>Draws the UI in 2D over the scene.</summary>
+    /// <summary>
+    /// Draws the UI in 2D on top of everything, at window resolution, after post-processing and the
+    /// development labels.
+    /// </summary>
     public static Action? UiOverlay { get; set; }
 
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
@@ -68,12 +66,6 @@ public sealed class RaylibBackend : IPlatformBackend
         // Development labels go under the game's UI, so menus are never covered by them.
         DrawDebugLabels();
         UiOverlay?.Invoke();
-        if (OverlayRenderer != null)
-        {
-            var o = OverlayRenderer();
-            counters.DrawCalls += o.DrawCalls;
-            counters.Triangles += o.Triangles;
-        }
         DebugDraw.Clear();
         bool saved = false;
         if (screenshotPath != null) saved = Capture(screenshotPath, out screenshotError);
