@@ -126,9 +126,10 @@ public static class AudioSystem
             voices[i] = voices[last];
             voices.RemoveAt(last);
             v.registered = false;
-            var owner = v.owner;
-            if (v.State == AudioVoiceState.Stopped || owner == null) owner?.OnVoiceEnded(v);
-            if (v.pooled && v.State == AudioVoiceState.Stopped)
+            // A paused voice leaves the list only until it resumes; a stopped one has ended.
+            if (v.State != AudioVoiceState.Stopped) continue;
+            v.owner?.OnVoiceEnded(v);
+            if (v.pooled)
             {
                 v.ResetSettings();
                 pool.Push(v);

@@ -73,8 +73,8 @@ public abstract class Behaviour : Component
     public void StopAllSequences()
     {
         if (sequences == null) return;
+        // Each stop takes the sequence out of this list.
         for (int i = sequences.Count - 1; i >= 0; i--) sequences[i].Stop();
-        sequences.Clear();
     }
 
     /// <summary>Calls the action after a delay of scaled time.</summary>

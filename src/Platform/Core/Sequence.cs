@@ -69,6 +69,7 @@ public sealed class Sequence
         stack.Push(routine);
     }
 
+    /// <summary>Ends the sequence; whichever way it ends, its owner and the scheduler let go of it.</summary>
     public void Stop()
     {
         if (IsDone) return;
@@ -76,9 +77,9 @@ public sealed class Sequence
         stack.Clear();
         until = null;
         waitingFor = null;
+        Owner.sequences?.Remove(this);
+        Engine.Sequences.MarkDirty();
     }
-
-    internal void Finish() => Stop();
 }
 
 /// <summary>Runs every live sequence at the moments its wait asks for.</summary>
@@ -94,6 +95,7 @@ internal sealed class SequenceScheduler
     {
         foreach (var s in running) s.Stop();
         running.Clear();
+        dirty = false;
         fixedSteps = 0;
     }
 
@@ -171,7 +173,7 @@ internal sealed class SequenceScheduler
         s.until = null;
         while (!s.IsDone)
         {
-            if (s.stack.Count == 0) { Finish(s); return; }
+            if (s.stack.Count == 0) { s.Stop(); return; }
             var top = s.stack.Peek();
             bool moved;
             try
@@ -180,7 +182,7 @@ internal sealed class SequenceScheduler
             }
             catch (Exception e)
             {
-                Finish(s);
+                s.Stop();
                 Engine.ReportException(e, s.Owner);
                 return;
             }
@@ -223,13 +225,6 @@ internal sealed class SequenceScheduler
                     return;
             }
         }
-    }
-
-    private void Finish(Sequence s)
-    {
-        s.Finish();
-        s.Owner.sequences?.Remove(s);
-        dirty = true;
     }
 
     public void MarkDirty() => dirty = true;

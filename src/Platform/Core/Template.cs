@@ -18,38 +18,24 @@ public sealed class Template
 
     public GameObject Instantiate(Transform? parent = null) => Instantiate(this, parent);
 
-    public static GameObject Instantiate(Template template, Transform? parent = null)
-    {
-        using (Engine.DeferActivation())
-        {
-            var root = new GameObject(template.Name);
-            if (parent != null) root.transform.SetParent(parent, false);
-            template.build(root);
-            return root;
-        }
-    }
+    public static GameObject Instantiate(Template template, Transform? parent = null) => Build(template, parent, true, null);
 
     /// <summary>Builds the tree with its root inactive; nothing wakes until it is activated.</summary>
-    public static GameObject InstantiateInactive(Template template, Transform? parent = null)
-    {
-        using (Engine.DeferActivation())
-        {
-            var root = new GameObject(template.Name);
-            root.SetActive(false);
-            if (parent != null) root.transform.SetParent(parent, false);
-            template.build(root);
-            return root;
-        }
-    }
+    public static GameObject InstantiateInactive(Template template, Transform? parent = null) => Build(template, parent, false, null);
 
     public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => Build(template, parent, true, (position, rotation));
+
+    private static GameObject Build(Template template, Transform? parent, bool active,
+        (System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)? pose)
     {
         using (Engine.DeferActivation())
         {
             var root = new GameObject(template.Name);
+            if (!active) root.SetActive(false);
             if (parent != null) root.transform.SetParent(parent, false);
             template.build(root);
-            root.transform.SetPositionAndRotation(position, rotation);
+            if (pose is { } p) root.transform.SetPositionAndRotation(p.position, p.rotation);
             return root;
         }
     }

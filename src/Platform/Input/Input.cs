@@ -198,6 +198,9 @@ public static class Input
         overrides.Clear();
         typed.Clear();
         mousePosition = mouseDelta = Vector2.Zero;
+        mouseScrollDelta = 0f;
+        mousePresent = true;
+        gamepadConnected = false;
         leftStick = rightStick = dpad = Vector2.Zero;
         leftTrigger = rightTrigger = 0f;
         cursorLocked = false;

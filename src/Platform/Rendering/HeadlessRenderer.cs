@@ -2,7 +2,7 @@ namespace Cubefront.Platform;
 
 /// <summary>
 /// Counts what the GPU renderer would draw, with the same culling, for windowless runs and tests:
-/// every live camera with a sky or solid clear, in depth order.
+/// every live camera, in depth order.
 /// </summary>
 public static class HeadlessRenderer
 {

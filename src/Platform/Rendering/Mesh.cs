@@ -89,23 +89,24 @@ public sealed class Mesh
     public void SetTriangles(int[] indices, int subMesh, bool calculateBounds = true)
     {
         ArgumentNullException.ThrowIfNull(indices);
-        Check(indices, subMesh);
-        subMeshes[subMesh] = indices.Length == 0 ? noIndices : (int[])indices.Clone();
-        Version++;
-        if (calculateBounds) RecalculateBounds();
+        StoreTriangles(indices, subMesh, calculateBounds);
     }
 
     public void SetTriangles(List<int> indices, int subMesh, bool calculateBounds = true)
     {
         ArgumentNullException.ThrowIfNull(indices);
-        var copy = indices.ToArray();
-        Check(copy, subMesh);
-        subMeshes[subMesh] = copy.Length == 0 ? noIndices : copy;
+        StoreTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), subMesh, calculateBounds);
+    }
+
+    private void StoreTriangles(ReadOnlySpan<int> indices, int subMesh, bool calculateBounds)
+    {
+        Check(indices, subMesh);
+        subMeshes[subMesh] = indices.Length == 0 ? noIndices : indices.ToArray();
         Version++;
         if (calculateBounds) RecalculateBounds();
     }
 
-    private void Check(int[] indices, int subMesh)
+    private void Check(ReadOnlySpan<int> indices, int subMesh)
     {
         if ((uint)subMesh >= (uint)subMeshes.Length)
             throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"The mesh has {subMeshes.Length} sub-mesh(es).");
@@ -117,7 +118,7 @@ public sealed class Mesh
     }
 
     /// <summary>A copy of the sub-mesh's indices.</summary>
-    public int[] GetTriangles(int subMesh) => (int[])Indices(subMesh).ToArray();
+    public int[] GetTriangles(int subMesh) => Indices(subMesh).ToArray();
 
     /// <summary>The sub-mesh's indices without copying (renderers).</summary>
     public ReadOnlySpan<int> Indices(int subMesh)

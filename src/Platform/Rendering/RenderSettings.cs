@@ -39,26 +39,29 @@ public sealed class SkyDescription
 /// <summary>The scene's global lighting: ambient light, linear fog and the sky.</summary>
 public static class RenderSettings
 {
-    public static AmbientMode ambientMode { get; set; } = AmbientMode.Trilight;
-    public static Color ambientSkyColor { get; set; } = new(0.45f, 0.5f, 0.6f);
-    public static Color ambientEquatorColor { get; set; } = new(0.35f, 0.33f, 0.32f);
-    public static Color ambientGroundColor { get; set; } = new(0.18f, 0.16f, 0.15f);
+    // The built-in look is stated once, in Reset.
+    static RenderSettings() => Reset();
+
+    public static AmbientMode ambientMode { get; set; }
+    public static Color ambientSkyColor { get; set; }
+    public static Color ambientEquatorColor { get; set; }
+    public static Color ambientGroundColor { get; set; }
     /// <summary>Flat mode's colour; the same value as <see cref="ambientSkyColor"/>, as in the presets.</summary>
     public static Color ambientLight
     {
         get => ambientSkyColor;
         set => ambientSkyColor = value;
     }
-    public static float ambientIntensity { get; set; } = 1f;
+    public static float ambientIntensity { get; set; }
 
     public static bool fog { get; set; }
-    public static FogMode fogMode { get; set; } = FogMode.Linear;
-    public static Color fogColor { get; set; } = new(0.5f, 0.55f, 0.6f);
+    public static FogMode fogMode { get; set; }
+    public static Color fogColor { get; set; }
     public static float fogStartDistance { get; set; }
-    public static float fogEndDistance { get; set; } = 500f;
+    public static float fogEndDistance { get; set; }
 
     /// <summary>The sky drawn behind the scene; none clears to the camera's background colour.</summary>
-    public static SkyDescription? sky { get; set; } = new();
+    public static SkyDescription? sky { get; set; }
 
     /// <summary>
     /// The three ambient colours the shader blends by the normal's y (up, horizon, down) for the
@@ -93,7 +96,7 @@ public static class RenderSettings
         return Mathf.Clamp01((distance - fogStartDistance) / span);
     }
 
-    /// <summary>Back to the built-in look (new scenes, tests).</summary>
+    /// <summary>Back to the built-in look (start-up, new scenes, tests).</summary>
     public static void Reset()
     {
         ambientMode = AmbientMode.Trilight;

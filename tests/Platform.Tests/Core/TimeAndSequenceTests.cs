@@ -131,6 +131,23 @@ public class TimeAndSequenceTests : EngineTest
         Assert.Equal("until", log[2]);
     }
 
+    [Fact]
+    public void StoppedSequencesAreDroppedByTheSchedulerAndTheirOwner()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        var other = new GameObject("o").AddComponent<Host>();
+        IEnumerator Forever() { yield return Wait.Until(() => false); }
+        for (int i = 0; i < 50; i++)
+        {
+            h.StopSequence(h.StartSequence(Forever()));
+            other.StartSequence(Forever());
+            other.StopAllSequences();
+            Engine.Step(Dt);
+        }
+        Assert.Equal(0, Engine.Sequences.Count);
+        Assert.Empty(h.sequences ?? new List<Sequence>());
+    }
+
     private static IEnumerator Waiter(WaitInstruction wait, Action done)
     {
         yield return wait;

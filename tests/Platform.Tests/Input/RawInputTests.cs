@@ -131,6 +131,16 @@ public class RawInputTests : IDisposable
     }
 
     [Fact]
+    public void ResetForgetsScrollAndDevicePresence()
+    {
+        Frame(f => { f.Scroll = 2f; f.GamepadConnected = true; f.MousePresent = false; });
+        Input.Reset();
+        Assert.Equal(0f, Input.GetAxisRaw("Mouse ScrollWheel"));
+        Assert.False(Input.gamepadConnected);
+        Assert.True(Input.mousePresent);
+    }
+
+    [Fact]
     public void TouchesBeginMoveAndEnd()
     {
         Frame(f => f.Touches.Add(new PointerSample(0, new Vector2(10, 10))));
