@@ -2,10 +2,13 @@ namespace Cubefront.Platform;
 
 /// <summary>
 /// The ears of the scene, usually on the camera. The most recently enabled listener is the one
-/// heard; with none, sound is heard from the origin facing +z.
+/// heard; when it goes, the one enabled before it takes over; with none, sound is heard from the
+/// origin facing +z.
 /// </summary>
 public sealed class AudioListener : Behaviour, IAudioListenerSource
 {
+    private static readonly List<AudioListener> enabledListeners = new();
+
     /// <summary>Overall linear volume of everything heard.</summary>
     public static float volume
     {
@@ -20,11 +23,18 @@ public sealed class AudioListener : Behaviour, IAudioListenerSource
         set => AudioSystem.Paused = value;
     }
 
-    protected override void OnEnable() => AudioSystem.ListenerSource = this;
+    protected override void OnEnable()
+    {
+        enabledListeners.Remove(this);
+        enabledListeners.Add(this);
+        AudioSystem.ListenerSource = this;
+    }
 
     protected override void OnDisable()
     {
-        if (ReferenceEquals(AudioSystem.ListenerSource, this)) AudioSystem.ListenerSource = null;
+        enabledListeners.Remove(this);
+        if (ReferenceEquals(AudioSystem.ListenerSource, this))
+            AudioSystem.ListenerSource = enabledListeners.Count > 0 ? enabledListeners[^1] : null;
     }
 
     bool IAudioListenerSource.TryGetPose(out AudioListenerPose pose)

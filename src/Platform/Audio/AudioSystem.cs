@@ -59,7 +59,8 @@ public static class AudioSystem
     /// <summary>Mixes and hands over as many frames as the output wants for this frame.</summary>
     public static void Pump(float unscaledDeltaTime)
     {
-        var pose = ListenerPose;
+        // Without a listener sound is heard from the origin, not from wherever the last one stood.
+        var pose = AudioListenerPose.Default;
         if (ListenerSource != null && ListenerSource.TryGetPose(out var p)) pose = p;
         ListenerPose = pose;
 
