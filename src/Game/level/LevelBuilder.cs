@@ -70,12 +70,9 @@ public sealed class LevelBuilder : Behaviour
         levelEditorBlocks = storeEditorInfo ? new LevelEditorBlockContainer?[level.sizeX, level.sizeY, level.sizeZ] : null;
         SetQuad(level.scale);
 
-        blockHolder = new GameObject("Block Holder");
-        blockHolder.transform.SetParent(transform, false);
-        blockHolder.transform.localPosition = Vector3.Zero;
-        objectHolder = new GameObject("Object Holder");
-        objectHolder.transform.SetParent(transform, false);
-        objectHolder.transform.localPosition = Vector3.Zero;
+        // The old holders are only marked for destruction and still count as alive this frame: make new ones.
+        blockHolder = NewHolder("Block Holder");
+        objectHolder = NewHolder("Object Holder");
 
         for (int x = 0; x < level.sizeX; x++)
             for (int y = 0; y < level.sizeY; y++)
@@ -130,12 +127,15 @@ public sealed class LevelBuilder : Behaviour
 
     private Transform EnsureBlockHolder()
     {
-        if (!blockHolder.IsAlive())
-        {
-            blockHolder = new GameObject("Block Holder");
-            blockHolder.transform.SetParent(transform, false);
-        }
+        if (!blockHolder.IsAlive()) blockHolder = NewHolder("Block Holder");
         return blockHolder!.transform;
+    }
+
+    private GameObject NewHolder(string name)
+    {
+        var holder = new GameObject(name);
+        holder.transform.SetParent(transform, false);
+        return holder;
     }
 
     /// <summary>Removes the face objects built for one cell.</summary>
@@ -157,16 +157,14 @@ public sealed class LevelBuilder : Behaviour
     {
         if (!level.IndexIsValid(index)) return;
         Rebuild(index, level, storeEditorInfo);
-        foreach (Direction d in RebuildOrder)
+        // Neighbours in direction order: y+1, y-1, x+1, x-1, z+1, z-1.
+        for (int d = 0; d < 6; d++)
         {
-            var (ox, oy, oz) = LevelFaces.Offsets[(int)d];
+            var (ox, oy, oz) = LevelFaces.Offsets[d];
             var n = (index.x + ox, index.y + oy, index.z + oz);
             if (level.IndexIsValid(n)) Rebuild(n, level, storeEditorInfo);
         }
     }
-
-    private static readonly Direction[] RebuildOrder =
-        [Direction.Up, Direction.Down, Direction.Right, Direction.Left, Direction.Forward, Direction.Back];
 
     private void Rebuild((int x, int y, int z) index, Level level, bool storeEditorInfo)
     {
@@ -179,11 +177,7 @@ public sealed class LevelBuilder : Behaviour
     {
         Template? template = Collection?.GetObject(objectInfo.index.setName, objectInfo.index.setIndex);
         if (template == null) return null;
-        if (!objectHolder.IsAlive())
-        {
-            objectHolder = new GameObject("Object Holder");
-            objectHolder.transform.SetParent(transform, false);
-        }
+        if (!objectHolder.IsAlive()) objectHolder = NewHolder("Object Holder");
         GameObject instance = Template.Instantiate(template, objectHolder!.transform);
         instance.transform.SetPositionAndRotation(objectInfo.GetPosition(), VectorMath.Euler(objectInfo.GetRotation()));
         if (storeEditorInfo) instance.AddComponent<LevelEditorObject>().objectInfo = objectInfo;

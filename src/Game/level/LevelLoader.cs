@@ -248,29 +248,36 @@ public static class LevelLoader
         int cell = 0;
         // Blocks referenced by more than one cell stay one object.
         Dictionary<int, LevelBlock>? shared = null;
-        LevelBlock?[] mapped = BlockCache(doc);
-        foreach (ref readonly Slot s in doc.Elements(gridObj))
+        LevelBlock?[] mapped = BlockCache();
+        try
         {
-            if (s.Kind == SlotKind.Nulls) { cell += s.A; continue; }
-            int blockObj = doc.ClassObject(s, StoredClasses.LevelBlock, "grid cell");
-            if (blockObj >= 0)
+            foreach (ref readonly Slot s in doc.Elements(gridObj))
             {
-                LevelBlock? block = blockObj < mapped.Length ? mapped[blockObj] : null;
-                if (block == null)
+                if (s.Kind == SlotKind.Nulls) { cell += s.A; continue; }
+                int blockObj = doc.ClassObject(s, StoredClasses.LevelBlock, "grid cell");
+                if (blockObj >= 0)
                 {
-                    if (blockObj >= mapped.Length) (shared ??= new()).TryGetValue(blockObj, out block);
+                    LevelBlock? block = blockObj < mapped.Length ? mapped[blockObj] : null;
                     if (block == null)
                     {
-                        block = MapBlock(doc, blockObj);
-                        if (blockObj < mapped.Length) mapped[blockObj] = block;
-                        else shared![blockObj] = block;
+                        if (blockObj >= mapped.Length) (shared ??= new()).TryGetValue(blockObj, out block);
+                        if (block == null)
+                        {
+                            block = MapBlock(doc, blockObj);
+                            if (blockObj < mapped.Length) mapped[blockObj] = block;
+                            else shared![blockObj] = block;
+                        }
                     }
+                    grid[cell / layer, cell / (int)sz % (int)sy, cell % (int)sz] = block;
                 }
-                grid[cell / layer, cell / (int)sz % (int)sy, cell % (int)sz] = block;
+                cell++;
             }
-            cell++;
         }
-        Array.Clear(mapped);
+        finally
+        {
+            // A file that fails halfway must not hand its blocks to the next load.
+            Array.Clear(mapped);
+        }
 
         List<ObjectInfo> objects = MapObjects(doc, doc.Member(obj, 1));
         return new Level(grid, objects, scale, lighting);
@@ -278,7 +285,7 @@ public static class LevelLoader
 
     [ThreadStatic] private static LevelBlock?[]? blockCache;
 
-    private static LevelBlock?[] BlockCache(NrbfDocument doc)
+    private static LevelBlock?[] BlockCache()
     {
         // Indexed by object table position; big enough for typical levels, the rest goes to a dictionary.
         return blockCache ??= new LevelBlock?[1 << 16];

@@ -31,44 +31,29 @@ public static class ShellScenes
     /// manager wake first, then the scene switch and localizer, then the settings references (which apply every
     /// setting), whatever order the builder creates things in.
     /// </summary>
-    public static SceneEssentials AddEssentials(Camera? mainCamera, bool applyCameraFov = true)
-    {
-        var e = new SceneEssentials
-        {
-            gameManager = new GameObject("[GameManager]").AddComponent<GameManager>(),
-            sceneNameContainer = new GameObject("[SceneNameContainer]").AddComponent<SceneNameContainer>(),
-            localizer = new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English),
-            fpsCounter = new GameObject("[FPSCounter]").AddComponent<FPSCounter>(),
-        };
-        e.settingReferences = new GameObject("[SettingReferences]").AddComponent<SettingReferenceContainer>(c =>
-        {
-            c.sfxMixer = GameAudio.SfxMixer;
-            c.musicMixer = GameAudio.MusicMixer;
-            c.fPSCounter = e.fpsCounter;
-            c.mainCamera = mainCamera;
-            c.applyCameraFov = applyCameraFov;
-        });
-        return e;
-    }
+    public static SceneEssentials AddEssentials(Camera? mainCamera, bool applyCameraFov = true) =>
+        Essentials(mainCamera, applyCameraFov, reuseExisting: false);
 
     /// <summary>
     /// Like <see cref="AddEssentials"/>, for a scene that may already hold some of the pieces (or that is
     /// given them by a helper such as a pause menu): adds only what is missing. Without the settings references
     /// a scene never hears its volume, field of view or frame-counter settings, so every game scene wants them.
     /// </summary>
-    public static SceneEssentials EnsureEssentials(Camera? mainCamera, bool applyCameraFov = true)
+    public static SceneEssentials EnsureEssentials(Camera? mainCamera, bool applyCameraFov = true) =>
+        Essentials(mainCamera, applyCameraFov, reuseExisting: true);
+
+    private static SceneEssentials Essentials(Camera? mainCamera, bool applyCameraFov, bool reuseExisting)
     {
+        T? Found<T>() where T : Component => reuseExisting ? Existing<T>() : null;
         var e = new SceneEssentials
         {
-            gameManager = Existing<GameManager>() ?? new GameObject("[GameManager]").AddComponent<GameManager>(),
-            sceneNameContainer = Existing<SceneNameContainer>() ?? new GameObject("[SceneNameContainer]").AddComponent<SceneNameContainer>(),
-            localizer = Existing<Localizer>() ?? new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English),
-            fpsCounter = Existing<FPSCounter>() ?? new GameObject("[FPSCounter]").AddComponent<FPSCounter>(),
+            gameManager = Found<GameManager>() ?? new GameObject("[GameManager]").AddComponent<GameManager>(),
+            sceneNameContainer = Found<SceneNameContainer>() ?? new GameObject("[SceneNameContainer]").AddComponent<SceneNameContainer>(),
+            localizer = Found<Localizer>() ?? new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English),
+            fpsCounter = Found<FPSCounter>() ?? new GameObject("[FPSCounter]").AddComponent<FPSCounter>(),
         };
-        var refs = Existing<SettingReferenceContainer>();
-        if (refs == null)
-        {
-            refs = new GameObject("[SettingReferences]").AddComponent<SettingReferenceContainer>(c =>
+        e.settingReferences = Found<SettingReferenceContainer>()
+            ?? new GameObject("[SettingReferences]").AddComponent<SettingReferenceContainer>(c =>
             {
                 c.sfxMixer = GameAudio.SfxMixer;
                 c.musicMixer = GameAudio.MusicMixer;
@@ -76,8 +61,6 @@ public static class ShellScenes
                 c.mainCamera = mainCamera;
                 c.applyCameraFov = applyCameraFov;
             });
-        }
-        e.settingReferences = refs;
         return e;
     }
 

@@ -21,8 +21,8 @@ public sealed partial class Settings
     /// Appliers, called in order with (key, value) until one claims the key by returning true. Filled by the
     /// settings appliers; empty here.
     /// </summary>
-    public static readonly List<Func<string, string?, bool>> stringValueAppliers = new();
-    public static readonly List<Func<string, float, bool>> floatValueAppliers = new();
+    public static readonly List<ApplierStringVal> stringValueAppliers = new();
+    public static readonly List<ApplierFloatVal> floatValueAppliers = new();
 
     /// <summary>
     /// Where the class-wide lookups find the current settings (the game manager's instance). Null until the game
@@ -208,14 +208,14 @@ public sealed partial class Settings
     private static void Apply(SettingStringValue e)
     {
         if (e.key == null) return;
-        foreach (Func<string, string?, bool> applier in stringValueAppliers)
+        foreach (ApplierStringVal applier in stringValueAppliers)
             if (applier(e.key, e.value)) return;
     }
 
     private static void Apply(SettingFloatValue e)
     {
         if (e.key == null) return;
-        foreach (Func<string, float, bool> applier in floatValueAppliers)
+        foreach (ApplierFloatVal applier in floatValueAppliers)
             if (applier(e.key, e.value)) return;
     }
 

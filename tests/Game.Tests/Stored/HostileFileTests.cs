@@ -98,6 +98,22 @@ public class HostileFileTests
     }
 
     [Fact]
+    public void A_file_that_fails_midway_leaves_nothing_behind_for_the_next_load()
+    {
+        var level = new Level(4, 4, 4, 1f, SampleLevels.Wall, SampleLevels.Ceiling, SampleLevels.Floor, "Foundry01");
+        byte[] good = LevelLoader.ToBytes(level);
+        // Same layout with another floor material, and the second floor cell pointing at the level itself:
+        // the first block is read, then the grid fails.
+        byte[] broken = Replace(Replace(good, Ascii("FloorPlate"), Ascii("FloorPlatX")), [0x09, 7, 0, 0, 0], [0x09, 1, 0, 0, 0]);
+        Assert.Throws<NrbfException>(() => LevelLoader.ReadLevel(broken));
+
+        Level? again = LevelLoader.LoadLevel(good);
+        Assert.NotNull(again);
+        foreach (Level.LevelBlock? block in again.levelStructure)
+            if (block != null) Assert.Equal(SampleLevels.Floor, block.up);
+    }
+
+    [Fact]
     public void Thousands_of_mutated_files_fail_cleanly_and_stay_small()
     {
         var sources = new List<byte[]>

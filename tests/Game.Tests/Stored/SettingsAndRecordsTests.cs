@@ -25,8 +25,8 @@ public class SettingsAndRecordsTests
     {
         using var dir = new TempDataDir();
         var calls = new List<string>();
-        Func<string, float, bool> music = (k, v) => { calls.Add($"music {k} {v}"); return k == "settingMusic"; };
-        Func<string, float, bool> later = (k, v) => { calls.Add("later " + k); return true; };
+        ApplierFloatVal music = (k, v) => { calls.Add($"music {k} {v}"); return k == "settingMusic"; };
+        ApplierFloatVal later = (k, v) => { calls.Add("later " + k); return true; };
         // Ahead of the game's own appliers, which are installed with the settings class.
         Settings.floatValueAppliers.Insert(0, music);
         Settings.floatValueAppliers.Insert(1, later);
