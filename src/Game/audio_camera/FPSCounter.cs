@@ -18,6 +18,7 @@ public sealed class FPSCounter : Behaviour
     private string label = "";
     private int shownTenthsMs = -1;
     private Text? text;
+    private float labelBuiltAt;
 
     public bool IsShown => show;
     public string Label => label;
@@ -58,11 +59,13 @@ public sealed class FPSCounter : Behaviour
     {
         deltaTime += (Time.unscaledDeltaTime - deltaTime) * 0.1f;
         if (!show) return;
-        // Rebuild the text only when what it shows changes, so a steady frame allocates nothing.
+        // Rebuild the text only when what it shows changes, and at most four times a second: on a
+        // real display the smoothed time moves nearly every frame, and nobody reads it faster.
         int tenths = (int)MathF.Round(deltaTime * 10000f);
-        if (tenths != shownTenthsMs)
+        if (tenths != shownTenthsMs && (label.Length == 0 || Time.unscaledTime - labelBuiltAt >= 0.25f))
         {
             shownTenthsMs = tenths;
+            labelBuiltAt = Time.unscaledTime;
             float fps = deltaTime > 0f ? 1f / deltaTime : 0f;
             label = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, fps);
         }
