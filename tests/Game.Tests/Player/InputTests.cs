@@ -270,6 +270,18 @@ public sealed class InputTests : PlayerTestBase
         Assert.Equal(expected, dev.isSprinting);
     }
 
+    [Fact]
+    public void Clearing_the_snapshot_zeroes_every_field()
+    {
+        var c = new PlayerControl();
+        var fields = typeof(PlayerControl).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+        foreach (var f in fields)
+            f.SetValue(c, f.FieldType == typeof(bool) ? true : (object)new Vector2(1f, -1f));
+        c.Clear();
+        foreach (var f in fields)
+            Assert.True(Equals(f.GetValue(c), Activator.CreateInstance(f.FieldType)), f.Name + " survived Clear");
+    }
+
     private sealed class ScriptedDevice : PlayerInput
     {
         public Vector2 move;
