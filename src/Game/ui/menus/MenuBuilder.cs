@@ -245,9 +245,6 @@ public static class MenuBuilder
         return t;
     }
 
-    /// <summary>Adds the pause menu to a game scene (call from the scene's build function).</summary>
-    public static Menu AddPauseMenu() => Build(pauseMenu: true).menu;
-
     /// <summary>
     /// Up and down step through a page's rows in order and wrap around; a block without a widget (the key
     /// grid) breaks the chain and is left to the automatic, position-based navigation.
