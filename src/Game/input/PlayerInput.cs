@@ -59,6 +59,7 @@ public abstract class PlayerInput : Behaviour
     /// </summary>
     public bool GetSprint()
     {
+        // Sampled once: the keyboard's answer costs four binding look-ups, and it cannot change within a frame.
         bool forwardish = DefaultMovementState.IsForwardish(GetMovementInput());
         if (AlwaysSprint()) return true;
         if (HoldToSprint())
@@ -66,14 +67,10 @@ public abstract class PlayerInput : Behaviour
             isSprinting = GetSprintHold() && forwardish;
             return isSprinting;
         }
-        if (GetMovementInput().Length() == 0f) return isSprinting = false;
+        // Standing still is outside the forward cone too.
+        if (!forwardish) return isSprinting = false;
         bool allowFireOnSprint = player != null && player.stats.allowFireOnSprint;
-        if (!allowFireOnSprint)
-        {
-            if (GetFireWeaponSemiAuto()) return isSprinting = false;
-            if (!forwardish || GetFireWeaponFullAuto()) return isSprinting = false;
-        }
-        else if (!forwardish) return isSprinting = false;
+        if (!allowFireOnSprint && (GetFireWeaponSemiAuto() || GetFireWeaponFullAuto())) return isSprinting = false;
         if (GetSprintPress()) isSprinting = !isSprinting;
         return isSprinting;
     }

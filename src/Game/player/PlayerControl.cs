@@ -22,6 +22,14 @@ public sealed class PlayerControl
     public bool closeWeaponWheel;
     public Vector2 weaponWheelInput;
 
+    /// <summary>A frame with no input at all: every field back to zero.</summary>
+    public void Clear()
+    {
+        rotationInput = movementInput = weaponWheelInput = default;
+        sprint = jump = dash = slide = interact = inspect = false;
+        fireWeapon = melee = reload = openWeaponWheel = closeWeaponWheel = false;
+    }
+
     public event Action<int>? OnSelectedWeaponChanged;
     public event Action<int>? OnSelectedWeaponSet;
 

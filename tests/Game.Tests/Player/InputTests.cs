@@ -247,21 +247,57 @@ public sealed class InputTests : PlayerTestBase
         Assert.Same(p, touch.player);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, false, false, false, false, true)]   // a forward press starts it
+    [InlineData(0f, 1f, true, false, false, true, false)]    // a semi-auto press ends it
+    [InlineData(0f, 1f, false, true, false, true, false)]    // holding full-auto fire ends it
+    [InlineData(0f, 1f, false, true, true, true, true)]      // unless firing is allowed while sprinting
+    [InlineData(1f, 0f, false, false, true, true, false)]    // turning out of the forward cone ends it
+    [InlineData(0f, 0f, false, false, true, true, false)]    // so does stopping
+    public void Toggle_sprint_ends_on_firing_turning_or_stopping(float x, float y, bool semi, bool full, bool allowFire, bool sprinting, bool expected)
+    {
+        var p = SpawnPlayer(Vector3.Zero);
+        p.stats.allowFireOnSprint = allowFire;
+        var dev = new GameObject("Device").AddComponent<ScriptedDevice>();
+        dev.player = p;
+        dev.move = new Vector2(x, y);
+        dev.semiAuto = semi;
+        dev.fullAuto = full;
+        dev.isSprinting = sprinting;
+        // A press only toggles once nothing else has ended the sprint.
+        dev.sprintPress = !sprinting;
+        Assert.Equal(expected, dev.GetSprint());
+        Assert.Equal(expected, dev.isSprinting);
+    }
+
+    [Fact]
+    public void Clearing_the_snapshot_zeroes_every_field()
+    {
+        var c = new PlayerControl();
+        var fields = typeof(PlayerControl).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+        foreach (var f in fields)
+            f.SetValue(c, f.FieldType == typeof(bool) ? true : (object)new Vector2(1f, -1f));
+        c.Clear();
+        foreach (var f in fields)
+            Assert.True(Equals(f.GetValue(c), Activator.CreateInstance(f.FieldType)), f.Name + " survived Clear");
+    }
+
     private sealed class ScriptedDevice : PlayerInput
     {
         public Vector2 move;
+        public bool sprintPress, semiAuto, fullAuto;
         public int shotsTold;
         public override void UpdateInput() { }
         public override Vector2 GetRotationInput() => Vector2.Zero;
         public override Vector2 GetMovementInput() => move;
         public override bool GetJump() => false;
-        public override bool GetSprintPress() => false;
+        public override bool GetSprintPress() => sprintPress;
         public override bool GetSprintHold() => false;
         public override bool HoldToSprint() => false;
         public override void OnWeapodFired() => shotsTold++;
         public override void OnMelee() { }
-        public override bool GetFireWeaponSemiAuto() => false;
-        public override bool GetFireWeaponFullAuto() => false;
+        public override bool GetFireWeaponSemiAuto() => semiAuto;
+        public override bool GetFireWeaponFullAuto() => fullAuto;
         public override bool GetMelee() => false;
         public override bool GetInteract() => false;
         public override bool GetInspectWeapon() => false;

@@ -25,6 +25,18 @@ public static class LevelContent
     /// <summary>Magenta and black: what an unknown material reference draws as.</summary>
     public static Material ErrorMaterial => errorMaterial ??= new Material("Error") { mainTexture = ContentTextures.ErrorChecker() };
 
+    /// <summary>Builds a level in chunks with the shared collection under a new "Level" object.</summary>
+    public static GameObject BuildLevel(Level level, int chunkSize)
+    {
+        var root = new GameObject("Level");
+        var builder = root.AddComponent<LevelBuilderLite>();
+        builder.Collection = Collection;
+        builder.errorMaterial = ErrorMaterial;
+        builder.chunkSize = chunkSize;
+        builder.BuildLevelOptimized(level, root.transform);
+        return root;
+    }
+
     /// <summary>Object templates other parts of the game add to the sets, in registration order.</summary>
     private static readonly List<(string set, Template template)> extraObjects = new();
 

@@ -28,13 +28,7 @@ public static class SandboxLevel
     /// <summary>Builds the level and its props under a new "Level" object and applies its lighting.</summary>
     public static GameObject Build()
     {
-        var root = new GameObject("Level");
-        var builder = root.AddComponent<LevelBuilderLite>();
-        builder.Collection = LevelContent.Collection;
-        builder.errorMaterial = LevelContent.ErrorMaterial;
-        builder.chunkSize = ChunkSize;
-        var level = MakeLevel();
-        builder.BuildLevelOptimized(level, root.transform);
+        var root = LevelContent.BuildLevel(MakeLevel(), ChunkSize);
         AddProps(root);
         return root;
     }

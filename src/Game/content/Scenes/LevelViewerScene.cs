@@ -17,14 +17,10 @@ public static class LevelViewerScene
     public static void Build(Scene scene)
     {
         Level level = LoadOrSample(GameStartup.LevelPath);
-        LevelEditorCollection collection = LevelContent.Collection;
+        // The collection is made on first use; built first, it stays out of the level's build time.
+        _ = LevelContent.Collection;
         var timer = Stopwatch.StartNew();
-        var root = new GameObject("Level");
-        var builder = root.AddComponent<LevelBuilderLite>();
-        builder.Collection = collection;
-        builder.errorMaterial = LevelContent.ErrorMaterial;
-        builder.chunkSize = ChunkSize;
-        builder.BuildLevelOptimized(level, root.transform);
+        LevelContent.BuildLevel(level, ChunkSize);
         Debug.Log(string.Format("Scale: {0}. Size: ({1}, {2}, {3})", level.GetScale(), level.sizeX, level.sizeY, level.sizeZ));
         Debug.Log($"Level built in {timer.Elapsed.TotalMilliseconds:0.0} ms");
 

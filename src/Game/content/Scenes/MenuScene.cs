@@ -19,12 +19,7 @@ public static class MenuScene
         new GameObject("[GameMenu]").AddComponent<GameMenuBehaviour>();
 
         var level = BuiltInLevels.Foundry();
-        var root = new GameObject("Level");
-        var builder = root.AddComponent<LevelBuilderLite>();
-        builder.Collection = LevelContent.Collection;
-        builder.errorMaterial = LevelContent.ErrorMaterial;
-        builder.chunkSize = LevelViewerScene.ChunkSize;
-        builder.BuildLevelOptimized(level, root.transform);
+        LevelContent.BuildLevel(level, LevelViewerScene.ChunkSize);
         cam.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.05f, 0.06f, 0.09f);
         AddFlyby(camGo, level);
 

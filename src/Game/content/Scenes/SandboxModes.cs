@@ -96,12 +96,6 @@ public sealed class SandboxModes : Behaviour
 
     private void MutePlayer()
     {
-        if (!PlayerInputSuspended || player == null) return;
-        var c = player.control;
-        c.rotationInput = default;
-        c.movementInput = default;
-        c.weaponWheelInput = default;
-        c.sprint = c.jump = c.dash = c.slide = c.interact = c.inspect = false;
-        c.fireWeapon = c.melee = c.reload = c.openWeaponWheel = c.closeWeaponWheel = false;
+        if (PlayerInputSuspended) player?.control.Clear();
     }
 }

@@ -20,12 +20,12 @@ public static class SandboxScene
         SandboxLevel.Build();
         SetUpLook();
         var lights = AddLights();
-        var toys = PhysicsToys.Add(ToyLayout());
+        PhysicsToys.Add(ToyLayout());
         var player = PlayerSandboxScene.SpawnPlayer();
         var fly = AddFlyCamera(player);
         var ui = SandboxUiPanel.Build(scene);
         ui.LightSlider.onValueChanged.AddListener(v => lights.panelLight.intensity = v * lights.panelLightIntensity);
-        var controls = AddControls(player, fly, ui, toys);
+        var controls = AddControls(player, fly, ui);
         ShellScenes.EnsureEssentials(player.mainCamera);
         PauseMenuFactory.Add(scene, fly, controls);
     }
@@ -132,7 +132,7 @@ public static class SandboxScene
         return fly;
     }
 
-    private static SandboxControls AddControls(PlayerCharacter player, FreeFlyCamera fly, SandboxUiPanel.Parts ui, PhysicsToys.Parts toys)
+    private static SandboxControls AddControls(PlayerCharacter player, FreeFlyCamera fly, SandboxUiPanel.Parts ui)
     {
         var go = new GameObject("Sandbox Controls");
         var controls = go.AddComponent<SandboxControls>();
@@ -148,7 +148,6 @@ public static class SandboxScene
         hud.showHelp = false;
         hud.position = new Vector2(12f, 98f);
         modes.hud = hud;
-        _ = toys;
         return controls;
     }
 }

@@ -29,6 +29,10 @@ public sealed class DefaultMovementState : PlayerState
         return MathF.Acos(cos) > 45f * Mathf.Deg2Rad;
     }
 
+    /// <summary>The input's direction on the body's ground plane; straight ahead without input.</summary>
+    private static Vector3 WorldDirection(Transform body, Vector2 m)
+        => m.Length() > 0f ? body.forward * m.Y + body.right * m.X : body.forward;
+
     public override void Action(PlayerCharacter player)
     {
         var control = player.control;
@@ -52,7 +56,7 @@ public sealed class DefaultMovementState : PlayerState
         if (stats.allowSlide && control.slide && allowSlide)
         {
             slide = true;
-            slideDirection = m.Length() > 0f ? body.forward * m.Y + body.right * m.X : body.forward;
+            slideDirection = WorldDirection(body, m);
         }
 
         mover.ManualMovement(m, body.forward, body.right);
@@ -74,11 +78,7 @@ public sealed class DefaultMovementState : PlayerState
         var control = player.control;
         var body = player.transform;
         if (allowDash && control.dash && player.ConsumeDashCharge())
-        {
-            Vector2 i = control.movementInput;
-            Vector3 dir = i.Length() > 0f ? body.forward * i.Y + body.right * i.X : body.forward;
-            return new DashMovementState(dir);
-        }
+            return new DashMovementState(WorldDirection(body, control.movementInput));
         if (slide && player.movement.IsNearGround()) return new SlideMovementState(slideDirection);
         return null;
     }

@@ -245,9 +245,6 @@ public static class MenuBuilder
         return t;
     }
 
-    /// <summary>Adds the pause menu to a game scene (call from the scene's build function).</summary>
-    public static Menu AddPauseMenu() => Build(pauseMenu: true).menu;
-
     /// <summary>
     /// Up and down step through a page's rows in order and wrap around; a block without a widget (the key
     /// grid) breaks the chain and is left to the automatic, position-based navigation.
@@ -315,19 +312,10 @@ public static class MenuBuilder
     /// <summary>A full-width button row: plate, marker bar, label, sounds, and the item on top.</summary>
     private static T MakeRow<T>(GameObject go, string? localizationKey, float fontSize) where T : MenuItem, new()
     {
-        var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(0f, RowHeight);
-        var bg = go.AddComponent<Image>();
-        bg.color = new Color(1f, 1f, 1f, 0.07f);
+        var plate = MakePlate(go, fontSize, 0f);
         var button = go.AddComponent<Button>();
         button.colors = NeutralColors();
-        var label = MakeLabel(go.transform, fontSize, 0f);
-        var marker = MakeMarker(go.transform);
-        var look = go.AddComponent<MenuRowLook>();
-        look.selectable = button;
-        look.background = bg;
-        look.label = label;
-        look.marker = marker;
+        var label = AddLook(go, button, plate);
         AddAudio(go);
         var item = go.AddComponent<T>();
         if (item is MenuItemBack && BackClip != null) go.GetComponent<MenuButtonAudio>()!.onPressClip = BackClip;
@@ -348,12 +336,7 @@ public static class MenuBuilder
     private static Slider SliderRow(Transform parent, string settingKey, float min, float max, float step)
     {
         var go = new GameObject(settingKey, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(0f, RowHeight);
-        var bg = go.AddComponent<Image>();
-        bg.color = new Color(1f, 1f, 1f, 0.07f);
-        var label = MakeLabel(go.transform, 30f, 380f);
-        var marker = MakeMarker(go.transform);
+        var plate = MakePlate(go, 30f, 380f);
 
         var slider = UIFactory.Slider(go.transform, "Slider", min, max, min);
         slider.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(330f, 22f));
@@ -364,17 +347,34 @@ public static class MenuBuilder
         if (slider.GetComponent<Image>() is { } track) track.color = new Color(0.05f, 0.055f, 0.07f, 0.95f);
         AddAudio(slider.gameObject);
 
-        var look = go.AddComponent<MenuRowLook>();
-        look.selectable = slider;
-        look.background = bg;
-        look.label = label;
-        look.marker = marker;
+        var label = AddLook(go, slider, plate);
 
         var item = go.AddComponent<MenuSettingSlider>();
         item.settingKey = settingKey;
         item.slider = slider;
         item.textReference = label;
         return slider;
+    }
+
+    /// <summary>A row's plate with its label and (hidden) marker bar; the label leaves <paramref name="rightInset"/> free.</summary>
+    private static (Image background, Text label, Image marker) MakePlate(GameObject go, float fontSize, float rightInset)
+    {
+        var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(0f, RowHeight);
+        var bg = go.AddComponent<Image>();
+        bg.color = new Color(1f, 1f, 1f, 0.07f);
+        return (bg, MakeLabel(go.transform, fontSize, rightInset), MakeMarker(go.transform));
+    }
+
+    /// <summary>The focus look that lights the plate for the row's widget; returns the label.</summary>
+    private static Text AddLook(GameObject go, Selectable selectable, (Image background, Text label, Image marker) plate)
+    {
+        var look = go.AddComponent<MenuRowLook>();
+        look.selectable = selectable;
+        look.background = plate.background;
+        look.label = plate.label;
+        look.marker = plate.marker;
+        return plate.label;
     }
 
     private static Text MakeLabel(Transform row, float fontSize, float rightInset)
