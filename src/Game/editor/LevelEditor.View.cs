@@ -23,6 +23,15 @@ public sealed partial class LevelEditor
         if (cameraNode != null) cameraNode.localRotation = VectorMath.AngleAxis(cameraVerticalAxis, Vector3.UnitX);
     }
 
+    /// <summary>Puts the camera somewhere, turned yaw degrees about the vertical and tilted (positive looks down).</summary>
+    public void SetCamera(Vector3 position, float yaw, float tilt)
+    {
+        if (cameraHolder == null) return;
+        cameraHolder.SetPositionAndRotation(position, VectorMath.AngleAxis(yaw, Vector3.UnitY));
+        cameraVerticalAxis = Math.Clamp(tilt, -90f, 90f);
+        if (cameraNode != null) cameraNode.localRotation = VectorMath.AngleAxis(cameraVerticalAxis, Vector3.UnitX);
+    }
+
     private Transform? CameraTransform => cameraNode ?? cameraHolder;
 
     /// <summary>The face under the crosshair, within reach; none when nothing or something else is hit.</summary>

@@ -188,7 +188,8 @@ public sealed partial class LevelEditor : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.IsPaused() || IsPlayTesting) return;
+        // The frame a play-test ends lets its keys go by (Escape would open the pause menu).
+        if (GameManager.IsPaused() || IsPlayTesting || (playTest != null && playTest.EndedThisFrame)) return;
         if (stateInit)
         {
             stateInit = false;
