@@ -95,6 +95,9 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     }
 
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Shapes in the broad-phase tree (a mesh collider adds one per triangle it keeps).</summary>
+    internal int ProxyCount => world.DynamicTree.Proxies.Count;
     public IReadOnlyList<Collider> Colliders => colliders;
 
     internal Collider? OwnerOf(IDynamicTreeProxy? proxy)
@@ -303,7 +306,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
                 if (g.MeshTriangles.Length < 3) break;
                 try
                 {
-                    var mesh = TriangleMesh.Create<Vector3>(g.MeshVertices, g.MeshTriangles, true);
+                    var (verts, tris) = g.MergeFaces ? CoplanarFaceMerge.Merge(g.MeshVertices, g.MeshTriangles) : (g.MeshVertices, g.MeshTriangles);
+                    var mesh = TriangleMesh.Create<Vector3>(verts, tris, true);
                     foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add(s);
                 }
                 catch (ArgumentException) { }
