@@ -17,7 +17,8 @@ public class NavigationUpdateTests
             World.Box(new Vector3(cx, 1, -2.5f), new Vector3(6, 2, 0.5f), name: "south");
             World.Box(new Vector3(cx, 1, 2.5f), new Vector3(6, 2, 0.5f), name: "north");
             World.Box(new Vector3(cx + 3f, 1, 0), new Vector3(0.5f, 2, 5.5f), name: "east");
-            doors[r] = World.Box(new Vector3(cx - 3f, 1, 0), new Vector3(0.5f, 2, 4.5f), name: "door");
+            // Its inner face sits off the cell lines, so the agent radius reaches columns the door itself does not.
+            doors[r] = World.Box(new Vector3(cx - 2.85f, 1, 0), new Vector3(0.5f, 2, 4.5f), name: "door");
         }
         World.Box(new Vector3(10.2f, 0.15f, 0.3f), new Vector3(1.3f, 0.3f, 1.1f), name: "dais");
         var nav = new GameObject("nav").AddComponent<NavigationSurface>();
