@@ -47,7 +47,11 @@ public class LevelColliderBench
         {
             if (plain[i].hit) hits++;
             if (plain[i].hit != merged[i].hit || MathF.Abs(plain[i].distance - merged[i].distance) > 1e-3f
-                || Vector3.Distance(plain[i].normal, merged[i].normal) > 1e-3f) differ++;
+                || Vector3.Distance(plain[i].normal, merged[i].normal) > 1e-3f)
+            {
+                differ++;
+                Console.WriteLine($"// ray {i} {rays[i].o} {rays[i].d}: {plain[i]} vs {merged[i]}");
+            }
         }
         var inputs = new List<(Vector3[], int[])>();
         foreach (var m in meshes)
