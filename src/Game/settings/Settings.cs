@@ -94,12 +94,11 @@ public sealed partial class Settings
     public static List<SettingKeyCodeValue> GetDefaultKeys(bool mobile)
     {
         var keys = new List<SettingKeyCodeValue>(20);
-        if (mobile)
-        {
-            keys.Add(new("fireJoyMobile", KeyCode.JoystickButton7));
-            keys.Add(new("meleeJoyMobile", KeyCode.JoystickButton6));
-        }
-        else
+        // The pad fires and melees with its triggers on every platform: without these a pad on the
+        // desktop could do neither until the player found the bindings.
+        keys.Add(new("fireJoyMobile", KeyCode.JoystickButton7));
+        keys.Add(new("meleeJoyMobile", KeyCode.JoystickButton6));
+        if (!mobile)
         {
             keys.Add(new("forward", KeyCode.W));
             keys.Add(new("back", KeyCode.S));
