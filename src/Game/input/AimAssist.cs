@@ -12,8 +12,13 @@ public sealed class AimAssist
     public float autoRotationAngleThreshold = 45f;
     public float autoRotationDistance = 100f;
     public float autoRotationAngularSpeed = 45f;
-    /// <summary>Layers that block the line of sight; the player's own layer is left out so the ray leaves the body.</summary>
-    public int autoRotationLayerMask = ~(1 << PlayerFactory.PlayerLayer);
+    /// <summary>
+    /// Layers that block the line of sight: the player's own is left out so the ray leaves the body, and so
+    /// are what the eye looks through or past (shots in flight, pickups, triggers, debris).
+    /// </summary>
+    public int autoRotationLayerMask = GameLayers.AllButPlayer & GameLayers.Sight
+        & ~GameLayers.Mask(GameLayers.IgnoreRaycast, GameLayers.Projectiles, GameLayers.Pickups)
+        & ~GameLayers.Mask(GameLayers.Triggers, GameLayers.Debris);
 
     private readonly List<Damageable> candidates = new(16);
 
