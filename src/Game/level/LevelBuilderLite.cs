@@ -23,7 +23,7 @@ public sealed class LevelBuilderLite : Behaviour
     public Material? errorMaterial;
 
     /// <summary>Layer of the chunk objects (what the colliders are found on).</summary>
-    public int geometryLayer;
+    public int geometryLayer = GameLayers.LevelGeometry;
 
     /// <summary>Off where the chunks are only drawn (the editor picks with its own face colliders).</summary>
     public bool buildColliders = true;
