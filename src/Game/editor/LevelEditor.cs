@@ -52,9 +52,7 @@ public sealed partial class LevelEditor : Behaviour
     public string defaultLevelLighting = "Foundry01";
     public float raycastLength = 30f;
     public float objectRaycastDistance = 12f;
-    public int raycastIgnoreLayer = EditorPreviewLayer;
-    /// <summary>Layer of the placement preview and the highlighters.</summary>
-    public const int EditorPreviewLayer = 13;
+    public int raycastIgnoreLayer = GameLayers.EditorPreview;
     public Material? highlightMaterial;
     public Mesh? cubeMesh;
     public List<LevelEditorObject> addedObjects = new();

@@ -15,7 +15,7 @@ public sealed class LevelEditorObjectSnapshot : Behaviour
     public (int x, int y) snapshotSize = (128, 128);
     public float snapshotPadding = 0.3f;
     public float snapshotInvertRatio = 1f;
-    public int layerNumber = 9;
+    public int layerNumber = GameLayers.EditorSnapshot;
     private RenderTexture? rt;
 
     private readonly Dictionary<Template, Texture> pictures = new(ReferenceEqualityComparer.Instance);

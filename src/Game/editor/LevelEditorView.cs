@@ -10,7 +10,7 @@ namespace Cubefront.Game;
 public sealed class LevelEditorView : Behaviour
 {
     /// <summary>The chunks' layer: drawn, never hit by the editor's picking rays.</summary>
-    public const int ViewLayer = 14;
+    public const int ViewLayer = GameLayers.EditorView;
 
     public int chunkSize = 16;
     public LevelEditorCollection? Collection;

@@ -92,7 +92,7 @@ public static class EditorScene
         l.type = LightType.Point;
         l.range = 60f;
         l.intensity = 1.4f;
-        lamp.Layer = 9;
+        lamp.Layer = GameLayers.EditorSnapshot;
         return root.AddComponent<LevelEditorObjectSnapshot>(s =>
         {
             s.snapshotCamera = cam;
