@@ -1,3 +1,5 @@
+using Cubefront.Platform;
+
 namespace Cubefront.Game;
 
 /// <summary>Tuning of one enemy type: its attack, its senses, its behaviour and its loot.</summary>
