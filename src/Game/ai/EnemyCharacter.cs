@@ -7,7 +7,7 @@ namespace Cubefront.Game;
 /// The character of every enemy: perceives the player each frame, runs its behaviour's current state,
 /// attacks through its stats' damage function, drops loot and is reset from scratch at every spawn.
 /// </summary>
-public class EnemyCharacter : Character
+public class EnemyCharacter : Character, IStunnable
 {
     public AIStats stats = new();
     /// <summary>The pool marker on the same object; every enemy has one.</summary>
