@@ -52,11 +52,20 @@ public static class AIDefensive
                 return c.States.Fresh<AttackState>();
             }
             if (!c.PlayerIsVisible && timeCounter >= c.stats.cantFindTimeThreshold) return c.States.Fresh<AlertState>();
-            if (Vector3.Distance(c.transform.position, c.SpawnPosition) > c.stats.defenseRadius) return c.States.Fresh<AlertState>();
+            if (OutsidePost(c)) return c.States.Fresh<AlertState>();
             return null;
         }
 
-        public override void NavigationCall(EnemyCharacter c) => Chase.Follow(c);
+        // Re-entered every other frame while the player stays in view beyond the post, so a chase step
+        // here would creep the enemy outwards a frame at a time; past the edge it holds instead.
+        public override void NavigationCall(EnemyCharacter c)
+        {
+            if (OutsidePost(c)) c.movement.StopMovement();
+            else Chase.Follow(c);
+        }
+
+        private static bool OutsidePost(EnemyCharacter c)
+            => Vector3.Distance(c.transform.position, c.SpawnPosition) > c.stats.defenseRadius;
     }
 
     public sealed class AttackState : AIAttackStateBase
