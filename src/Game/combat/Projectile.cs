@@ -58,6 +58,8 @@ public sealed class Projectile : Behaviour
         p.lifeLeft = lifeTime;
         p.volume!.radius = MathF.Abs(radius);
         p.SetGraphic(graphic);
+        p.flying = true;
+        ActiveCount++;
         p.gameObject.SetActive(true);
         return p;
     }
@@ -71,8 +73,13 @@ public sealed class Projectile : Behaviour
         if (graphic != null) graphicInstance = Template.Instantiate(graphic, transform);
     }
 
-    protected override void OnEnable() => ActiveCount++;
-    protected override void OnDisable() => ActiveCount--;
+    private bool flying;
+
+    protected override void OnDestroy()
+    {
+        if (flying) ActiveCount--;
+        flying = false;
+    }
 
     protected override void Update()
     {
@@ -135,7 +142,9 @@ public sealed class Projectile : Behaviour
 
     private void Remove()
     {
-        if (!gameObject.ActiveSelf) return;
+        if (!flying) return;
+        flying = false;
+        ActiveCount--;
         attacker = null;
         gameObject.SetActive(false);
         idle.Push(this);
