@@ -82,7 +82,7 @@ public sealed class KeyboardInput : PlayerInput
     public override Vector2 GetRotationInput()
     {
         float s = Sensitivity();
-        return new Vector2(s * Input.GetAxisRaw("Mouse X"), s * Input.GetAxisRaw("Mouse Y") * verticalRotationSpeedMultiplier);
+        return new Vector2(s * Input.GetAxisRaw(GameInputAxes.MouseX), s * Input.GetAxisRaw(GameInputAxes.MouseY) * verticalRotationSpeedMultiplier);
     }
 
     public override Vector2 GetMovementInput()
@@ -124,7 +124,7 @@ public sealed class KeyboardInput : PlayerInput
     public override Vector2 GetWeaponWheelInput()
     {
         float s = Sensitivity();
-        weaponWheelInput += s * new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
+        weaponWheelInput += s * new Vector2(Input.GetAxisRaw(GameInputAxes.MouseX), Input.GetAxisRaw(GameInputAxes.MouseY));
         if (weaponWheelInput.LengthSquared() > 1f) weaponWheelInput = weaponWheelInput.Normalized();
         return weaponWheelInput;
     }
