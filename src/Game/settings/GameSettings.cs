@@ -45,7 +45,7 @@ public static class GameSettings
         .Slider(SettingPage.Graphics, 0, 0.25f, 1f, 0.05f));
     public static readonly SettingDeclaration FOV = Add(SettingDeclaration.Number("settingFOV", 90f).Slider(SettingPage.Gameplay, 7, 60f, 120f, 1f));
 
-    // ---- Key bindings, in stored order: desktop-only, then mobile-only, then shared ----
+    // ---- Key bindings, in stored order: desktop-only, then shared ----
     public static readonly SettingDeclaration Forward = Add(SettingDeclaration.Binding("forward", KeyCode.W, SettingPlatforms.Desktop));
     public static readonly SettingDeclaration Back = Add(SettingDeclaration.Binding("back", KeyCode.S, SettingPlatforms.Desktop));
     public static readonly SettingDeclaration Right = Add(SettingDeclaration.Binding("right", KeyCode.D, SettingPlatforms.Desktop));
@@ -58,8 +58,10 @@ public static class GameSettings
     public static readonly SettingDeclaration Sprint = Add(SettingDeclaration.Binding("sprint", KeyCode.LeftShift, SettingPlatforms.Desktop));
     public static readonly SettingDeclaration Slide = Add(SettingDeclaration.Binding("slide", KeyCode.C, SettingPlatforms.Desktop));
     public static readonly SettingDeclaration Jump = Add(SettingDeclaration.Binding("jump", KeyCode.Space, SettingPlatforms.Desktop));
-    public static readonly SettingDeclaration FireJoyMobile = Add(SettingDeclaration.Binding("fireJoyMobile", KeyCode.JoystickButton7, SettingPlatforms.Mobile));
-    public static readonly SettingDeclaration MeleeJoyMobile = Add(SettingDeclaration.Binding("meleeJoyMobile", KeyCode.JoystickButton6, SettingPlatforms.Mobile));
+    // The pad fires and melees with its triggers on every platform: without these a pad on the desktop
+    // could do neither until the player found the bindings.
+    public static readonly SettingDeclaration FireJoyMobile = Add(SettingDeclaration.Binding("fireJoyMobile", KeyCode.JoystickButton7, SettingPlatforms.All));
+    public static readonly SettingDeclaration MeleeJoyMobile = Add(SettingDeclaration.Binding("meleeJoyMobile", KeyCode.JoystickButton6, SettingPlatforms.All));
     public static readonly SettingDeclaration ReloadJoy = Add(SettingDeclaration.Binding("reloadJoy", KeyCode.JoystickButton2, SettingPlatforms.All));
     public static readonly SettingDeclaration InspectJoy = Add(SettingDeclaration.Binding("inspectJoy", KeyCode.JoystickButton3, SettingPlatforms.All));
     public static readonly SettingDeclaration WeaponWheelJoy = Add(SettingDeclaration.Binding("weaponWheelJoy", KeyCode.JoystickButton5, SettingPlatforms.All));
