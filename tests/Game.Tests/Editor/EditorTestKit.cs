@@ -28,7 +28,6 @@ public abstract class EditorTest : GameEngineTest
     {
         dataDir = Path.Combine(Path.GetTempPath(), "cubefront-editor-" + Guid.NewGuid().ToString("N"));
         AppPaths.SetDataDirectory(dataDir);
-        Menu.AnyMenuShownQuery = null;
         var collection = Collection();
         builder = new GameObject("Builder").AddComponent<LevelBuilder>();
         builder.Collection = collection;

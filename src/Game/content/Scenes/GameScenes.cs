@@ -15,6 +15,8 @@ public static class GameScenes
         // The player alone in the sandbox level: the scripted movement tests play there.
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         SceneManager.Register(EditorScene.Name, EditorScene.Build);
+        SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
+        EnemyContent.Register();
         ShellScenes.Register();
     }
 }
