@@ -47,7 +47,7 @@ public abstract class WeaponTestBase : PlayerTestBase
     /// <summary>Spawns on a floor; the forced flags replace the device's answers when <paramref name="forced"/>.</summary>
     protected PlayerCharacter Spawn(PlayerStats stats, bool forced = true)
     {
-        Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f));
         var p = SpawnPlayer(Vector3.Zero, stats);
         Step();
         if (forced)
