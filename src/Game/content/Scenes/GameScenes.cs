@@ -18,6 +18,7 @@ public static class GameScenes
         SceneManager.Register(RangeScene.Name, RangeScene.Build);
         MenuScenes.Add("menuRange", RangeScene.Name);
         GamePickups.Register();
+        SceneManager.Register(EditorScene.Name, EditorScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         EnemyContent.Register();
         ShellScenes.Register();
