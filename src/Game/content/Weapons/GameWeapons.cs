@@ -197,7 +197,7 @@ public static class GameWeapons
         if (drumModel != null && drumMesh != null)
         {
             var drum = drumModel.AddTo(body, "Drum", drumMesh);
-            drum.transform.localPosition = new Vector3(0f, 0.08f, -0.2f);
+            drum.transform.localPosition = new Vector3(0f, 0.08f, -0.06f);
             var d = root.AddComponent<RocketLauncherDrum>();
             d.rotatingTransform = drum.transform;
             d.startRotation = 0f;
