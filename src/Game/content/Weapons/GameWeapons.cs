@@ -131,6 +131,8 @@ public static class GameWeapons
             meleeDuration = 0.45f,
             weapons = allWeapons ? All : [Pistol],
         };
+        // The pistol's kind gets one magazine to start with so it is drawn loaded; its reserve stays endless.
+        s.startingAmmo.Add(new PlayerStats.AmmoContainer(AmmoPistol, Pistol.magazineSize));
         foreach (var (kind, cap, start, _) in AmmoKinds)
         {
             s.ammoCaps.Add(new PlayerStats.AmmoContainer(kind, cap));
