@@ -131,6 +131,7 @@ public partial class PlayerCharacter : Character
             () => !IsDashing && movement.IsNearGround(), c => OnDashCoolDownUpdate?.Invoke(c));
         movementFSM = new PlayerStateMachine(new DefaultMovementState(), this);
         actionFSM = new PlayerStateMachine(ActionStates.Base, this);
+        RegisterStats();
         OnSpawned?.Invoke(this);
         OnStarted?.Invoke();
     }
