@@ -12,7 +12,7 @@ namespace Cubefront.Platform.RaylibBackend;
 /// passes (bloom, ambient occlusion, chromatic aberration, grain, anti-aliasing) and the upscale to
 /// the window.
 /// </summary>
-internal static unsafe class GpuRenderer
+internal static unsafe partial class GpuRenderer
 {
     private static bool ready, failed;
     private static RlShader lit, sky, bright, blur, composite, fxaa;
@@ -78,6 +78,7 @@ internal static unsafe class GpuRenderer
         fxaaTexel = Loc(fxaa, "texel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
+        InitInstanced();
     }
 
     private static int Loc(RlShader s, string name) => Raylib.GetShaderLocation(s, name);
@@ -164,11 +165,13 @@ internal static unsafe class GpuRenderer
         SetFrameUniforms(cam);
         queue.Build(cam);
         DrawItems(queue.Opaque, transparent: false);
-        if (queue.Transparent.Count > 0)
+        DrawInstanced(queue.Instanced, transparent: false);
+        if (queue.Transparent.Count > 0 || HasTransparent(queue.Instanced))
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             DrawItems(queue.Transparent, transparent: true);
+            DrawInstanced(queue.Instanced, transparent: true);
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
@@ -246,6 +249,7 @@ internal static unsafe class GpuRenderer
             fixed (Vector4* pc = lightColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* pd = lightDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
         }
+        SetInstancedFrameUniforms(up, mid, down, cam, n);
         lights.Clear();
     }
 
