@@ -112,6 +112,14 @@ public sealed class ParticleLayer
         return new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
     }
 
+    /// <summary>Stops simulating and drawing the layer for good.</summary>
+    public void Release()
+    {
+        Clear();
+        batch.Release();
+        all.Remove(this);
+    }
+
     public void Clear()
     {
         count = 0;
