@@ -8,17 +8,17 @@ public abstract class PlayerTestBase : GameEngineTest
 {
     protected readonly HashSet<KeyCode> held = new();
     protected Vector2 mouse;
+    /// <summary>Named axes held at these values (sticks).</summary>
+    protected readonly Dictionary<string, float> axes = new();
 
     protected PlayerTestBase()
     {
         InputSettings.Reset();
-        Menu.AnyMenuShownQuery = null;
     }
 
     public override void Dispose()
     {
         InputSettings.Reset();
-        Menu.AnyMenuShownQuery = null;
         base.Dispose();
     }
 
@@ -29,6 +29,7 @@ public abstract class PlayerTestBase : GameEngineTest
         raw.BeginFrame();
         foreach (var k in held) raw.Keys[(int)k] = true;
         raw.MouseDelta = mouse;
+        foreach (var kv in axes) raw.AxisOverrides[kv.Key] = kv.Value;
         mouse = Vector2.Zero;
         Input.Update(raw);
         Engine.Step(dt);
