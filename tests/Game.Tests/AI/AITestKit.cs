@@ -9,7 +9,6 @@ public abstract class AITestBase : GameEngineTest
     protected AITestBase()
     {
         InputSettings.Reset();
-        Menu.AnyMenuShownQuery = null;
         Rand.Seed(1234);
     }
 
