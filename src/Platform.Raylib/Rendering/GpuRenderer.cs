@@ -38,14 +38,6 @@ internal static unsafe partial class GpuRenderer
 
     private static FrameCounters counters;
 
-    public static void Install()
-    {
-        RaylibBackend.SceneRenderer = Render;
-        Camera.RenderNow = RenderIntoTarget;
-        RenderTexture.ReadBack = ReadBack;
-        RenderTexture.ReleaseHook = ReleaseTarget;
-    }
-
     private static void Init()
     {
         ready = true;
@@ -386,7 +378,7 @@ internal static unsafe partial class GpuRenderer
 
     // ---- render targets the game made ----
 
-    private static void RenderIntoTarget(Camera cam)
+    internal static void RenderIntoTarget(Camera cam)
     {
         if (!ready) Init();
         if (failed || cam.targetTexture is not { IsReleased: false } target) return;
@@ -401,7 +393,7 @@ internal static unsafe partial class GpuRenderer
         Raylib.EndTextureMode();
     }
 
-    private static bool ReadBack(RenderTexture target, Texture into)
+    internal static bool ReadBack(RenderTexture target, Texture into)
     {
         if (!userTargets.TryGetValue(target, out var rt)) return false;
         var data = (Color32*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
@@ -415,7 +407,7 @@ internal static unsafe partial class GpuRenderer
         return true;
     }
 
-    private static void ReleaseTarget(RenderTexture target)
+    internal static void ReleaseTarget(RenderTexture target)
     {
         if (userTargets.Remove(target, out var rt)) Raylib.UnloadRenderTexture(rt);
     }
