@@ -29,7 +29,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -58,6 +58,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         screenshotError = null;
         Raylib.BeginDrawing();
+        PassTiming.BeginFrame();
         var cam = Camera.main;
         Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? new Color(0.05f, 0.05f, 0.07f, 1f)));
         counters = default;
@@ -66,10 +67,12 @@ public sealed class RaylibBackend : IPlatformBackend
         // Development labels go under the game's UI, so menus are never covered by them.
         DrawDebugLabels();
         UiOverlay?.Invoke();
+        PassTiming.Mark(PassTiming.Pass.Ui);
         DebugDraw.Clear();
         bool saved = false;
         if (screenshotPath != null) saved = Capture(screenshotPath, out screenshotError);
         Raylib.EndDrawing();
+        PassTiming.Mark(PassTiming.Pass.Present);
         return saved;
     }
 

@@ -91,6 +91,25 @@ internal static class Shaders
         }
         """;
 
+    // The sky goes on after the opaque meshes as a screen quad pushed to the far plane, so with the
+    // depth test it shades only the pixels nothing else covered.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
+        }
+        """;
+
     // Screen passes use raylib's default vertex shader (fragTexCoord, fragColor).
     public const string SkyFragment = """
         #version 330
@@ -160,11 +179,9 @@ internal static class Shaders
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;   // scene colour
-        uniform sampler2D depthTex;
+        uniform sampler2D aoTex;
         uniform sampler2D bloomTex;
         uniform vec2 texel;
-        uniform vec2 clip;            // near, far
-        uniform vec2 projScale;       // how many uv units one world unit spans at distance 1
         uniform float aoAmount;
         uniform float bloomAmount;
         uniform float caAmount;
@@ -172,53 +189,20 @@ internal static class Shaders
         uniform float time;
         out vec4 finalColor;
 
-        float lin(float d)
-        {
-            float z = d * 2.0 - 1.0;
-            return 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
-        }
-
         void main()
         {
             vec2 uv = fragTexCoord;
             vec3 col;
-            if (caAmount > 0.0)
+            vec2 off = (uv - 0.5) * caAmount * 0.014;
+            if (caAmount > 0.0 && max(abs(off.x) / texel.x, abs(off.y) / texel.y) > 0.25)
             {
-                vec2 off = (uv - 0.5) * caAmount * 0.014;
-                col = vec3(texture(texture0, uv + off).r, texture(texture0, uv).g, texture(texture0, uv - off).b);
+                // The shifted taps stay inside the frame: past its edge the target would wrap round.
+                vec2 lo = texel * 0.5, hi = 1.0 - texel * 0.5;
+                col = vec3(texture(texture0, clamp(uv + off, lo, hi)).r, texture(texture0, uv).g, texture(texture0, clamp(uv - off, lo, hi)).b);
             }
             else col = texture(texture0, uv).rgb;
 
-            if (aoAmount > 0.0)
-            {
-                // Raw depth is affine across a flat surface, so the mean of two opposite taps equals the
-                // centre there; a crease pulls the mean closer than the centre.
-                float dc = texture(depthTex, uv).r;
-                if (dc < 1.0)
-                {
-                    float zc = lin(dc);
-                    vec2 r = projScale * (0.45 / zc);
-                    r = max(r, texel * 2.0);
-                    r = min(r, vec2(0.08));
-                    float occ = 0.0;
-                    vec2 dirs[4] = vec2[4](vec2(1.0, 0.0), vec2(0.0, 1.0), vec2(0.7071, 0.7071), vec2(0.7071, -0.7071));
-                    for (int i = 0; i < 4; i++)
-                    {
-                        for (int s = 1; s <= 2; s++)
-                        {
-                            vec2 o = dirs[i] * r * (float(s) * 0.5);
-                            float a = texture(depthTex, uv + o).r;
-                            float b = texture(depthTex, uv - o).r;
-                            float zm = lin(0.5 * (a + b));
-                            float diff = zc - zm;
-                            float rel = diff / zc;
-                            occ += smoothstep(0.004, 0.05, rel) * (1.0 - smoothstep(0.6, 1.5, diff));
-                        }
-                    }
-                    float ao = 1.0 - clamp(occ / 8.0 * 1.6, 0.0, 1.0) * 0.75 * aoAmount;
-                    col *= ao;
-                }
-            }
+            if (aoAmount > 0.0) col *= texture(aoTex, uv).r;
 
             if (bloomAmount > 0.0) col += texture(bloomTex, uv).rgb * bloomAmount;
 
@@ -230,6 +214,57 @@ internal static class Shaders
                 col += n * grainAmount * 0.16 * (1.0 - lum * 0.5);
             }
             finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // Ambient occlusion on its own, at half resolution: the composite reads the factor back filtered.
+    public const string AoFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;   // scene depth
+        uniform vec2 texel;           // of the full-resolution depth
+        uniform vec2 clip;            // near, far
+        uniform vec2 projScale;       // how many uv units one world unit spans at distance 1
+        uniform float aoAmount;
+        out vec4 finalColor;
+
+        float lin(float d)
+        {
+            float z = d * 2.0 - 1.0;
+            return 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float ao = 1.0;
+            // Raw depth is affine across a flat surface, so the mean of two opposite taps equals the
+            // centre there; a crease pulls the mean closer than the centre.
+            float dc = texture(texture0, uv).r;
+            if (dc < 1.0)
+            {
+                float zc = lin(dc);
+                vec2 r = projScale * (0.45 / zc);
+                r = max(r, texel * 2.0);
+                r = min(r, vec2(0.08));
+                float occ = 0.0;
+                vec2 dirs[4] = vec2[4](vec2(1.0, 0.0), vec2(0.0, 1.0), vec2(0.7071, 0.7071), vec2(0.7071, -0.7071));
+                for (int i = 0; i < 4; i++)
+                {
+                    for (int s = 1; s <= 2; s++)
+                    {
+                        vec2 o = dirs[i] * r * (float(s) * 0.5);
+                        float a = texture(texture0, uv + o).r;
+                        float b = texture(texture0, uv - o).r;
+                        float zm = lin(0.5 * (a + b));
+                        float diff = zc - zm;
+                        float rel = diff / zc;
+                        occ += smoothstep(0.004, 0.05, rel) * (1.0 - smoothstep(0.6, 1.5, diff));
+                    }
+                }
+                ao = 1.0 - clamp(occ / 8.0 * 1.6, 0.0, 1.0) * 0.75 * aoAmount;
+            }
+            finalColor = vec4(ao, ao, ao, 1.0);
         }
         """;
 
