@@ -60,7 +60,8 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib.BeginDrawing();
         PassTiming.BeginFrame();
         var cam = Camera.main;
-        Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? new Color(0.05f, 0.05f, 0.07f, 1f)));
+        // The scene renderer covers the whole window; only without one is there anything to clear.
+        if (SceneRenderer == null) Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? new Color(0.05f, 0.05f, 0.07f, 1f)));
         counters = default;
         if (SceneRenderer != null) counters = SceneRenderer();
         else if (cam != null) counters = DrawDebugScene(cam);

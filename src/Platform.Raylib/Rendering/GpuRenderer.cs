@@ -24,6 +24,12 @@ internal static unsafe class GpuRenderer
     private static readonly Vector4[] lightPos = new Vector4[LightSelection.MaxLights];
     private static readonly Vector4[] lightColor = new Vector4[LightSelection.MaxLights];
     private static readonly Vector4[] lightDir = new Vector4[LightSelection.MaxLights];
+    // The frame's lights in world space (w range, negative for directional), and the subset one draw gets.
+    private static readonly Vector4[] lightReach = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] drawPos = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] drawColor = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] drawDir = new Vector4[LightSelection.MaxLights];
+    private static int frameLights, uploadedMask;
     private static readonly Dictionary<RenderTexture, RenderTexture2D> userTargets = new(ReferenceEqualityComparer.Instance);
 
     private static RenderTexture2D sceneRT, postRT, aaRT, bloomA, bloomB, aoRT;
@@ -95,6 +101,7 @@ internal static unsafe class GpuRenderer
         HeadlessRenderer.CamerasInOrder(cameras);
         if (failed || sw <= 0 || sh <= 0)
         {
+            Raylib.ClearBackground(new RlColor(13, 13, 18, 255));
             var main = Camera.main;
             if (main != null) counters = RaylibBackend.DrawDebugScene(main);
             cameras.Clear();
@@ -108,7 +115,8 @@ internal static unsafe class GpuRenderer
         var (w, h) = RenderScale.Scaled(sw, sh);
         ScreenTargets.Ensure(ref sceneRT, w, h, depthTexture: true);
         Raylib.BeginTextureMode(sceneRT);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        // Every camera clears for itself (a first depth-only one clears all), so the target needs no clear of its own.
+        if (!AnyOnScreen(cameras)) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Camera? mainCam = null;
         bool any = false;
         foreach (var cam in cameras)
@@ -134,6 +142,13 @@ internal static unsafe class GpuRenderer
         counters.DrawCalls++;
         PassTiming.Mark(PassTiming.Pass.Blit);
         return counters;
+    }
+
+    private static bool AnyOnScreen(List<Camera> list)
+    {
+        foreach (var cam in list)
+            if (cam.targetTexture == null) return true;
+        return false;
     }
 
     private static void DrawDebugShapesOnly()
@@ -164,6 +179,9 @@ internal static unsafe class GpuRenderer
                 // Keeps the colour of the cameras before (first-person overlays): depth alone.
                 Rlgl.DrawRenderBatchActive();
                 if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255)); else ClearDepthOnly();
+                break;
+            case CameraClearFlags.Nothing when first:
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
                 break;
         }
 
@@ -253,16 +271,42 @@ internal static unsafe class GpuRenderer
             lightColor[i] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, type);
             var d = RaylibBackend.ToRl(l.transform.forward);
             lightDir[i] = new Vector4(d, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * (MathF.PI / 360f)));
+            lightReach[i] = new Vector4(l.transform.position, l.type == LightType.Directional ? -1f : MathF.Max(1e-3f, l.range));
         }
-        int n = lights.Count;
-        Raylib.SetShaderValue(lit, litLightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            fixed (Vector4* pp = lightPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* pc = lightColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* pd = lightDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
-        }
+        frameLights = lights.Count;
+        uploadedMask = -1;
         lights.Clear();
+    }
+
+    /// <summary>
+    /// Gives the lit shader only the lights whose reach touches this draw's bounds: every pixel of the draw
+    /// runs the light loop, so a prop far from a lamp should not pay for it.
+    /// </summary>
+    private static void UseLightsFor(in Bounds b)
+    {
+        int mask = 0;
+        for (int i = 0; i < frameLights; i++)
+        {
+            var r = lightReach[i];
+            if (r.W < 0f) { mask |= 1 << i; continue; }
+            var c = new Vector3(r.X, r.Y, r.Z);
+            var q = Vector3.Clamp(c, b.min, b.max);
+            if (Vector3.DistanceSquared(c, q) <= r.W * r.W) mask |= 1 << i;
+        }
+        if (mask == uploadedMask) return;
+        uploadedMask = mask;
+        int n = 0;
+        for (int i = 0; i < frameLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            drawPos[n] = lightPos[i]; drawColor[n] = lightColor[i]; drawDir[n] = lightDir[i];
+            n++;
+        }
+        Raylib.SetShaderValue(lit, litLightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* pp = drawPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pc = drawColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pd = drawDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
     }
 
     private static void DrawItems(List<DrawItem> items, bool transparent)
@@ -291,6 +335,7 @@ internal static unsafe class GpuRenderer
             }
             var gpu = cache.Get(it.Mesh);
             if (it.SubMesh >= gpu.SubMeshes.Length) continue;
+            if (!mat.unlit) UseLightsFor(it.Renderer.bounds);
             var parts = gpu.SubMeshes[it.SubMesh];
             var model = ToRlModel(it.Renderer.transform.localToWorldMatrix);
             for (int p = 0; p < parts.Length; p++)
