@@ -193,14 +193,16 @@ internal static class Shaders
         {
             vec2 uv = fragTexCoord;
             vec3 col;
+            // The centre tap lands on a texel: fetching it skips the filtering.
+            ivec2 px = ivec2(uv / texel);
             vec2 off = (uv - 0.5) * caAmount * 0.014;
             if (caAmount > 0.0 && max(abs(off.x) / texel.x, abs(off.y) / texel.y) > 0.25)
             {
                 // The shifted taps stay inside the frame: past its edge the target would wrap round.
                 vec2 lo = texel * 0.5, hi = 1.0 - texel * 0.5;
-                col = vec3(texture(texture0, clamp(uv + off, lo, hi)).r, texture(texture0, uv).g, texture(texture0, clamp(uv - off, lo, hi)).b);
+                col = vec3(texture(texture0, clamp(uv + off, lo, hi)).r, texelFetch(texture0, px, 0).g, texture(texture0, clamp(uv - off, lo, hi)).b);
             }
-            else col = texture(texture0, uv).rgb;
+            else col = texelFetch(texture0, px, 0).rgb;
 
             if (aoAmount > 0.0) col *= texture(aoTex, uv).r;
 
@@ -208,8 +210,11 @@ internal static class Shaders
 
             if (grainAmount > 0.0)
             {
-                vec2 p = floor(uv / texel) + vec2(fract(time * 7.31) * 311.0, fract(time * 3.17) * 173.0);
-                float n = fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+                // An arithmetic hash: no sine per pixel.
+                vec2 p = vec2(px) + vec2(fract(time * 7.31) * 311.0, fract(time * 3.17) * 173.0);
+                vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+                p3 += dot(p3, p3.yzx + 33.33);
+                float n = fract((p3.x + p3.y) * p3.z) - 0.5;
                 float lum = dot(col, vec3(0.299, 0.587, 0.114));
                 col += n * grainAmount * 0.16 * (1.0 - lum * 0.5);
             }
