@@ -38,10 +38,9 @@ public partial class PlayerCharacter : Character
     private bool isSliding;
     private bool isDashing;
 
-    /// <summary>Whether the game is paused; the game manager may replace this.</summary>
-    public static Func<bool> PauseQuery { get; set; } = static () => Time.timeScale == 0f;
-
     public static event Action<PlayerCharacter>? OnSpawned;
+
+    internal static void ResetStatics() => OnSpawned = null;
     public event Action? OnStarted;
     public event Action? OnBeforeControllerUpdate;
     public event Action<Damageable, DamageOutcome>? OnDamageFeedback;
@@ -112,7 +111,10 @@ public partial class PlayerCharacter : Character
     public override Vector3 GetAttackSource() => head != null ? head.position : transform.position;
 
     public override void DamageFeedback(Damageable damagedEntity, DamageOutcome damageOutcome)
-        => OnDamageFeedback?.Invoke(damagedEntity, damageOutcome);
+    {
+        CountFeedback(damageOutcome);
+        OnDamageFeedback?.Invoke(damagedEntity, damageOutcome);
+    }
 
     // ---- start-up and frame step ----
 
@@ -136,7 +138,7 @@ public partial class PlayerCharacter : Character
     protected override void ControllerUpdate()
     {
         OnBeforeControllerUpdate?.Invoke();
-        if (IsDead || PauseQuery()) return;
+        if (IsDead || GameManager.IsPaused()) return;
         SlideDurationRecovery();
         UpdateInteractable();
         if (InputEnabled)
@@ -214,7 +216,6 @@ public partial class PlayerCharacter : Character
     {
         if (!IsSprinting) OnInspectWeapon?.Invoke();
     }
-    public void InvokeMelee() => OnMelee?.Invoke();
     public void InvokeWeaponFired() => OnWeaponFired?.Invoke();
     public void InvokeWeaponEquiped(Weapon? weapon) => OnWeaponEquiped?.Invoke(weapon);
     public void InvokeAmmoUpdate() => OnAmmoUpdate?.Invoke();
@@ -241,9 +242,8 @@ public partial class PlayerCharacter : Character
     {
         if (PlayerInventory == null) return;
         PlayerInventory.AddAmmo(ammoNameKey, count);
-        var current = PlayerInventory.CurrentWeapon;
-        if (current != null && current.loadedAmmo == 0 && PlayerInventory.GetAmmoCount(current.weapon) == 0)
-            ChangeToWeaponWithAmmo();
+        // Without a weapon in hand both counts are 0, so an empty hand switches to what now has ammunition.
+        if (GetCurrentWeaponAmmo() == 0 && GetCurrentWeaponLoadedAmmo() == 0) ChangeToWeaponWithAmmo();
         OnAmmoAdded?.Invoke(ammoNameKey, count);
         OnAmmoUpdate?.Invoke();
     }

@@ -12,7 +12,7 @@ namespace Cubefront.Platform.RaylibBackend;
 /// passes (bloom, ambient occlusion, chromatic aberration, grain, anti-aliasing) and the upscale to
 /// the window.
 /// </summary>
-internal static unsafe class GpuRenderer
+internal static unsafe partial class GpuRenderer
 {
     private static bool ready, failed;
     private static RlShader lit, sky, bright, blur, composite, fxaa, aoShader;
@@ -44,14 +44,6 @@ internal static unsafe class GpuRenderer
     private static int fxaaTexel;
 
     private static FrameCounters counters;
-
-    public static void Install()
-    {
-        RaylibBackend.SceneRenderer = Render;
-        Camera.RenderNow = RenderIntoTarget;
-        RenderTexture.ReadBack = ReadBack;
-        RenderTexture.ReleaseHook = ReleaseTarget;
-    }
 
     private static void Init()
     {
@@ -87,6 +79,7 @@ internal static unsafe class GpuRenderer
         fxaaTexel = Loc(fxaa, "texel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
+        InitInstanced();
     }
 
     private static int Loc(RlShader s, string name) => Raylib.GetShaderLocation(s, name);
@@ -190,17 +183,19 @@ internal static unsafe class GpuRenderer
         SetFrameUniforms(cam);
         queue.Build(cam);
         DrawItems(queue.Opaque, transparent: false);
+        DrawInstanced(queue.Instanced, transparent: false);
         if (skyAfter)
         {
             Raylib.EndMode3D();
             DrawSky(cam, skyDesc!, w, h);
             Raylib.BeginMode3D(RaylibBackend.ToRlCamera(cam));
         }
-        if (queue.Transparent.Count > 0)
+        if (queue.Transparent.Count > 0 || HasTransparent(queue.Instanced))
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             DrawItems(queue.Transparent, transparent: true);
+            DrawInstanced(queue.Instanced, transparent: true);
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
@@ -275,6 +270,7 @@ internal static unsafe class GpuRenderer
         }
         frameLights = lights.Count;
         uploadedMask = -1;
+        SetInstancedFrameUniforms(up, mid, down, cam, frameLights);
         lights.Clear();
     }
 
@@ -478,7 +474,7 @@ internal static unsafe class GpuRenderer
 
     // ---- render targets the game made ----
 
-    private static void RenderIntoTarget(Camera cam)
+    internal static void RenderIntoTarget(Camera cam)
     {
         if (!ready) Init();
         if (failed || cam.targetTexture is not { IsReleased: false } target) return;
@@ -493,7 +489,7 @@ internal static unsafe class GpuRenderer
         Raylib.EndTextureMode();
     }
 
-    private static bool ReadBack(RenderTexture target, Texture into)
+    internal static bool ReadBack(RenderTexture target, Texture into)
     {
         if (!userTargets.TryGetValue(target, out var rt)) return false;
         var data = (Color32*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
@@ -507,7 +503,7 @@ internal static unsafe class GpuRenderer
         return true;
     }
 
-    private static void ReleaseTarget(RenderTexture target)
+    internal static void ReleaseTarget(RenderTexture target)
     {
         if (userTargets.Remove(target, out var rt)) Raylib.UnloadRenderTexture(rt);
     }

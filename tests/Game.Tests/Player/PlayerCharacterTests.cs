@@ -53,7 +53,8 @@ public sealed class PlayerCharacterTests : PlayerTestBase
             Assert.Equal(10f, p.Energy!.ResourceValue);
             Assert.Equal(3f, p.dashCooldown!.ResourceValue);
             Assert.IsType<DefaultMovementState>(p.movementFSM!.currentState);
-            Assert.IsType<ActionStates.BaseActionState>(p.actionFSM!.currentState);
+            // The pending switch to slot 0 starts the first draw at once.
+            Assert.IsType<ActionStates.EquipWeaponStartState>(p.actionFSM!.currentState);
             Assert.Equal(30u, p.PlayerInventory!.weapons[1]!.loadedAmmo);
             Assert.Equal(20u, p.PlayerInventory.GetAmmoCount("bullets"));
             Assert.Equal(100f, p.CurrentHealth);
@@ -97,16 +98,14 @@ public sealed class PlayerCharacterTests : PlayerTestBase
         int before = 0, interactables = 0;
         p.OnBeforeControllerUpdate += () => before++;
         p.OnInteractableUpdate += () => interactables++;
-        var paused = PlayerCharacter.PauseQuery;
-        PlayerCharacter.PauseQuery = () => true;
-        try
-        {
-            float meter = p.SlideDuration;
-            StepFor(3);
-            Assert.Equal((3, 0), (before, interactables));
-            Assert.Equal(meter, p.SlideDuration);
-        }
-        finally { PlayerCharacter.PauseQuery = paused; }
+        using var data = new Stored.TempDataDir();
+        new GameObject("Game Manager").AddComponent<GameManager>();
+        GameManager.Pause();
+        float meter = p.SlideDuration;
+        StepFor(3);
+        Assert.Equal((3, 0), (before, interactables));
+        Assert.Equal(meter, p.SlideDuration);
+        GameManager.Unpause();
         Step();
         Assert.Equal((4, 1), (before, interactables));
     }
