@@ -23,6 +23,7 @@ public static class SettingAppliers
         Settings.stringValueAppliers.Add(ApplySSAO);
         Settings.stringValueAppliers.Add(ApplyBloom);
         Settings.stringValueAppliers.Add(ApplyGrain);
+        Settings.stringValueAppliers.Add(ApplyMotionBlur);
         Settings.stringValueAppliers.Add(ApplyAbberation);
         Settings.floatValueAppliers.Add(ApplySFXVolume);
         Settings.floatValueAppliers.Add(ApplyMusicVolume);
@@ -83,6 +84,13 @@ public static class SettingAppliers
     {
         if (key != GameSettings.Grain.Key) return false;
         Container?.SetGrain(On(value));
+        return true;
+    }
+
+    public static bool ApplyMotionBlur(string key, string? value)
+    {
+        if (key != GameSettings.MotionBlur.Key) return false;
+        Container?.SetMotionBlur(On(value));
         return true;
     }
 

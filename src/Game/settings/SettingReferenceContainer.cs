@@ -45,6 +45,11 @@ public sealed class SettingReferenceContainer : Behaviour
         if (currentPPVolumeProfile != null) currentPPVolumeProfile.bloom.active = val;
     }
 
+    public void SetMotionBlur(bool val)
+    {
+        if (currentPPVolumeProfile != null) currentPPVolumeProfile.motionBlur.active = val;
+    }
+
     public void SetGrain(bool val)
     {
         if (currentPPVolumeProfile != null) currentPPVolumeProfile.grain.active = val;

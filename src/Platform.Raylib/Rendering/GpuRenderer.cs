@@ -41,6 +41,11 @@ internal static unsafe partial class GpuRenderer
     private static int brightThreshold, blurDir;
     private static int compAoTex, compBloom, compTexel, compAo, compBloomAmt, compCa, compGrain, compTime;
     private static int aoTexel, aoClip, aoProj, aoAmount;
+    private static int compDepthTex, compReproject, compBlur;
+    // The main camera's view-projection last frame, for the motion blur; none after a cut.
+    private static Matrix4x4 lastViewProj;
+    private static Camera? lastCamera;
+    private static int lastFrame = -2;
     private static int fxaaTexel;
 
     private static FrameCounters counters;
@@ -73,6 +78,7 @@ internal static unsafe partial class GpuRenderer
         blurDir = Loc(blur, "direction");
         compAoTex = Loc(composite, "aoTex"); compBloom = Loc(composite, "bloomTex"); compTexel = Loc(composite, "texel");
         compAo = Loc(composite, "aoAmount");
+        compDepthTex = Loc(composite, "depthTex"); compReproject = Loc(composite, "reproject"); compBlur = Loc(composite, "blurAmount");
         aoTexel = Loc(aoShader, "texel"); aoClip = Loc(aoShader, "clip"); aoProj = Loc(aoShader, "projScale"); aoAmount = Loc(aoShader, "aoAmount");
         compBloomAmt = Loc(composite, "bloomAmount"); compCa = Loc(composite, "caAmount"); compGrain = Loc(composite, "grainAmount");
         compTime = Loc(composite, "time");
@@ -366,7 +372,8 @@ internal static unsafe partial class GpuRenderer
         var p = PostProcessProfile.current;
         if (p == null || !p.AnyEffect || cam == null) return false;
         bool bloom = p.bloom.IsOn, ao = p.ambientOcclusion.IsOn, ca = p.chromaticAberration.IsOn, grain = p.grain.IsOn;
-        bool composing = bloom || ao || ca || grain, aa = p.antiAliasing;
+        bool motion = MotionReprojection(cam, w, h, p.motionBlur.IsOn, out var reproject);
+        bool composing = bloom || ao || ca || grain || motion, aa = p.antiAliasing;
         if (!composing && !aa) return false;
         var src = new Rectangle(0, 0, w, -h);
         Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
@@ -440,6 +447,9 @@ internal static unsafe partial class GpuRenderer
             Set(composite, compTime, (float)(Time.unscaledTime % 1000.0));
             Raylib.SetShaderValueTexture(composite, compAoTex, ao ? aoRT.Texture : cache.White);
             Raylib.SetShaderValueTexture(composite, compBloom, bloom ? bloomA.Texture : cache.White);
+            Raylib.SetShaderValueTexture(composite, compDepthTex, motion ? scene.Depth : cache.White);
+            Set(composite, compBlur, motion ? p.motionBlur.intensity * 0.5f : 0f);
+            if (motion) Raylib.SetShaderValueMatrix(composite, compReproject, reproject);
             Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
             if (!last) Raylib.EndTextureMode();
@@ -470,6 +480,26 @@ internal static unsafe partial class GpuRenderer
         PassTiming.Mark(PassTiming.Pass.Fxaa);
         result = aaRT;
         return false;
+    }
+
+    /// <summary>
+    /// This frame's clip space to the last frame's, for the camera blur. False (and nothing to blur) on the
+    /// first frame of a camera, after a skipped frame, and when the camera jumped or is orthographic.
+    /// </summary>
+    private static bool MotionReprojection(Camera cam, int w, int h, bool wanted, out Matrix4x4 reproject)
+    {
+        reproject = Matrix4x4.Identity;
+        var rc = RaylibBackend.ToRlCamera(cam);
+        var view = Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up);
+        float near = Math.Max(1e-3f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1e-2f, cam.farClipPlane);
+        var proj = Raymath.MatrixPerspective(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 180f), w / (float)h, near, far);
+        var viewProj = Raymath.MatrixMultiply(view, proj);
+        bool ok = wanted && !cam.orthographic && ReferenceEquals(cam, lastCamera) && lastFrame == Time.frameCount - 1;
+        if (ok) reproject = Raymath.MatrixMultiply(Raymath.MatrixInvert(viewProj), lastViewProj);
+        lastViewProj = viewProj;
+        lastCamera = cam;
+        lastFrame = Time.frameCount;
+        return ok;
     }
 
     // ---- render targets the game made ----

@@ -202,6 +202,9 @@ internal static class Shaders
         uniform sampler2D texture0;   // scene colour
         uniform sampler2D aoTex;
         uniform sampler2D bloomTex;
+        uniform sampler2D depthTex;
+        uniform mat4 reproject;       // this frame's clip space to the last frame's
+        uniform float blurAmount;
         uniform vec2 texel;
         uniform float aoAmount;
         uniform float bloomAmount;
@@ -224,6 +227,23 @@ internal static class Shaders
                 col = vec3(texture(texture0, clamp(uv + off, lo, hi)).r, texelFetch(texture0, px, 0).g, texture(texture0, clamp(uv - off, lo, hi)).b);
             }
             else col = texelFetch(texture0, px, 0).rgb;
+
+            if (blurAmount > 0.0)
+            {
+                // Where this pixel's point was a frame ago, had only the camera moved.
+                vec4 here = vec4(uv * 2.0 - 1.0, texelFetch(depthTex, px, 0).r * 2.0 - 1.0, 1.0);
+                vec4 was = reproject * here;
+                vec2 vel = (uv - (was.xy / was.w * 0.5 + 0.5)) * blurAmount;
+                float len = length(vel / texel);
+                if (was.w > 0.0 && len > 1.0)
+                {
+                    // A few taps back along the motion, no longer than a twentieth of the screen.
+                    vel *= min(1.0, 0.05 / max(length(vel), 1e-6));
+                    vec2 lo = texel * 0.5, hi = 1.0 - texel * 0.5;
+                    col = (col + texture(texture0, clamp(uv - vel * 0.33, lo, hi)).rgb + texture(texture0, clamp(uv - vel * 0.66, lo, hi)).rgb
+                        + texture(texture0, clamp(uv - vel, lo, hi)).rgb) * 0.25;
+                }
+            }
 
             if (aoAmount > 0.0) col *= texture(aoTex, uv).r;
 

@@ -28,11 +28,13 @@ public sealed class PostProcessProfile
     public PostEffect grain { get; } = new("Grain", 0.5f);
     public PostEffect chromaticAberration { get; } = new("ChromaticAberration", 0.5f);
     public PostEffect ambientOcclusion { get; } = new("AmbientOcclusion", 1f);
+    /// <summary>Smears the picture along the camera's own motion over the last frame (objects moving alone do not blur).</summary>
+    public PostEffect motionBlur { get; } = new("MotionBlur", 1f);
     /// <summary>Brightness above which bloom gathers light (linear 0..1 scene colour).</summary>
     public float bloomThreshold { get; set; } = 0.75f;
     public bool antiAliasing { get; set; }
 
-    public bool AnyEffect => bloom.IsOn || grain.IsOn || chromaticAberration.IsOn || ambientOcclusion.IsOn || antiAliasing;
+    public bool AnyEffect => bloom.IsOn || grain.IsOn || chromaticAberration.IsOn || ambientOcclusion.IsOn || motionBlur.IsOn || antiAliasing;
 
     public static PostProcessProfile? current { get; set; }
 }

@@ -26,6 +26,7 @@ public class SettingsEffectTests : ShellTest
         GameAudio.MusicMixer.SetFloat("MusicVolume", 0f);
         profile = new PostProcessProfile();
         profile.bloom.active = profile.grain.active = profile.chromaticAberration.active = profile.ambientOcclusion.active = true;
+        profile.motionBlur.active = true;
         PostProcessProfile.current = profile;
     }
 
@@ -35,6 +36,7 @@ public class SettingsEffectTests : ShellTest
         { "settingAO", "off" },
         { "settingBloom", "off" },
         { "settingGrain", "off" },
+        { "settingMotionBlur", "off" },
         { "settingAberration", "off" },
         { "settingFPSCounter", "on" },
     };
@@ -94,6 +96,7 @@ public class SettingsEffectTests : ShellTest
             case "settingAO": return !PostProcessProfile.current!.ambientOcclusion.active;
             case "settingBloom": return !PostProcessProfile.current!.bloom.active;
             case "settingGrain": return !PostProcessProfile.current!.grain.active;
+            case "settingMotionBlur": return !PostProcessProfile.current!.motionBlur.active;
             case "settingAberration": return !PostProcessProfile.current!.chromaticAberration.active;
             case "settingFPSCounter": return GameObject.FindAnyObjectByType<FPSCounter>()!.IsShown;
             case "settingSFX":
