@@ -10,9 +10,6 @@ namespace Cubefront.Game;
 /// </summary>
 public sealed class CharacterMover
 {
-    /// <summary>Ray casts for the ground ignore layer 2.</summary>
-    private const int GroundMask = ~(1 << 2);
-
     public Vector3 center = new(0f, 1f, 0f);
     public float radius = 0.5f;
     public float navAgentRadiusPadding = 0.5f;
@@ -209,7 +206,7 @@ public sealed class CharacterMover
     public Vector3 GetGroundNormal()
     {
         if (body == null) return Vector3.UnitY;
-        if (Physics.Raycast(body.position, -Vector3.UnitY, out var hit, 1f, GroundMask, QueryTriggerInteraction.Ignore)
+        if (Physics.Raycast(body.position, -Vector3.UnitY, out var hit, 1f, GameLayers.AllButPlayer, QueryTriggerInteraction.Ignore)
             && (hit.normal - Vector3.UnitY).LengthSquared() >= 1e-10f)
             return hit.normal;
         return Vector3.UnitY;

@@ -9,8 +9,6 @@ namespace Cubefront.Game;
 /// </summary>
 public static class PlayerFactory
 {
-    /// <summary>The player's own layer; the dash and ground rays skip it.</summary>
-    public const int PlayerLayer = 2;
     public const float EyeHeight = 1.75f;
     public const float FieldOfView = 90f;
 
@@ -54,7 +52,7 @@ public static class PlayerFactory
         controller.player = player;
         controller.keyboardInput = keyboard;
 
-        Utility.ChangeLayerFull(root, PlayerLayer);
+        Utility.ChangeLayerFull(root, GameLayers.Player);
     }
 
     /// <summary>Places a new player with its feet at <paramref name="position"/>, facing along yaw degrees.</summary>

@@ -23,7 +23,7 @@ public sealed class LevelBuilderLite : Behaviour
     public Material? errorMaterial;
 
     /// <summary>Layer of the chunk objects (what the colliders are found on).</summary>
-    public int geometryLayer;
+    public int geometryLayer = GameLayers.LevelGeometry;
 
     // One chunk's build data, reused from chunk to chunk.
     private readonly List<Vector3> vertices = new();

@@ -5,8 +5,6 @@ namespace Cubefront.Game;
 
 public partial class PlayerCharacter
 {
-    /// <summary>Line of sight to an interactable ignores layer 31.</summary>
-    private const int InteractionSightMask = ~(1 << 31);
 
     /// <summary>
     /// The interactables whose button lies within a distance of a point and that can be used now, in
@@ -41,7 +39,7 @@ public partial class PlayerCharacter
             Vector3 button = c.ButtonPosition;
             if (!Utility.WithinAngle(from, forward, button, stats.interactionAngle)) continue;
             float offset = button.Y - c.gameObject.transform.position.Y;
-            if (!Utility.IsVisible(from, c.gameObject, stats.interactionDistance + 1f, offset, InteractionSightMask)) continue;
+            if (!Utility.IsVisible(from, c.gameObject, stats.interactionDistance + 1f, offset, GameLayers.Sight)) continue;
             float score = (forward - (button - from).Normalized()).Length();
             // Strictly smaller: the earlier of equal scores wins.
             if (score < bestScore)

@@ -22,10 +22,10 @@ public static class PhysicsToys
         /// <summary>The agent's first walk, so there is something to watch.</summary>
         public Vector3 agentGoal;
         /// <summary>Layers whose colliders the surface is baked from (not the toys' own).</summary>
-        public int navigationMask = 1;
+        public int navigationMask = GameLayers.Navigation;
         public float navigationCell = 0.5f;
         /// <summary>Layer of the crates and the ball, kept out of the baked surface.</summary>
-        public int toyLayer = 8;
+        public int toyLayer = GameLayers.Props;
         public KeyCode debugViewKey = KeyCode.F12;
         public KeyCode kickKey = KeyCode.K;
     }

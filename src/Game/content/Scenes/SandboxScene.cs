@@ -112,7 +112,7 @@ public static class SandboxScene
         agent = new Vector3(48f, SandboxLevel.FloorTop, 12f),
         // Through the corridor into the second hall, to show the path round the walls.
         agentGoal = new Vector3(56f, SandboxLevel.FloorTop, 56f),
-        navigationMask = 1 << 0,
+        navigationMask = GameLayers.Navigation,
         navigationCell = 1f,
     };
 

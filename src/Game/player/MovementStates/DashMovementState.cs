@@ -6,9 +6,6 @@ namespace Cubefront.Game.MovementStates;
 /// <summary>A short burst straight along a direction, cut short where a wall would stop it.</summary>
 public sealed class DashMovementState : PlayerState
 {
-    /// <summary>The dash ray ignores layer 2, the player's own.</summary>
-    private const int DashMask = ~(1 << 2);
-
     public float timeCounter;
     public readonly Vector3 direction;
 
@@ -20,7 +17,7 @@ public sealed class DashMovementState : PlayerState
         timeCounter = stats.dashDuration;
         Vector3 from = player.Position;
         if (stats.dashSpeed > 0f && direction != Vector3.Zero
-            && Physics.Raycast(from, direction, out var hit, stats.dashSpeed * stats.dashDuration, DashMask, QueryTriggerInteraction.Ignore))
+            && Physics.Raycast(from, direction, out var hit, stats.dashSpeed * stats.dashDuration, GameLayers.AllButPlayer, QueryTriggerInteraction.Ignore))
             timeCounter = Vector3.Distance(from, hit.point) / stats.dashSpeed;
         player.movement.RedirectInertia(direction);
         CameraShaker.Shake(player.transform.position, 0.1f);
