@@ -22,6 +22,8 @@ public static class GameLayers
     public const int Pickups = 12;
     /// <summary>The editor's preview of what a click would place.</summary>
     public const int EditorPreview = 13;
+    /// <summary>Door panels: kept out of the baked navigation, so an open doorway is walkable for enemies.</summary>
+    public const int Doors = 14;
     /// <summary>Pieces that broke off something destructible.</summary>
     public const int Debris = 16;
     /// <summary>Sight lines (interaction, an enemy alarming another) pass through this layer.</summary>

@@ -7,9 +7,12 @@ public sealed class GameFinishTrigger : Behaviour
 {
     public static event Action<GameFinishTrigger>? OnEnter;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => HandleEntry(other.gameObject);
+
+    /// <summary>An object entered the volume: only the player counts.</summary>
+    public void HandleEntry(GameObject entering)
     {
-        if (other.gameObject.GetComponent<PlayerCharacter>() == null) return;
+        if (entering.GetComponent<PlayerCharacter>() == null) return;
         OnEnter?.Invoke(this);
     }
 

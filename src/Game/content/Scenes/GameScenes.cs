@@ -14,6 +14,8 @@ public static class GameScenes
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
         // The player alone in the sandbox level: the scripted movement tests play there.
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
+        ModeObjects.Register();
+        SceneManager.Register(LevelsScene.Name, LevelsScene.Build);
         ShellScenes.Register();
     }
 }

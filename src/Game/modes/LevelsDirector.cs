@@ -1,0 +1,77 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// Plays an authored level with a <see cref="GameModeBase"/>: starts it when the scene is ready, spawns the
+/// player and the enemies its spawners announce, counts kills and pickups, and ends the level at its finish.
+/// </summary>
+public sealed class LevelsDirector : Behaviour
+{
+    public GameModeBase? mode;
+    public UIGameStart? gameStart;
+    public Template playerTemplate = PlayerFactory.Template;
+
+    public PlayerCharacter? Player { get; private set; }
+
+    /// <summary>Spawns a pooled enemy for a spawner and returns whether one came (the ai side installs it).</summary>
+    public static Func<EnemySpawner, bool>? SpawnEnemyHook { get; set; }
+
+    private readonly List<IResetable> resetables = new();
+    private bool finished;
+
+    protected override void Start()
+    {
+        PlayerSpawner.OnActivated += HandlePlayerSpawner;
+        EnemySpawner.OnActivated += HandleEnemySpawner;
+        GameFinishTrigger.OnEnter += HandleFinish;
+        if (mode == null) return;
+        mode.StartGame();
+        // Spawners and pickups announce themselves when reset: that is what populates the level.
+        resetables.Clear();
+        if (mode.levelBuilder != null)
+            foreach (var r in mode.levelBuilder.GetComponentsInChildren<IResetable>()) resetables.Add(r);
+        foreach (var r in resetables) r.ResetObject();
+        gameStart?.StartEffect(Localizer.Localize(mode.GetLevelName()));
+        MusicPlay.StartRun();
+    }
+
+    protected override void OnDestroy()
+    {
+        PlayerSpawner.OnActivated -= HandlePlayerSpawner;
+        EnemySpawner.OnActivated -= HandleEnemySpawner;
+        GameFinishTrigger.OnEnter -= HandleFinish;
+    }
+
+    private void HandlePlayerSpawner(PlayerSpawner spawner)
+    {
+        mode?.SpawnPlayer(spawner);
+        var t = spawner.transform;
+        if (Player.IsAlive())
+        {
+            Player!.movement.Warp(t.position);
+            Player.transform.rotation = t.rotation;
+            return;
+        }
+        var go = Template.Instantiate(playerTemplate, t.position, t.rotation);
+        Player = go.GetComponent<PlayerCharacter>();
+        Input.cursorLocked = true;
+    }
+
+    private void HandleEnemySpawner(EnemySpawner spawner)
+    {
+        if (SpawnEnemyHook != null && SpawnEnemyHook(spawner)) mode?.SpawnEnemy();
+    }
+
+    private void HandleFinish(GameFinishTrigger trigger)
+    {
+        if (finished || mode == null) return;
+        finished = true;
+        mode.SuccessEndInternal();
+        MusicPlay.EndRun();
+    }
+
+    /// <summary>Counts a kill (the ai side calls this from its kill event).</summary>
+    public void CountKill(object enemy) => mode?.OnEnemyDeathInternal(enemy);
+}
