@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? InputScript;
     public bool Stats;
     public string? Level;
+    public string? InputMode;
     public string? Command;
     public readonly List<string> CommandArgs = new();
 
@@ -36,6 +37,7 @@ public sealed class CommandLine
           --input-script FILE   play scripted input from FILE on top of real input
           --stats               print one 'stats: {json}' line at exit
           --level PATH          level file for the LevelViewer scene
+          --input-mode MODE     play with keyboardAndMouse, controller or touch (this run only)
           --help                show this text
         """;
 
@@ -77,6 +79,11 @@ public sealed class CommandLine
                 case "--input-script": c.InputScript = Value(args, ref i, a); break;
                 case "--stats": c.Stats = true; break;
                 case "--level": c.Level = Value(args, ref i, a); break;
+                case "--input-mode":
+                    c.InputMode = Value(args, ref i, a);
+                    if (c.InputMode is not ("keyboardAndMouse" or "controller" or "touch"))
+                        throw new UsageException($"--input-mode needs keyboardAndMouse, controller or touch, not '{c.InputMode}'");
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }

@@ -52,14 +52,19 @@ internal static class RaylibInput
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) f.Typed.Add('\b');
 
         f.GamepadConnected = Raylib.IsGamepadAvailable(0);
-        if (f.GamepadConnected)
+        if (!f.GamepadConnected)
+        {
+            // A pad plugged in later may rest its triggers differently.
+            leftTriggerRestsLow = rightTriggerRestsLow = false;
+        }
+        else
         {
             foreach (var (rl, index) in padMap)
                 if (Raylib.IsGamepadButtonDown(0, (GamepadButton)rl)) f.Keys[330 + index] = true;
             f.LeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
             f.RightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
-            f.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
-            f.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
+            f.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref leftTriggerRestsLow);
+            f.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref rightTriggerRestsLow);
             // Pads that report triggers only as axes still press the trigger buttons.
             if (f.LeftTrigger > 0.5f) f.Keys[(int)KeyCode.JoystickButton6] = true;
             if (f.RightTrigger > 0.5f) f.Keys[(int)KeyCode.JoystickButton7] = true;
@@ -69,8 +74,25 @@ internal static class RaylibInput
         }
     }
 
-    private static Vector2 DeadZone(Vector2 v) => v.Length() < 0.15f ? Vector2.Zero : v;
+    /// <summary>Radial dead zone without rescaling, so half a tilt still reads 0.5.</summary>
+    internal static Vector2 DeadZone(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
+        return v.Length() < 0.15f ? Vector2.Zero : v;
+    }
 
-    // Triggers rest at -1 on most pads; report 0..1.
-    private static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
+    private static bool leftTriggerRestsLow, rightTriggerRestsLow;
+
+    /// <summary>
+    /// Triggers report -1..1 on most pads (resting at -1) but 0..1 on some, and an untouched axis can read 0
+    /// on either kind: the -1..1 scale is used only once the axis has been seen below zero, so a resting
+    /// trigger never reads as half pressed.
+    /// </summary>
+    internal static float Trigger(float v, ref bool restsLow)
+    {
+        if (!float.IsFinite(v)) return 0f;
+        if (v < -0.5f) restsLow = true;
+        float t = restsLow ? (v + 1f) * 0.5f : v;
+        return t < 0.05f ? 0f : Math.Min(t, 1f);
+    }
 }

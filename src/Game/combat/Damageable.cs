@@ -52,7 +52,10 @@ public abstract class Damageable : Behaviour
         if (!isActiveAndEnabled || IsInvincible) return DamageOutcome.Invincible;
         if (IsDead) return DamageOutcome.Death;
         if (ReferenceEquals(damageGiver, this)) rawDamage *= GetSelfDamageMultiplier();
+        // A NaN would poison health for good: it counts as no damage, before and after the modifiers.
+        if (float.IsNaN(rawDamage)) rawDamage = 0f;
         float damage = RecalculateRawDamage(rawDamage, damageGiver);
+        if (float.IsNaN(damage)) damage = 0f;
         CurrentHealth -= damage;
         OnDamageTaken(rawDamage, damageGiver, sourcePosition);
         OnHealthChanged?.Invoke();

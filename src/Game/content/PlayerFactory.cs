@@ -48,9 +48,11 @@ public static class PlayerFactory
         mover.stepOffset = 0.3f;
 
         var keyboard = root.AddComponent<KeyboardInput>();
+        var gamepad = root.AddComponent<GamepadInput>();
         var controller = root.AddComponent<PlayerController>();
         controller.player = player;
         controller.keyboardInput = keyboard;
+        controller.gamepadInput = gamepad;
 
         Utility.ChangeLayerFull(root, GameLayers.Player);
     }

@@ -19,7 +19,27 @@ public static class InputSettings
 
     public static float? GetFloat(string key) => Source()?._GetFloatValueSetting(key)?.value;
 
-    public static string? GetString(string key) => Source()?._GetStringValueSetting(key)?.value;
+    public static string? GetString(string key)
+    {
+        if (overrides.Count > 0 && overrides.TryGetValue(key, out var o)) return o;
+        return Source()?._GetStringValueSetting(key)?.value;
+    }
+
+    private static readonly Dictionary<string, string> overrides = new(StringComparer.Ordinal);
+    private static Action<string>? dropOverride;
+
+    /// <summary>
+    /// A value for this run only (the command line's input mode), read before the settings and never saved.
+    /// It lasts until the player changes that setting.
+    /// </summary>
+    public static void Override(string key, string value)
+    {
+        overrides[key] = value;
+        dropOverride ??= changed => overrides.Remove(changed);
+        // Once only, and again after a world reset cleared the subscribers.
+        Settings.OnSettingChanged -= dropOverride;
+        Settings.OnSettingChanged += dropOverride;
+    }
 
     /// <summary>The string setting exists and equals "on".</summary>
     public static bool IsOn(string key) => GetString(key) == "on";
@@ -29,5 +49,6 @@ public static class InputSettings
     {
         defaults = null;
         Source = DefaultSource;
+        overrides.Clear();
     }
 }

@@ -94,12 +94,7 @@ public sealed partial class Settings
     public static List<SettingKeyCodeValue> GetDefaultKeys(bool mobile)
     {
         var keys = new List<SettingKeyCodeValue>(20);
-        if (mobile)
-        {
-            keys.Add(new("fireJoyMobile", KeyCode.JoystickButton7));
-            keys.Add(new("meleeJoyMobile", KeyCode.JoystickButton6));
-        }
-        else
+        if (!mobile)
         {
             keys.Add(new("forward", KeyCode.W));
             keys.Add(new("back", KeyCode.S));
@@ -114,6 +109,10 @@ public sealed partial class Settings
             keys.Add(new("slide", KeyCode.C));
             keys.Add(new("jump", KeyCode.Space));
         }
+        // The pad fires and melees with its triggers on every platform: without these a pad on the
+        // desktop could do neither until the player found the bindings.
+        keys.Add(new("fireJoyMobile", KeyCode.JoystickButton7));
+        keys.Add(new("meleeJoyMobile", KeyCode.JoystickButton6));
         keys.Add(new("reloadJoy", KeyCode.JoystickButton2));
         keys.Add(new("inspectJoy", KeyCode.JoystickButton3));
         keys.Add(new("weaponWheelJoy", KeyCode.JoystickButton5));

@@ -185,6 +185,18 @@ public sealed class DamagePipelineTests : GameEngineTest
     }
 
     [Fact]
+    public void NaN_damage_counts_as_none()
+    {
+        var t = Make();
+        Assert.Equal(DamageOutcome.Hit, t.TakeDamage(float.NaN, null, Vector3.Zero));
+        t.damageModifiers.Add((d, _) => d * float.PositiveInfinity * 0f);
+        Assert.Equal(DamageOutcome.Hit, t.TakeDamage(10f, null, Vector3.Zero));
+        Assert.Equal(100f, t.CurrentHealth);
+        t.damageModifiers.Clear();
+        Assert.Equal(DamageOutcome.Death, t.TakeDamage(100f, null, Vector3.Zero));
+    }
+
+    [Fact]
     public void Healing_caps_at_the_maximum_and_reports_the_requested_amount()
     {
         var t = Make();

@@ -8,6 +8,8 @@ public abstract class PlayerTestBase : GameEngineTest
 {
     protected readonly HashSet<KeyCode> held = new();
     protected Vector2 mouse;
+    /// <summary>Named axes held at these values (sticks).</summary>
+    protected readonly Dictionary<string, float> axes = new();
 
     protected PlayerTestBase()
     {
@@ -29,6 +31,7 @@ public abstract class PlayerTestBase : GameEngineTest
         raw.BeginFrame();
         foreach (var k in held) raw.Keys[(int)k] = true;
         raw.MouseDelta = mouse;
+        foreach (var kv in axes) raw.AxisOverrides[kv.Key] = kv.Value;
         mouse = Vector2.Zero;
         Input.Update(raw);
         Engine.Step(dt);

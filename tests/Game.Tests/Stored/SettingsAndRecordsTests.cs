@@ -6,7 +6,7 @@ public class SettingsAndRecordsTests
 {
     [Theory]
     [InlineData(true, 8, "touch")]
-    [InlineData(false, 18, "keyboardAndMouse")]
+    [InlineData(false, 20, "keyboardAndMouse")]
     public void Defaults_per_platform(bool mobile, int keys, string inputMode)
     {
         Assert.Equal(11, Settings.GetDefaultStringValues(mobile).Count);

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// A shot in flight: straight along its facing, no gravity, one ray or sphere cast per physics step so
+/// fast shots never tunnel. It passes through its own attacker. Instances are reused between shots.
+/// </summary>
+public sealed class Projectile : Behaviour
+{
+    public Character? attacker;
+    public float damage;
+    public float explosionRadius;
+    public float speed;
+    public Template? hitEffect;
+    public float radius;
+    public LayerMask layerMask;
+
+    private float lifeLeft;
+    private SphereCollider? volume;
+    private Template? graphicTemplate;
+    private GameObject? graphicInstance;
+
+    private static readonly Stack<Projectile> idle = new();
+
+    /// <summary>Projectiles in flight right now (tests, stats).</summary>
+    public static int ActiveCount { get; private set; }
+
+    /// <summary>Launches one projectile from <paramref name="source"/> along <paramref name="direction"/>.</summary>
+    public static Projectile StartProjectile(Character? attacker, Vector3 source, Vector3 direction, float damage,
+        float speed, float radius, float explosionRadius, float lifeTime, Template? graphic, Template? hitEffect,
+        LayerMask layerMask)
+    {
+        Projectile? p = null;
+        while (idle.Count > 0 && p == null)
+        {
+            var candidate = idle.Pop();
+            if (candidate.IsAlive()) p = candidate;
+        }
+        if (p == null)
+        {
+            var go = new GameObject("Projectile") { Layer = GameLayers.Projectiles };
+            go.SetActive(false);
+            p = go.AddComponent<Projectile>();
+            p.volume = go.AddComponent<SphereCollider>(c => c.isTrigger = true);
+        }
+        var t = p.transform;
+        var dir = direction.Normalized();
+        t.SetPositionAndRotation(source, dir == Vector3.Zero ? Quaternion.Identity : VectorMath.LookRotation(dir));
+        p.attacker = attacker;
+        p.radius = radius;
+        p.hitEffect = hitEffect;
+        p.speed = speed;
+        p.layerMask = layerMask;
+        p.damage = damage;
+        p.explosionRadius = explosionRadius;
+        p.lifeLeft = lifeTime;
+        p.volume!.radius = MathF.Abs(radius);
+        p.SetGraphic(graphic);
+        p.flying = true;
+        ActiveCount++;
+        p.gameObject.SetActive(true);
+        return p;
+    }
+
+    private void SetGraphic(Template? graphic)
+    {
+        if (ReferenceEquals(graphic, graphicTemplate) && graphicInstance.IsAlive()) return;
+        if (graphicInstance.IsAlive()) EngineObject.DestroyImmediate(graphicInstance);
+        graphicInstance = null;
+        graphicTemplate = graphic;
+        if (graphic != null) graphicInstance = Template.Instantiate(graphic, transform);
+    }
+
+    private bool flying;
+
+    protected override void OnDestroy()
+    {
+        if (flying) ActiveCount--;
+        flying = false;
+    }
+
+    protected override void Update()
+    {
+        lifeLeft -= Time.deltaTime;
+        if (lifeLeft <= 0f) Remove();
+    }
+
+    protected override void FixedUpdate()
+    {
+        float step = speed * Time.fixedDeltaTime;
+        if (!(step > 0f)) return;
+        var t = transform;
+        var forward = t.forward;
+        var position = t.position;
+        float travelled = 0f;
+        // The attacker is passed through: look again from just beyond it, at most twice.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            float left = step - travelled;
+            var from = position + forward * travelled;
+            if (!Cast(from, forward, left, out var hit)) break;
+            var target = hit.collider!.gameObject.GetComponent<Damageable>();
+            if (target != null && ReferenceEquals(target, attacker) && attacker.IsAlive())
+            {
+                travelled += hit.distance + 0.01f;
+                continue;
+            }
+            t.position = from + forward * hit.distance;
+            CheckHit(hit, target);
+            return;
+        }
+        t.position = position + forward * step;
+    }
+
+    private bool Cast(Vector3 from, Vector3 forward, float distance, out RaycastHit hit)
+    {
+        if (radius < 0.01f)
+            return Physics.Raycast(from, forward, out hit, distance, layerMask, QueryTriggerInteraction.Ignore);
+        return Physics.SphereCast(from, radius, forward, out hit, distance, layerMask, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>Blast, direct damage and the hit effect, then the projectile is gone.</summary>
+    private void CheckHit(RaycastHit hit, Damageable? target)
+    {
+        bool attackerExists = attacker.IsAlive();
+        if (explosionRadius > 0f) Damage.ExplosiveDamage(hit.point, damage, explosionRadius, attacker);
+        if (target != null)
+        {
+            var source = attackerExists ? attacker!.Position : transform.position;
+            var outcome = target.TakeDamage(damage, attacker, source);
+            DamageFunction.SendDamageFeedback(attacker, target, outcome);
+        }
+        if (hitEffect != null)
+        {
+            var e = ObjectSpawner.SpawnObject(hitEffect, transform.position);
+            if (e != null) e.transform.rotation = transform.rotation;
+        }
+        Remove();
+    }
+
+    private void Remove()
+    {
+        if (!flying) return;
+        flying = false;
+        ActiveCount--;
+        attacker = null;
+        gameObject.SetActive(false);
+        idle.Push(this);
+    }
+}

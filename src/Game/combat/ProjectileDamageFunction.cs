@@ -1,0 +1,23 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>Launches one straight-flying <see cref="Projectile"/> from the attack source per call.</summary>
+public class ProjectileDamageFunction : DamageFunction
+{
+    public float speed = 30f;
+    /// <summary>Below 0.01 the projectile is a point and flies by rays.</summary>
+    public float radius = 0.5f;
+    /// <summary>0 or less: no blast.</summary>
+    public float explosionRadius = 0f;
+    public float lifeTime = 10f;
+    /// <summary>Shown as a child of the projectile.</summary>
+    public Template? graphic;
+    /// <summary>Spawned where the projectile ends.</summary>
+    public Template? hitEffect;
+    public LayerMask layerMask = LayerMask.Everything;
+
+    public override void DoDamage(Character attacker, float damage)
+        => Projectile.StartProjectile(attacker, attacker.GetAttackSource(), attacker.GetAttackDirection(), damage,
+            speed, radius, explosionRadius, lifeTime, graphic, hitEffect, layerMask);
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The gamepad: sticks through named axes, buttons through the pad bindings. The look speed eases in when
+/// the right stick starts moving, so small corrections after a rest start slowly; the aim assist is on
+/// unless the player turned it off.
+/// </summary>
+public sealed class GamepadInput : PlayerInput
+{
+    public AxisContainer lookXAxis = new("JoyLook X", "JoyLookMobile X");
+    public AxisContainer lookYAxis = new("JoyLook Y", "JoyLookMobile Y");
+    public AxisContainer pauseButton = new("joystick button 7", "joystick button 10");
+    public float verticalRotationSpeedMultiplier = 0.7f;
+    public float rotationSmoothingMinSpeedMultiplier = 0.25f;
+    public float rotationSmoothingLerpParameter = 10f;
+    public float rotationSmoothingSpeedMultiplier;
+    public float semiAutoPressTimeCounter;
+    public float semiAutoPressDuration = 0.2f;
+    public float meleePressTimeCounter;
+    public float meleePressTimeDuration = 0.5f;
+    public float jumpPressTimeCounter;
+    public float jumpPressTimeDuration = 0.3f;
+    public Vector2 weaponWheelInput;
+    public bool enableUpdate = true;
+    public readonly AimAssist aimAssist = new();
+    public string autoRotationSettingKey = "settingAimAssist";
+    public bool enableAutoRotation;
+    public GamepadAxis primaryFireAxis = new("JoyPrimaryFire");
+    public GamepadAxis secondaryFireAxis = new("JoySecondaryFire");
+
+    public const string MoveXAxis = "JoyMove X";
+    public const string MoveYAxis = "JoyMove Y";
+    private const float DefaultSensitivity = 2f;
+    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
+
+    private bool subscribed;
+    private Action<string>? onSettingChanged;
+
+    public KeyCode mobilePrimaryFire => InputSettings.GetKeyCode("fireJoyMobile");
+    public KeyCode mobileSecondaryFire => InputSettings.GetKeyCode("meleeJoyMobile");
+
+    protected override void OnEnable()
+    {
+        if (!subscribed)
+        {
+            subscribed = true;
+            Menu.OnMenuOpen += DisableUpdate;
+            Menu.OnMenuClose += EnableUpdate;
+            onSettingChanged ??= _ => RefreshAimAssist();
+            Settings.OnSettingChanged += onSettingChanged;
+        }
+        RefreshAimAssist();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        Menu.OnMenuOpen -= DisableUpdate;
+        Menu.OnMenuClose -= EnableUpdate;
+        Settings.OnSettingChanged -= onSettingChanged;
+    }
+
+    /// <summary>On a pad the assist is on unless the player switched it off.</summary>
+    public void RefreshAimAssist() => enableAutoRotation = (InputSettings.GetString(autoRotationSettingKey) ?? "on") == "on";
+
+    public void EnableUpdate() => enableUpdate = true;
+
+    public void DisableUpdate()
+    {
+        enableUpdate = false;
+        semiAutoPressTimeCounter = 0f;
+        meleePressTimeCounter = 0f;
+        jumpPressTimeCounter = 0f;
+    }
+
+    private static bool Down(string binding) => Input.GetKeyDown((int)InputSettings.GetKeyCode(binding));
+    private static bool Held(string binding) => Input.GetKey((int)InputSettings.GetKeyCode(binding));
+    private static bool Up(string binding) => Input.GetKeyUp((int)InputSettings.GetKeyCode(binding));
+
+    private Vector2 LookStick() => new(Input.GetAxisRaw(lookXAxis.Get()), Input.GetAxisRaw(lookYAxis.Get()));
+
+    private static float Sensitivity()
+    {
+        float? s = InputSettings.GetFloat("settingJoystickSensitivity");
+        return s is { } v && float.IsFinite(v) ? v : DefaultSensitivity;
+    }
+
+    public override void UpdateInput()
+    {
+        if (!enableUpdate) return;
+        float dt = Time.deltaTime;
+        primaryFireAxis.UpdateAxis();
+        secondaryFireAxis.UpdateAxis();
+        bool fireDown = Down("fireJoyMobile");
+        bool meleeDown = Down("meleeJoyMobile");
+
+        float target = LookStick().LengthSquared() > 0f ? 1f : rotationSmoothingMinSpeedMultiplier;
+        rotationSmoothingSpeedMultiplier = Mathf.Lerp(rotationSmoothingSpeedMultiplier, target, Mathf.Clamp01(dt * rotationSmoothingLerpParameter));
+
+        for (int i = 0; i < NumberKeys.Length; i++)
+        {
+            if (!Input.GetKeyDown(NumberKeys[i])) continue;
+            selectedWeaponSlot = i;
+            RaiseSelectedWeaponChanged(i);
+            break;
+        }
+        if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
+        if (fireDown) semiAutoPressTimeCounter = semiAutoPressDuration;
+        if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;
+        if (meleeDown) meleePressTimeCounter = meleePressTimeDuration;
+        if (jumpPressTimeCounter > 0f) jumpPressTimeCounter -= dt;
+        if (Down("jumpJoy")) jumpPressTimeCounter = jumpPressTimeDuration;
+    }
+
+    /// <summary>Degrees per frame: the stick times the sensitivity and the eased speed factor.</summary>
+    public override Vector2 GetRotationInput()
+    {
+        float s = Sensitivity(), m = rotationSmoothingSpeedMultiplier;
+        var stick = LookStick();
+        var look = new Vector2(m * s * stick.X, m * s * stick.Y * verticalRotationSpeedMultiplier);
+        if (enableAutoRotation) look += aimAssist.GetCorrection(player, Time.deltaTime);
+        return look;
+    }
+
+    public override Vector2 GetMovementInput()
+    {
+        var m = new Vector2(Input.GetAxisRaw(MoveXAxis), Input.GetAxisRaw(MoveYAxis));
+        if (m.LengthSquared() > 1f) m = m.Normalized();
+        return m;
+    }
+
+    /// <summary>Reading consumes the press: a jump pressed in the air is spent at once, not kept for the landing.</summary>
+    public override bool GetJump()
+    {
+        if (jumpPressTimeCounter <= 0f) return false;
+        jumpPressTimeCounter = 0f;
+        return true;
+    }
+
+    public override bool GetSprintPress() => Down("sprintJoy");
+    public override bool GetSprintHold() => Held("sprintJoy");
+    public override bool HoldToSprint() => InputSettings.IsOn("settingHoldSprint");
+    public override void OnWeapodFired() => semiAutoPressTimeCounter = 0f;
+    public override void OnMelee() => meleePressTimeCounter = 0f;
+    public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
+    public override bool GetFireWeaponFullAuto() => Held("fireJoyMobile");
+    public override bool GetMelee() => meleePressTimeCounter > 0f;
+    public override bool GetInteract() => Held("interact");
+    public override bool GetInspectWeapon() => Down("inspectJoy");
+    /// <summary>One button asks for both; the movement state picks by the stick's direction.</summary>
+    public override bool GetDash() => Down("slideJoy");
+    public override bool GetSlide() => Down("slideJoy");
+
+    public override bool GetOpenWeaponWheel()
+    {
+        if (!Down("weaponWheelJoy")) return false;
+        weaponWheelInput = Vector2.Zero;
+        return true;
+    }
+
+    public override bool GetCloseWeaponWheel() => Up("weaponWheelJoy");
+
+    /// <summary>The wheel pointer follows the stick itself, so it is back at the centre when the stick rests.</summary>
+    public override Vector2 GetWeaponWheelInput()
+    {
+        weaponWheelInput = LookStick();
+        if (weaponWheelInput.LengthSquared() > 1f) weaponWheelInput = weaponWheelInput.Normalized();
+        return weaponWheelInput;
+    }
+
+    public override bool GetReloadWeapon() => Down("reloadJoy");
+    public override bool GetPause() => Input.GetButtonDown(pauseButton.Get());
+    public override bool GetDedicatedMenuBack() => false;
+
+    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode("interact"), '[', ']');
+}
