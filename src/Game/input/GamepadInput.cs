@@ -149,7 +149,7 @@ public sealed class GamepadInput : PlayerInput
     public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
     public override bool GetFireWeaponFullAuto() => Held("fireJoyMobile");
     public override bool GetMelee() => meleePressTimeCounter > 0f;
-    public override bool GetInteract() => Held("interact");
+    public override bool GetInteract() => Held("interactJoy");
     public override bool GetInspectWeapon() => Down("inspectJoy");
     /// <summary>One button asks for both; the movement state picks by the stick's direction.</summary>
     public override bool GetDash() => Down("slideJoy");
@@ -176,5 +176,5 @@ public sealed class GamepadInput : PlayerInput
     public override bool GetPause() => Input.GetButtonDown(pauseButton.Get());
     public override bool GetDedicatedMenuBack() => false;
 
-    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode("interact"), '[', ']');
+    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode("interactJoy"), '[', ']');
 }

@@ -108,6 +108,7 @@ public sealed partial class Settings
             keys.Add(new("sprint", KeyCode.LeftShift));
             keys.Add(new("slide", KeyCode.C));
             keys.Add(new("jump", KeyCode.Space));
+            keys.Add(new("interact", KeyCode.E));
         }
         // The pad fires and melees with its triggers on every platform: without these a pad on the
         // desktop could do neither until the player found the bindings.
@@ -119,6 +120,7 @@ public sealed partial class Settings
         keys.Add(new("sprintJoy", KeyCode.JoystickButton8));
         keys.Add(new("slideJoy", KeyCode.JoystickButton1));
         keys.Add(new("jumpJoy", KeyCode.JoystickButton0));
+        keys.Add(new("interactJoy", KeyCode.JoystickButton4));
         return keys;
     }
 
@@ -181,6 +183,26 @@ public sealed partial class Settings
         else (keyCodeValueSettings ??= new()).Add(new SettingKeyCodeValue(key, val));
         Save();
     }
+
+    /// <summary>
+    /// Adds the default of every binding the list lacks (a file saved before the binding existed), keeping
+    /// every binding that is there, unbound ones included. True when something was added.
+    /// </summary>
+    public bool AddMissingDefaultKeys()
+    {
+        keyCodeValueSettings ??= new();
+        bool added = false;
+        foreach (SettingKeyCodeValue d in GetDefaultKeys())
+        {
+            if (d.key == null || FindKey(d.key) != null) continue;
+            keyCodeValueSettings.Add(d);
+            added = true;
+        }
+        return added;
+    }
+
+    /// <summary>Saves through the guard ordinary changes use: an unwritable folder costs one notice, not a crash.</summary>
+    public void SaveGuarded() => Save();
 
     /// <summary>Back to the default bindings, in memory only.</summary>
     public void _ResetKeys() => keyCodeValueSettings = GetDefaultKeys();
