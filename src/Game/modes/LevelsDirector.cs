@@ -69,6 +69,7 @@ public sealed class LevelsDirector : Behaviour
         if (finished || mode == null) return;
         finished = true;
         mode.SuccessEndInternal();
+        LevelsProgress.Unlock(mode.levelIndex + 1);
         MusicPlay.EndRun();
     }
 

@@ -18,4 +18,9 @@ public static class MenuScenes
     }
 
     public static void Remove(string sceneName) => entries.RemoveAll(e => e.SceneName == sceneName);
+
+    /// <summary>The developers' scenes: reachable from Play's Development page, out of the player's way.</summary>
+    public static readonly HashSet<string> DevelopmentScenes = ["Sandbox", "Range", "Arena", "PlayerSandbox", "LevelViewer"];
+
+    public static bool IsDevelopment(string sceneName) => DevelopmentScenes.Contains(sceneName);
 }
