@@ -45,7 +45,7 @@ public static class Program
 
         GameScenes.RegisterAll();
         if (cl.Level != null) GameStartup.LevelPath = cl.Level;
-        if (cl.InputMode != null) InputSettings.Override("settingInputMode", cl.InputMode);
+        if (cl.InputMode != null) InputSettings.Override(GameSettings.InputMode.Key, cl.InputMode);
         string scene = cl.Scene ?? GameScenes.DefaultScene;
         if (!SceneManager.Exists(scene))
         {

@@ -11,7 +11,7 @@ public sealed class FreeFlyCamera : Behaviour
 {
     public float speed = 5f;
     public float fastMultiplier = 3f;
-    /// <summary>Degrees per unit of the "Mouse X"/"Mouse Y" axes.</summary>
+    /// <summary>Degrees per unit of the GameInputAxes.MouseX/GameInputAxes.MouseY axes.</summary>
     public float lookSensitivity = 2f;
     /// <summary>Lock the cursor on start (development scenes under scripted input set this).</summary>
     public bool lockOnStart = true;
@@ -41,14 +41,14 @@ public sealed class FreeFlyCamera : Behaviour
 
         if (Input.cursorLocked)
         {
-            yaw += Input.GetAxisRaw("Mouse X") * lookSensitivity;
-            pitch -= Input.GetAxisRaw("Mouse Y") * lookSensitivity;
+            yaw += Input.GetAxisRaw(GameInputAxes.MouseX) * lookSensitivity;
+            pitch -= Input.GetAxisRaw(GameInputAxes.MouseY) * lookSensitivity;
             pitch = Math.Clamp(pitch, -89f, 89f);
             yaw %= 360f;
             transform.rotation = VectorMath.Euler(pitch, yaw, 0f);
         }
 
-        var move = new Vector3(Input.GetAxisRaw("Horizontal"), 0f, Input.GetAxisRaw("Vertical"));
+        var move = new Vector3(Input.GetAxisRaw(GameInputAxes.Horizontal), 0f, Input.GetAxisRaw(GameInputAxes.Vertical));
         if (Input.GetKey(KeyCode.Space)) move.Y += 1f;
         if (Input.GetKey(KeyCode.C)) move.Y -= 1f;
         if (move == Vector3.Zero) return;

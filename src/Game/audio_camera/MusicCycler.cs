@@ -10,7 +10,8 @@ namespace Cubefront.Game;
 [ExecutionOrder(-800)]
 public sealed class MusicCycler : Behaviour
 {
-    public static MusicCycler? instance { get; private set; }
+    private static readonly Singleton<MusicCycler> slot = new();
+    public static MusicCycler? instance => slot.Instance;
 
     public AudioClip[] musicClips = [];
     public AudioSource? firstAudioSource;
@@ -42,21 +43,14 @@ public sealed class MusicCycler : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive())
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        transform.SetParent(null, true);
-        DontDestroyOnLoad(gameObject);
+        if (!slot.Claim(this, persistent: true)) return;
         lowPassFilters[0] = AddFilter(firstAudioSource);
         lowPassFilters[1] = AddFilter(secondAudioSource);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        slot.Release(this);
     }
 
     private AudioLowPassFilter? AddFilter(AudioSource? source)
@@ -156,6 +150,4 @@ public sealed class MusicCycler : Behaviour
             oState.time = 0f;
         }
     }
-
-    internal static void ResetStatics() => instance = null;
 }

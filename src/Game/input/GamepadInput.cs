@@ -10,8 +10,8 @@ namespace Cubefront.Game;
 /// </summary>
 public sealed class GamepadInput : PlayerInput
 {
-    public AxisContainer lookXAxis = new("JoyLook X", "JoyLookMobile X");
-    public AxisContainer lookYAxis = new("JoyLook Y", "JoyLookMobile Y");
+    public AxisContainer lookXAxis = new("JoyLook X", GameInputAxes.JoyLookX);
+    public AxisContainer lookYAxis = new("JoyLook Y", GameInputAxes.JoyLookY);
     public AxisContainer pauseButton = new("joystick button 7", "joystick button 10");
     public float verticalRotationSpeedMultiplier = 0.7f;
     public float rotationSmoothingMinSpeedMultiplier = 0.25f;
@@ -26,21 +26,21 @@ public sealed class GamepadInput : PlayerInput
     public Vector2 weaponWheelInput;
     public bool enableUpdate = true;
     public readonly AimAssist aimAssist = new();
-    public string autoRotationSettingKey = "settingAimAssist";
+    public string autoRotationSettingKey = GameSettings.AimAssist.Key;
     public bool enableAutoRotation;
-    public GamepadAxis primaryFireAxis = new("JoyPrimaryFire");
-    public GamepadAxis secondaryFireAxis = new("JoySecondaryFire");
+    public GamepadAxis primaryFireAxis = new(GameInputAxes.JoyPrimaryFire);
+    public GamepadAxis secondaryFireAxis = new(GameInputAxes.JoySecondaryFire);
 
-    public const string MoveXAxis = "JoyMove X";
-    public const string MoveYAxis = "JoyMove Y";
+    public const string MoveXAxis = GameInputAxes.JoyMoveX;
+    public const string MoveYAxis = GameInputAxes.JoyMoveY;
     private const float DefaultSensitivity = 2f;
     private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
 
     private bool subscribed;
     private Action<string>? onSettingChanged;
 
-    public KeyCode mobilePrimaryFire => InputSettings.GetKeyCode("fireJoyMobile");
-    public KeyCode mobileSecondaryFire => InputSettings.GetKeyCode("meleeJoyMobile");
+    public KeyCode mobilePrimaryFire => InputSettings.GetKeyCode(GameSettings.FireJoyMobile.Key);
+    public KeyCode mobileSecondaryFire => InputSettings.GetKeyCode(GameSettings.MeleeJoyMobile.Key);
 
     protected override void OnEnable()
     {
@@ -65,7 +65,7 @@ public sealed class GamepadInput : PlayerInput
     }
 
     /// <summary>On a pad the assist is on unless the player switched it off.</summary>
-    public void RefreshAimAssist() => enableAutoRotation = (InputSettings.GetString(autoRotationSettingKey) ?? "on") == "on";
+    public void RefreshAimAssist() => enableAutoRotation = (InputSettings.GetString(autoRotationSettingKey) ?? GameSettings.On) == GameSettings.On;
 
     public void EnableUpdate() => enableUpdate = true;
 
@@ -85,7 +85,7 @@ public sealed class GamepadInput : PlayerInput
 
     private static float Sensitivity()
     {
-        float? s = InputSettings.GetFloat("settingJoystickSensitivity");
+        float? s = InputSettings.GetFloat(GameSettings.JoystickSensitivity.Key);
         return s is { } v && float.IsFinite(v) ? v : DefaultSensitivity;
     }
 
@@ -95,8 +95,8 @@ public sealed class GamepadInput : PlayerInput
         float dt = Time.deltaTime;
         primaryFireAxis.UpdateAxis();
         secondaryFireAxis.UpdateAxis();
-        bool fireDown = Down("fireJoyMobile");
-        bool meleeDown = Down("meleeJoyMobile");
+        bool fireDown = Down(GameSettings.FireJoyMobile.Key);
+        bool meleeDown = Down(GameSettings.MeleeJoyMobile.Key);
 
         float target = LookStick().LengthSquared() > 0f ? 1f : rotationSmoothingMinSpeedMultiplier;
         rotationSmoothingSpeedMultiplier = Mathf.Lerp(rotationSmoothingSpeedMultiplier, target, Mathf.Clamp01(dt * rotationSmoothingLerpParameter));
@@ -113,7 +113,7 @@ public sealed class GamepadInput : PlayerInput
         if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;
         if (meleeDown) meleePressTimeCounter = meleePressTimeDuration;
         if (jumpPressTimeCounter > 0f) jumpPressTimeCounter -= dt;
-        if (Down("jumpJoy")) jumpPressTimeCounter = jumpPressTimeDuration;
+        if (Down(GameSettings.JumpJoy.Key)) jumpPressTimeCounter = jumpPressTimeDuration;
     }
 
     /// <summary>Degrees per frame: the stick times the sensitivity and the eased speed factor.</summary>
@@ -141,28 +141,28 @@ public sealed class GamepadInput : PlayerInput
         return true;
     }
 
-    public override bool GetSprintPress() => Down("sprintJoy");
-    public override bool GetSprintHold() => Held("sprintJoy");
-    public override bool HoldToSprint() => InputSettings.IsOn("settingHoldSprint");
+    public override bool GetSprintPress() => Down(GameSettings.SprintJoy.Key);
+    public override bool GetSprintHold() => Held(GameSettings.SprintJoy.Key);
+    public override bool HoldToSprint() => InputSettings.IsOn(GameSettings.HoldSprint.Key);
     public override void OnWeapodFired() => semiAutoPressTimeCounter = 0f;
     public override void OnMelee() => meleePressTimeCounter = 0f;
     public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
-    public override bool GetFireWeaponFullAuto() => Held("fireJoyMobile");
+    public override bool GetFireWeaponFullAuto() => Held(GameSettings.FireJoyMobile.Key);
     public override bool GetMelee() => meleePressTimeCounter > 0f;
-    public override bool GetInteract() => Held("interactJoy");
-    public override bool GetInspectWeapon() => Down("inspectJoy");
+    public override bool GetInteract() => Held(GameSettings.InteractJoy.Key);
+    public override bool GetInspectWeapon() => Down(GameSettings.InspectJoy.Key);
     /// <summary>One button asks for both; the movement state picks by the stick's direction.</summary>
-    public override bool GetDash() => Down("slideJoy");
-    public override bool GetSlide() => Down("slideJoy");
+    public override bool GetDash() => Down(GameSettings.SlideJoy.Key);
+    public override bool GetSlide() => Down(GameSettings.SlideJoy.Key);
 
     public override bool GetOpenWeaponWheel()
     {
-        if (!Down("weaponWheelJoy")) return false;
+        if (!Down(GameSettings.WeaponWheelJoy.Key)) return false;
         weaponWheelInput = Vector2.Zero;
         return true;
     }
 
-    public override bool GetCloseWeaponWheel() => Up("weaponWheelJoy");
+    public override bool GetCloseWeaponWheel() => Up(GameSettings.WeaponWheelJoy.Key);
 
     /// <summary>The wheel pointer follows the stick itself, so it is back at the centre when the stick rests.</summary>
     public override Vector2 GetWeaponWheelInput()
@@ -172,9 +172,9 @@ public sealed class GamepadInput : PlayerInput
         return weaponWheelInput;
     }
 
-    public override bool GetReloadWeapon() => Down("reloadJoy");
+    public override bool GetReloadWeapon() => Down(GameSettings.ReloadJoy.Key);
     public override bool GetPause() => Input.GetButtonDown(pauseButton.Get());
     public override bool GetDedicatedMenuBack() => false;
 
-    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode("interactJoy"), '[', ']');
+    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode(GameSettings.InteractJoy.Key), '[', ']');
 }

@@ -42,7 +42,7 @@ public static class InputSettings
     }
 
     /// <summary>The string setting exists and equals "on".</summary>
-    public static bool IsOn(string key) => GetString(key) == "on";
+    public static bool IsOn(string key) => GetString(key) == GameSettings.On;
 
     /// <summary>Back to the built-in source with fresh defaults.</summary>
     public static void Reset()

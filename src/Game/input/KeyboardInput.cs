@@ -56,7 +56,7 @@ public sealed class KeyboardInput : PlayerInput
 
     private static float Sensitivity()
     {
-        float? s = InputSettings.GetFloat("settingMouseSensitivity");
+        float? s = InputSettings.GetFloat(GameSettings.MouseSensitivity.Key);
         return s is { } v && float.IsFinite(v) ? v : DefaultMouseSensitivity;
     }
 
@@ -72,66 +72,66 @@ public sealed class KeyboardInput : PlayerInput
             break;
         }
         if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
-        if (Down("fire")) semiAutoPressTimeCounter = semiAutoPressDuration;
+        if (Down(GameSettings.Fire.Key)) semiAutoPressTimeCounter = semiAutoPressDuration;
         if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;
-        if (Held("melee")) meleePressTimeCounter = meleePressTimeDuration;
+        if (Held(GameSettings.Melee.Key)) meleePressTimeCounter = meleePressTimeDuration;
         if (jumpPressTimeCounter > 0f) jumpPressTimeCounter -= dt;
-        if (Down("jump")) jumpPressTimeCounter = jumpPressTimeDuration;
+        if (Down(GameSettings.Jump.Key)) jumpPressTimeCounter = jumpPressTimeDuration;
     }
 
     public override Vector2 GetRotationInput()
     {
         float s = Sensitivity();
-        return new Vector2(s * Input.GetAxisRaw("Mouse X"), s * Input.GetAxisRaw("Mouse Y") * verticalRotationSpeedMultiplier);
+        return new Vector2(s * Input.GetAxisRaw(GameInputAxes.MouseX), s * Input.GetAxisRaw(GameInputAxes.MouseY) * verticalRotationSpeedMultiplier);
     }
 
     public override Vector2 GetMovementInput()
     {
         Vector2 m = Vector2.Zero;
-        if (Held("forward")) m += new Vector2(0f, 1f);
-        if (Held("back")) m += new Vector2(0f, -1f);
-        if (Held("right")) m += new Vector2(1f, 0f);
-        if (Held("left")) m += new Vector2(-1f, 0f);
+        if (Held(GameSettings.Forward.Key)) m += new Vector2(0f, 1f);
+        if (Held(GameSettings.Back.Key)) m += new Vector2(0f, -1f);
+        if (Held(GameSettings.Right.Key)) m += new Vector2(1f, 0f);
+        if (Held(GameSettings.Left.Key)) m += new Vector2(-1f, 0f);
         if (m.LengthSquared() > 1f) m = m.Normalized();
         return m;
     }
 
     public override bool GetJump() => jumpPressTimeCounter > 0f;
-    public override bool GetSprintPress() => Down("sprint");
-    public override bool GetSprintHold() => Held("sprint");
-    public override bool HoldToSprint() => InputSettings.IsOn("settingHoldSprint");
+    public override bool GetSprintPress() => Down(GameSettings.Sprint.Key);
+    public override bool GetSprintHold() => Held(GameSettings.Sprint.Key);
+    public override bool HoldToSprint() => InputSettings.IsOn(GameSettings.HoldSprint.Key);
     public override void OnWeapodFired() => semiAutoPressTimeCounter = 0f;
     public override void OnMelee() => meleePressTimeCounter = 0f;
     public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
-    public override bool GetFireWeaponFullAuto() => Held("fire");
+    public override bool GetFireWeaponFullAuto() => Held(GameSettings.Fire.Key);
     public override bool GetMelee() => meleePressTimeCounter > 0f;
-    public override bool GetInteract() => Held("interact");
-    public override bool GetInspectWeapon() => Down("inspect");
+    public override bool GetInteract() => Held(GameSettings.Interact.Key);
+    public override bool GetInspectWeapon() => Down(GameSettings.Inspect.Key);
     /// <summary>The sprint key dashes when the movement state allows a dash.</summary>
-    public override bool GetDash() => Down("sprint");
-    public override bool GetSlide() => Down("slide");
+    public override bool GetDash() => Down(GameSettings.Sprint.Key);
+    public override bool GetSlide() => Down(GameSettings.Slide.Key);
 
     public override bool GetOpenWeaponWheel()
     {
-        if (!Down("weaponWheel")) return false;
+        if (!Down(GameSettings.WeaponWheel.Key)) return false;
         weaponWheelInput = Vector2.Zero;
         return true;
     }
 
-    public override bool GetCloseWeaponWheel() => Up("weaponWheel");
+    public override bool GetCloseWeaponWheel() => Up(GameSettings.WeaponWheel.Key);
 
     /// <summary>A virtual pointer steered by the mouse, kept inside the unit circle.</summary>
     public override Vector2 GetWeaponWheelInput()
     {
         float s = Sensitivity();
-        weaponWheelInput += s * new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
+        weaponWheelInput += s * new Vector2(Input.GetAxisRaw(GameInputAxes.MouseX), Input.GetAxisRaw(GameInputAxes.MouseY));
         if (weaponWheelInput.LengthSquared() > 1f) weaponWheelInput = weaponWheelInput.Normalized();
         return weaponWheelInput;
     }
 
-    public override bool GetReloadWeapon() => Down("reload");
+    public override bool GetReloadWeapon() => Down(GameSettings.Reload.Key);
     public override bool GetPause() => false;
     public override bool GetDedicatedMenuBack() => false;
 
-    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode("interact"), '[', ']');
+    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode(GameSettings.Interact.Key), '[', ']');
 }

@@ -49,7 +49,7 @@ public abstract class PlayerInput : Behaviour
     /// <summary>For devices: announce a slot picked on the device itself (number keys).</summary>
     protected void RaiseSelectedWeaponChanged(int slot) => OnSelectedWeaponChanged?.Invoke(slot);
 
-    public bool AlwaysSprint() => InputSettings.IsOn("settingAlwaysSprint");
+    public bool AlwaysSprint() => InputSettings.IsOn(GameSettings.AlwaysSprint.Key);
 
     public void ResetSprint() => isSprinting = false;
 

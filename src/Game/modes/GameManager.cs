@@ -11,7 +11,8 @@ public sealed class GameManager : Behaviour
 {
     public const int TargetFrameRate = 61;
 
-    public static GameManager? Instance { get; private set; }
+    private static readonly Singleton<GameManager> slot = new();
+    public static GameManager? Instance => slot.Instance;
 
     /// <summary>Raised at the end of every game manager's set-up (also for a duplicate that removes itself).</summary>
     public static event Action? OnInstanceSet;
@@ -32,12 +33,11 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The live game manager, or null (an instance whose scene has gone counts as none).</summary>
-    private static GameManager? Live => Instance.IsAlive() ? Instance : null;
+    private static GameManager? Live => slot.Live;
 
     protected override void Awake()
     {
-        if (Live == null) Instance = this;
-        else Destroy(gameObject);
+        slot.Claim(this);
         ListenForPause = true;
         Unpause();
         Settings = SettingsFileGuard.LoadOrDefaults(Game.Settings.FileName);
@@ -47,7 +47,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        slot.Release(this);
     }
 
     public static void Pause()
@@ -79,9 +79,5 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Drops the class-wide state (world resets in tests).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OnInstanceSet = null;
-    }
+    internal static void ResetStatics() => OnInstanceSet = null;
 }

@@ -15,9 +15,6 @@ public sealed class LevelsDirector : Behaviour
 
     public PlayerCharacter? Player { get; private set; }
 
-    /// <summary>Spawns a pooled enemy for a spawner and returns whether one came (the ai side installs it).</summary>
-    public static Func<EnemySpawner, bool>? SpawnEnemyHook { get; set; }
-
     private readonly List<IResetable> resetables = new();
     private bool finished;
 
@@ -26,6 +23,7 @@ public sealed class LevelsDirector : Behaviour
         PlayerSpawner.OnActivated += HandlePlayerSpawner;
         EnemySpawner.OnActivated += HandleEnemySpawner;
         GameFinishTrigger.OnEnter += HandleFinish;
+        EnemyCharacter.OnKilled += HandleKill;
         if (mode == null) return;
         mode.StartGame();
         // Spawners and pickups announce themselves when reset: that is what populates the level.
@@ -42,6 +40,7 @@ public sealed class LevelsDirector : Behaviour
         PlayerSpawner.OnActivated -= HandlePlayerSpawner;
         EnemySpawner.OnActivated -= HandleEnemySpawner;
         GameFinishTrigger.OnEnter -= HandleFinish;
+        EnemyCharacter.OnKilled -= HandleKill;
     }
 
     private void HandlePlayerSpawner(PlayerSpawner spawner)
@@ -61,7 +60,7 @@ public sealed class LevelsDirector : Behaviour
 
     private void HandleEnemySpawner(EnemySpawner spawner)
     {
-        if (SpawnEnemyHook != null && SpawnEnemyHook(spawner)) mode?.SpawnEnemy();
+        if (ModeObjects.SpawnEnemy(spawner) != null) mode?.SpawnEnemy();
     }
 
     private void HandleFinish(GameFinishTrigger trigger)
@@ -73,6 +72,9 @@ public sealed class LevelsDirector : Behaviour
         MusicPlay.EndRun();
     }
 
-    /// <summary>Counts a kill (the ai side calls this from its kill event).</summary>
-    public void CountKill(object enemy) => mode?.OnEnemyDeathInternal(enemy);
+    private void HandleKill(EnemyCharacter enemy)
+    {
+        mode?.OnEnemyDeathInternal(enemy);
+        enemy.poolable?.Enpool();
+    }
 }

@@ -27,6 +27,14 @@ public static class ModeObjects
     /// <summary>The names the enemy spawners spawn from the "enemies" set.</summary>
     public const string Turret = "Turret", Defensive = "Defensive", Aggressive = "Aggressive";
 
+    /// <summary>The enemy each kind of spawner takes from the "enemies" set.</summary>
+    public static string EnemyFor(string kind) => kind switch
+    {
+        Defensive => EnemyContent.SoldierName,
+        Aggressive => EnemyContent.ChargerName,
+        _ => EnemyContent.TurretName,
+    };
+
     public static string EnemySpawnerName(string enemy) => "Spawner " + enemy;
     public static string LockedDoorName(InventoryItem key) => "Door " + key.nameKey;
 
@@ -70,7 +78,7 @@ public static class ModeObjects
     private static Template EnemySpawnerTemplate(string enemy) => new(EnemySpawnerName(enemy), root =>
     {
         Box(root, "Pad", new Vector3(1.2f, 0.05f, 1.2f), new Vector3(0, 0.03f, 0), EnemyPad);
-        root.AddComponent<EnemySpawner>(s => s.enemyName = enemy);
+        root.AddComponent<EnemySpawner>(s => s.enemyName = EnemyFor(enemy));
     });
 
     public static readonly Template TurretSpawner = EnemySpawnerTemplate(Turret);
@@ -186,6 +194,24 @@ public static class ModeObjects
         if (registered) return;
         registered = true;
         foreach (var t in All()) LevelContent.RegisterObject(Set, t);
+    }
+
+    /// <summary>
+    /// Takes the spawner's enemy from its pool, sets it up from scratch and stands it on the spawner, facing
+    /// its way. None when no enemy of that name is registered.
+    /// </summary>
+    public static EnemyCharacter? SpawnEnemy(EnemySpawner spawner)
+    {
+        var template = spawner.EnemyTemplate;
+        if (template == null) return null;
+        var poolable = ObjectSpawner.SpawnObject(template);
+        var enemy = poolable.GetComponent<EnemyCharacter>();
+        if (enemy == null) return null;
+        var t = spawner.transform;
+        enemy.Init();
+        enemy.movement.Warp(t.position);
+        enemy.transform.SetPositionAndRotation(t.position, t.rotation);
+        return enemy;
     }
 
     /// <summary>A template by set and name, or null when none is registered (never the error object).</summary>

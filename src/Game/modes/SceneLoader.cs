@@ -6,19 +6,19 @@ namespace Cubefront.Game;
 /// <summary>Loads a scene in the background and shows the progress on a bar.</summary>
 public sealed class SceneLoader : Behaviour
 {
-    public static SceneLoader? instance { get; private set; }
+    private static readonly Singleton<SceneLoader> slot = new();
+    public static SceneLoader? instance => slot.Instance;
 
     public IFillAmount? progressBar;
 
     protected override void Awake()
     {
-        if (instance.IsAlive()) Destroy(gameObject);
-        else instance = this;
+        slot.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        slot.Release(this);
     }
 
     public void LoadScene(string sceneName) => StartSequence(LoadAsync(sceneName));
@@ -39,6 +39,4 @@ public sealed class SceneLoader : Behaviour
             yield return Wait.Frame;
         }
     }
-
-    internal static void ResetStatics() => instance = null;
 }

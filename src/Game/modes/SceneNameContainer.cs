@@ -9,7 +9,8 @@ namespace Cubefront.Game;
 [ExecutionOrder(-990)]
 public sealed class SceneNameContainer : Behaviour
 {
-    public static SceneNameContainer? Instance { get; private set; }
+    private static readonly Singleton<SceneNameContainer> slot = new();
+    public static SceneNameContainer? Instance => slot.Instance;
 
     public string loadingSceneName = "LoadingScene";
     public string? sceneName;
@@ -18,19 +19,12 @@ public sealed class SceneNameContainer : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.IsAlive())
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        transform.SetParent(null, true);
-        DontDestroyOnLoad(gameObject);
+        slot.Claim(this, persistent: true);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        slot.Release(this);
     }
 
     /// <summary>Switches to the loading scene, which then loads <see cref="sceneName"/>.</summary>
@@ -56,5 +50,4 @@ public sealed class SceneNameContainer : Behaviour
         c.BeginLoading();
     }
 
-    internal static void ResetStatics() => Instance = null;
 }

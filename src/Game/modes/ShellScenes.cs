@@ -13,15 +13,12 @@ public static class ShellScenes
     public const string MainMenuScene = "MainMenuScene";
     public const string LoadingScene = "LoadingScene";
 
-    /// <summary>Builds the menu scene; the menus replace the placeholder by setting this before registration.</summary>
-    public static Action<Scene> MenuBuilder { get; set; } = MenuScene.Build;
-
     public static void Register()
     {
         SceneManager.Register(LoadingScene, LoadingSceneBuilder.Build);
         // Both names lead to the same menu: "Menu" is where the game returns, "MainMenuScene" the loading default.
-        SceneManager.Register(Menu, s => MenuBuilder(s));
-        SceneManager.Register(MainMenuScene, s => MenuBuilder(s));
+        SceneManager.Register(Menu, MenuScene.Build);
+        SceneManager.Register(MainMenuScene, MenuScene.Build);
         Engine.StatsProviders["music"] = MusicStats.Describe;
         MusicLibrary.StartGenerating();
     }

@@ -5,10 +5,10 @@ namespace Cubefront.Game;
 
 public partial class PlayerCharacter
 {
-
     /// <summary>
     /// The interactables whose button lies within a distance of a point and that can be used now, in
-    /// registry order. Installed by the interactable registry; without one nothing is ever a target.
+    /// registry order. The game modes' interactable registry (doors, buttons) installs it, since that code
+    /// builds on the player; until it does, nothing is ever a target.
     /// </summary>
     public static Action<Vector3, float, List<IInteractable>>? InteractablesInRange { get; set; }
 

@@ -38,10 +38,9 @@ public partial class PlayerCharacter : Character
     private bool isSliding;
     private bool isDashing;
 
-    /// <summary>Whether the game is paused; the game manager may replace this.</summary>
-    public static Func<bool> PauseQuery { get; set; } = static () => Time.timeScale == 0f;
-
     public static event Action<PlayerCharacter>? OnSpawned;
+
+    internal static void ResetStatics() => OnSpawned = null;
     public event Action? OnStarted;
     public event Action? OnBeforeControllerUpdate;
     public event Action<Damageable, DamageOutcome>? OnDamageFeedback;
@@ -136,7 +135,7 @@ public partial class PlayerCharacter : Character
     protected override void ControllerUpdate()
     {
         OnBeforeControllerUpdate?.Invoke();
-        if (IsDead || PauseQuery()) return;
+        if (IsDead || GameManager.IsPaused()) return;
         SlideDurationRecovery();
         UpdateInteractable();
         if (InputEnabled)

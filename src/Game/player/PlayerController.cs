@@ -3,7 +3,7 @@ using Cubefront.Platform;
 namespace Cubefront.Game;
 
 /// <summary>
-/// Keeps one input device active (from the "settingInputMode" setting) and copies its answers into the
+/// Keeps one input device active (from the input mode setting) and copies its answers into the
 /// player's snapshot at the start of every player frame, in a fixed order.
 /// </summary>
 public sealed class PlayerController : Behaviour
@@ -12,7 +12,7 @@ public sealed class PlayerController : Behaviour
     public KeyboardInput? keyboardInput;
     public PlayerInput? gamepadInput;
     public PlayerInput? mobileInput;
-    public string inputModeSetting = "settingInputMode";
+    public string inputModeSetting = GameSettings.InputMode.Key;
     public string controllerSettingValue = "controller";
     public string mobileSettingValue = "touch";
 

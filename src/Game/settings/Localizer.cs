@@ -6,7 +6,8 @@ namespace Cubefront.Game;
 [ExecutionOrder(-950)]
 public sealed class Localizer : Behaviour
 {
-    public static Localizer? Instance { get; private set; }
+    private static readonly Singleton<Localizer> slot = new();
+    public static Localizer? Instance => slot.Instance;
 
     public LanguagePack? languagePack;
 
@@ -14,19 +15,12 @@ public sealed class Localizer : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.IsAlive())
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        transform.SetParent(null, true);
-        DontDestroyOnLoad(gameObject);
+        slot.Claim(this, persistent: true);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        slot.Release(this);
     }
 
     /// <summary>The translation, or the key itself when there is none (or no localizer).</summary>

@@ -39,11 +39,11 @@ public static class SettingAppliers
         }
     }
 
-    private static bool On(string? value) => string.Equals(value, "on", StringComparison.Ordinal);
+    private static bool On(string? value) => string.Equals(value, GameSettings.On, StringComparison.Ordinal);
 
     public static bool ApplyFPSCounter(string key, string? value)
     {
-        if (key != "settingFPSCounter") return false;
+        if (key != GameSettings.FPSCounter.Key) return false;
         var counter = Container?.fPSCounter;
         if (counter.IsAlive())
         {
@@ -59,14 +59,14 @@ public static class SettingAppliers
     /// </summary>
     public static bool ApplyRenderResolutonFilter(string key, string? value)
     {
-        if (key != "settingResolutionFilter") return false;
+        if (key != GameSettings.ResolutionFilter.Key) return false;
         RenderScale.filter = value is "bilinear" or "trilinear" ? FilterMode.Bilinear : FilterMode.Point;
         return true;
     }
 
     public static bool ApplySSAO(string key, string? value)
     {
-        if (key != "settingAO") return false;
+        if (key != GameSettings.AO.Key) return false;
         var c = Container;
         if (c != null && c.applyCameraFov) c.SetAmbientOcclusion(On(value));
         return true;
@@ -74,28 +74,28 @@ public static class SettingAppliers
 
     public static bool ApplyBloom(string key, string? value)
     {
-        if (key != "settingBloom") return false;
+        if (key != GameSettings.Bloom.Key) return false;
         Container?.SetBloom(On(value));
         return true;
     }
 
     public static bool ApplyGrain(string key, string? value)
     {
-        if (key != "settingGrain") return false;
+        if (key != GameSettings.Grain.Key) return false;
         Container?.SetGrain(On(value));
         return true;
     }
 
     public static bool ApplyAbberation(string key, string? value)
     {
-        if (key != "settingAberration") return false;
+        if (key != GameSettings.Aberration.Key) return false;
         Container?.SetAbberation(On(value));
         return true;
     }
 
     public static bool ApplySFXVolume(string key, float value)
     {
-        if (key != "settingSFX") return false;
+        if (key != GameSettings.SFX.Key) return false;
         var c = Container;
         if (c != null) SetMixerVolume(c.sfxMixer, "SFXVolume", value);
         return true;
@@ -103,7 +103,7 @@ public static class SettingAppliers
 
     public static bool ApplyMusicVolume(string key, float value)
     {
-        if (key != "settingMusic") return false;
+        if (key != GameSettings.Music.Key) return false;
         var c = Container;
         if (c != null) SetMixerVolume(c.musicMixer, "MusicVolume", value);
         return true;
@@ -112,14 +112,14 @@ public static class SettingAppliers
     /// <summary>Works without a container: the render scale is process-wide.</summary>
     public static bool ApplyRenderResolutionScale(string key, float value)
     {
-        if (key != "settingResolutionScale") return false;
+        if (key != GameSettings.ResolutionScale.Key) return false;
         if (float.IsFinite(value)) RenderScale.factor = value;
         return true;
     }
 
     public static bool ApplyFOV(string key, float value)
     {
-        if (key != "settingFOV") return false;
+        if (key != GameSettings.FOV.Key) return false;
         var c = Container;
         if (c != null && c.applyCameraFov && c.mainCamera.IsAlive() && float.IsFinite(value)) c.mainCamera!.fieldOfView = value;
         return true;

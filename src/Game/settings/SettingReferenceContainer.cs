@@ -9,7 +9,8 @@ namespace Cubefront.Game;
 [ExecutionOrder(-900)]
 public sealed class SettingReferenceContainer : Behaviour
 {
-    public static SettingReferenceContainer? Instance { get; private set; }
+    private static readonly Singleton<SettingReferenceContainer> slot = new();
+    public static SettingReferenceContainer? Instance => slot.Instance;
 
     public AudioMixer? sfxMixer;
     public AudioMixer? musicMixer;
@@ -23,8 +24,7 @@ public sealed class SettingReferenceContainer : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.IsAlive()) Instance = this;
-        else Destroy(this);
+        slot.Claim(this, destroyObject: false);
         currentPPVolumeProfile ??= PostProcessProfile.current;
         ssao ??= currentPPVolumeProfile?.ambientOcclusion;
         Settings.GetSettings()?.ApplyAllSettings();
@@ -32,7 +32,7 @@ public sealed class SettingReferenceContainer : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        slot.Release(this);
     }
 
     public void SetAmbientOcclusion(bool val)

@@ -50,6 +50,13 @@ public sealed partial class Settings
         keyCodeValueSettings = keys;
     }
 
+    /// <summary>Drops the change subscribers and the once-per-run save notice (world resets).</summary>
+    internal static void ResetStatics()
+    {
+        OnSettingChanged = null;
+        saveFailureReported = false;
+    }
+
     /// <summary>Raises <see cref="OnSettingChanged"/>; the class-wide change operations call it after a change.</summary>
     public static void RaiseSettingChanged(string key) => OnSettingChanged?.Invoke(key);
 
@@ -61,66 +68,28 @@ public sealed partial class Settings
 
     public static List<SettingStringValue> GetDefaultStringValues(bool mobile)
     {
-        const string on = "on", off = "off";
-        return
-        [
-            new("settingResolutionFilter", "point"),
-            new("settingAO", on),
-            new("settingMotionBlur", on),
-            new("settingBloom", on),
-            new("settingGrain", on),
-            new("settingAberration", on),
-            new("settingFPSCounter", off),
-            new("settingButtonHelper", on),
-            new("settingHideHUD", off),
-            new("settingInputMode", mobile ? "touch" : "keyboardAndMouse"),
-            new("settingAimAssist", on),
-        ];
+        var list = new List<SettingStringValue>();
+        foreach (var d in GameSettings.All)
+            if (d.Kind == SettingKind.Text && d.HasDefault) list.Add(new(d.Key, d.TextDefaultFor(mobile)));
+        return list;
     }
 
-    public static List<SettingFloatValue> GetDefaultFloatValues() =>
-    [
-        new("settingMouseSensitivity", 1.5f),
-        new("settingTouchSensitivity", 3f),
-        new("settingJoystickSensitivity", 4f),
-        new("settingSFX", 1f),
-        new("settingMusic", 1f),
-        new("settingResolutionScale", 1f),
-        new("settingFOV", 90f),
-    ];
+    public static List<SettingFloatValue> GetDefaultFloatValues()
+    {
+        var list = new List<SettingFloatValue>();
+        foreach (var d in GameSettings.All)
+            if (d.Kind == SettingKind.Number && d.HasDefault) list.Add(new(d.Key, d.DefaultNumber));
+        return list;
+    }
 
     public static List<SettingKeyCodeValue> GetDefaultKeys() => GetDefaultKeys(IsMobilePlatform());
 
     public static List<SettingKeyCodeValue> GetDefaultKeys(bool mobile)
     {
+        var platform = mobile ? SettingPlatforms.Mobile : SettingPlatforms.Desktop;
         var keys = new List<SettingKeyCodeValue>(20);
-        if (!mobile)
-        {
-            keys.Add(new("forward", KeyCode.W));
-            keys.Add(new("back", KeyCode.S));
-            keys.Add(new("right", KeyCode.D));
-            keys.Add(new("left", KeyCode.A));
-            keys.Add(new("fire", KeyCode.Mouse0));
-            keys.Add(new("reload", KeyCode.R));
-            keys.Add(new("melee", KeyCode.Mouse1));
-            keys.Add(new("inspect", KeyCode.I));
-            keys.Add(new("weaponWheel", KeyCode.Q));
-            keys.Add(new("sprint", KeyCode.LeftShift));
-            keys.Add(new("slide", KeyCode.C));
-            keys.Add(new("jump", KeyCode.Space));
-            keys.Add(new("interact", KeyCode.E));
-        }
-        // The pad fires and melees with its triggers on every platform: without these a pad on the
-        // desktop could do neither until the player found the bindings.
-        keys.Add(new("fireJoyMobile", KeyCode.JoystickButton7));
-        keys.Add(new("meleeJoyMobile", KeyCode.JoystickButton6));
-        keys.Add(new("reloadJoy", KeyCode.JoystickButton2));
-        keys.Add(new("inspectJoy", KeyCode.JoystickButton3));
-        keys.Add(new("weaponWheelJoy", KeyCode.JoystickButton5));
-        keys.Add(new("sprintJoy", KeyCode.JoystickButton8));
-        keys.Add(new("slideJoy", KeyCode.JoystickButton1));
-        keys.Add(new("jumpJoy", KeyCode.JoystickButton0));
-        keys.Add(new("interactJoy", KeyCode.JoystickButton4));
+        foreach (var d in GameSettings.All)
+            if (d.Kind == SettingKind.Key && (d.KeyPlatforms & platform) != 0) keys.Add(new(d.Key, d.DefaultKey));
         return keys;
     }
 

@@ -17,7 +17,7 @@ public static class Input
     private static Vector2 leftStick, rightStick, dpad;
     private static float leftTrigger, rightTrigger;
 
-    /// <summary>Scale from mouse pixels to the "Mouse X"/"Mouse Y" axes.</summary>
+    /// <summary>Scale from mouse pixels to the mouse axis sources.</summary>
     public const float MouseAxisScale = 0.1f;
 
     public static Vector2 mousePosition { get; private set; }
@@ -77,37 +77,40 @@ public static class Input
 
     public static float GetAxis(string name) => GetAxisRaw(name);
 
-    /// <summary>Named axes; unknown names read 0.</summary>
+    /// <summary>Axes declared in <see cref="InputMap"/>; unknown names read 0 (plus any scripted value).</summary>
     public static float GetAxisRaw(string name)
     {
-        float v = name switch
-        {
-            "Horizontal" => KeyAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
-            "Vertical" => KeyAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow),
-            "Mouse X" => mouseDelta.X * MouseAxisScale,
-            "Mouse Y" => -mouseDelta.Y * MouseAxisScale,
-            "Mouse ScrollWheel" => mouseScrollDelta,
-            "JoyMove X" => leftStick.X,
-            "JoyMove Y" => leftStick.Y,
-            "JoyLookMobile X" => rightStick.X,
-            "JoyLookMobile Y" => rightStick.Y,
-            "JoyPrimaryFire" => rightTrigger,
-            "JoySecondaryFire" => leftTrigger,
-            "HorizontalMobile" => Math.Clamp(dpad.X + leftStick.X, -1f, 1f),
-            "VerticalMobile" => Math.Clamp(dpad.Y + leftStick.Y, -1f, 1f),
-            _ => 0f,
-        };
+        if (!InputMap.TryGetAxis(name, out var axis))
+            return overrides.Count > 0 && overrides.TryGetValue(name, out float only) ? Math.Clamp(only, -1f, 1f) : 0f;
+        float v = 0f;
+        foreach (var source in axis.Sources) v += Read(source);
+        if (AnyHeld(axis.PositiveKeys)) v += 1f;
+        if (AnyHeld(axis.NegativeKeys)) v -= 1f;
+        if (!axis.Unclamped) v = Math.Clamp(v, -1f, 1f);
         if (overrides.Count > 0 && overrides.TryGetValue(name, out float o)) v += o;
-        if (name is "Mouse X" or "Mouse Y" or "Mouse ScrollWheel") return v;
-        return Math.Clamp(v, -1f, 1f);
+        return axis.Unclamped ? v : Math.Clamp(v, -1f, 1f);
     }
 
-    private static float KeyAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
+    private static float Read(AxisSource source) => source switch
     {
-        float v = 0f;
-        if (GetKey(pos1) || GetKey(pos2)) v += 1f;
-        if (GetKey(neg1) || GetKey(neg2)) v -= 1f;
-        return v;
+        AxisSource.MouseX => mouseDelta.X * MouseAxisScale,
+        AxisSource.MouseY => -mouseDelta.Y * MouseAxisScale,
+        AxisSource.MouseScroll => mouseScrollDelta,
+        AxisSource.LeftStickX => leftStick.X,
+        AxisSource.LeftStickY => leftStick.Y,
+        AxisSource.RightStickX => rightStick.X,
+        AxisSource.RightStickY => rightStick.Y,
+        AxisSource.LeftTrigger => leftTrigger,
+        AxisSource.RightTrigger => rightTrigger,
+        AxisSource.DPadX => dpad.X,
+        AxisSource.DPadY => dpad.Y,
+        _ => 0f,
+    };
+
+    private static bool AnyHeld(KeyCode[] keys)
+    {
+        foreach (var k in keys) if (GetKey(k)) return true;
+        return false;
     }
 
     public static bool GetButton(string name) => ButtonState(name, 0);
@@ -116,16 +119,10 @@ public static class Input
 
     private static bool ButtonState(string name, int kind)
     {
-        switch (name)
+        if (InputMap.TryGetButton(name, out var keys))
         {
-            case "Submit":
-                return Query(KeyCode.Return, kind) || Query(KeyCode.KeypadEnter, kind) || Query(KeyCode.Space, kind) || Query(KeyCode.JoystickButton0, kind);
-            case "Cancel":
-                return Query(KeyCode.Escape, kind) || Query(KeyCode.JoystickButton1, kind);
-            case "Fire1":
-                return Query(KeyCode.Mouse0, kind) || Query(KeyCode.LeftControl, kind);
-            case "Jump":
-                return Query(KeyCode.Space, kind);
+            foreach (var k in keys) if (Query(k, kind)) return true;
+            return false;
         }
         if (name.StartsWith("joystick button ", StringComparison.Ordinal)
             && int.TryParse(name.AsSpan(16), out int n) && n is >= 0 and < 20)

@@ -9,6 +9,9 @@ namespace Cubefront.Platform;
 internal sealed class NavGrid
 {
     public float CellSize, Climb, Height, Radius;
+    // How the columns were probed, so a part of them can be probed again the same way.
+    public int Mask;
+    public float CosSlope, Top, Depth;
     public Vector3 Origin;            // min corner of column (0, 0)
     public int Nx, Nz;
     public int[] ColumnStart = Array.Empty<int>();   // first cell of each column; cells of a column are consecutive
@@ -201,21 +204,79 @@ internal sealed class NavGrid
     public void Link()
     {
         if (Links.Length < CellCount * 8) Links = new int[CellCount * 8];
-        for (int c = 0; c < CellCount; c++)
+        for (int c = 0; c < CellCount; c++) LinkCell(c);
+    }
+
+    private void LinkCell(int c)
+    {
+        int col = CellColumn[c];
+        int ix = col % Nx, iz = col / Nx;
+        for (int k = 0; k < 8; k++)
         {
-            int col = CellColumn[c];
-            int ix = col % Nx, iz = col / Nx;
-            for (int k = 0; k < 8; k++)
+            int n = FloorNear(ix + Dx[k], iz + Dz[k], CellY[c], Climb);
+            if (n >= 0 && k >= 4)
             {
-                int n = FloorNear(ix + Dx[k], iz + Dz[k], CellY[c], Climb);
-                if (n >= 0 && k >= 4)
-                {
-                    // No corner cutting: both straight neighbours must be there too.
-                    if (FloorNear(ix + Dx[k], iz, CellY[c], Climb) < 0 || FloorNear(ix, iz + Dz[k], CellY[c], Climb) < 0) n = -1;
-                }
-                Links[c * 8 + k] = n;
+                // No corner cutting: both straight neighbours must be there too.
+                if (FloorNear(ix + Dx[k], iz, CellY[c], Climb) < 0 || FloorNear(ix, iz + Dz[k], CellY[c], Climb) < 0) n = -1;
+            }
+            Links[c * 8 + k] = n;
+        }
+    }
+
+    /// <summary>
+    /// Puts new floors in for the columns [ix0, ix1] x [iz0, iz1] (<paramref name="ys"/> column by column, row
+    /// by row, <paramref name="counts"/> floors each). Cells elsewhere keep their links, renumbered; the region
+    /// and the ring of columns around it are linked again.
+    /// </summary>
+    public void ReplaceColumns(int ix0, int iz0, int ix1, int iz1, List<float> ys, int[] counts)
+    {
+        int w = ix1 - ix0 + 1;
+        int removed = 0;
+        for (int iz = iz0; iz <= iz1; iz++)
+            for (int ix = ix0; ix <= ix1; ix++) removed += ColumnCount[iz * Nx + ix];
+        int total = CellCount - removed + ys.Count;
+        var newY = new float[total];
+        var newCol = new int[total];
+        var map = new int[CellCount];
+        int at = 0, taken = 0;
+        for (int col = 0, columns = Nx * Nz; col < columns; col++)
+        {
+            int ix = col % Nx, iz = col / Nx;
+            int start = ColumnStart[col], count = ColumnCount[col];
+            ColumnStart[col] = at;
+            if (ix >= ix0 && ix <= ix1 && iz >= iz0 && iz <= iz1)
+            {
+                for (int i = 0; i < count; i++) map[start + i] = -1;
+                int fresh = counts[(iz - iz0) * w + (ix - ix0)];
+                for (int i = 0; i < fresh; i++) { newY[at] = ys[taken++]; newCol[at++] = col; }
+                ColumnCount[col] = fresh;
+            }
+            else
+            {
+                for (int i = 0; i < count; i++) { map[start + i] = at; newY[at] = CellY[start + i]; newCol[at++] = col; }
             }
         }
+
+        var newLinks = new int[total * 8];
+        for (int c = 0; c < map.Length; c++)
+        {
+            int to = map[c];
+            if (to < 0) continue;
+            for (int k = 0; k < 8; k++)
+            {
+                int l = Links[c * 8 + k];
+                newLinks[to * 8 + k] = l < 0 ? -1 : map[l];
+            }
+        }
+        CellY = newY;
+        CellColumn = newCol;
+        Links = newLinks;
+        for (int iz = Math.Max(0, iz0 - 1); iz <= Math.Min(Nz - 1, iz1 + 1); iz++)
+            for (int ix = Math.Max(0, ix0 - 1); ix <= Math.Min(Nx - 1, ix1 + 1); ix++)
+            {
+                int col = iz * Nx + ix;
+                for (int c = ColumnStart[col], e = c + ColumnCount[col]; c < e; c++) LinkCell(c);
+            }
     }
 
     private bool[] drawn = Array.Empty<bool>();

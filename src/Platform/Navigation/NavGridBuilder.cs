@@ -30,8 +30,13 @@ internal static class NavGridBuilder
             nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
             nz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
         }
+        float cosSlope = MathF.Cos(Math.Clamp(s.agentMaxSlope, 0f, 89f) * MathF.PI / 180f);
         var grid = new NavGrid
         {
+            Mask = mask,
+            CosSlope = cosSlope,
+            Top = max.Y + 0.5f,
+            Depth = max.Y - min.Y + 1f,
             CellSize = cell,
             Climb = MathF.Max(0f, s.agentClimb),
             Height = MathF.Max(0.1f, s.agentHeight),
@@ -44,15 +49,13 @@ internal static class NavGridBuilder
         };
         var ys = new List<float>(nx * nz);
         var cols = new List<int>(nx * nz);
-        float cosSlope = MathF.Cos(Math.Clamp(s.agentMaxSlope, 0f, 89f) * MathF.PI / 180f);
-        float top = max.Y + 0.5f, depth = max.Y - min.Y + 1f;
         for (int iz = 0; iz < nz; iz++)
             for (int ix = 0; ix < nx; ix++)
             {
                 int col = iz * nx + ix;
                 grid.ColumnStart[col] = ys.Count;
                 float x = min.X + (ix + 0.5f) * cell, z = min.Z + (iz + 0.5f) * cell;
-                ProbeColumn(grid, x, z, top, depth, mask, cosSlope, ys);
+                ProbeColumn(grid, x, z, ys);
                 while (cols.Count < ys.Count) cols.Add(col);
                 grid.ColumnCount[col] = ys.Count - grid.ColumnStart[col];
             }
@@ -82,10 +85,44 @@ internal static class NavGridBuilder
         return any;
     }
 
-    private static void ProbeColumn(NavGrid grid, float x, float z, float top, float depth, int mask, float cosSlope, List<float> ys)
+    /// <summary>
+    /// Probes again the columns near a changed world box (the agent radius around it, since that is how far
+    /// a wall keeps floors away) and splices them into the grid; false when the box misses the grid.
+    /// </summary>
+    public static bool Update(NavGrid grid, Vector3 boxMin, Vector3 boxMax)
     {
-        var origin = new Vector3(x, top, z);
-        float left = depth;
+        if (grid.Nx == 0 || grid.Nz == 0) return false;
+        PhysicsWorld.Current.SyncTransforms();
+        var lo = Vector3.Min(boxMin, boxMax);
+        var hi = Vector3.Max(boxMin, boxMax);
+        if (!float.IsFinite(lo.X + lo.Z + hi.X + hi.Z)) return false;
+        float m = grid.Radius + 0.01f, cell = grid.CellSize;
+        int ix0 = (int)MathF.Floor((lo.X - m - grid.Origin.X) / cell), ix1 = (int)MathF.Floor((hi.X + m - grid.Origin.X) / cell);
+        int iz0 = (int)MathF.Floor((lo.Z - m - grid.Origin.Z) / cell), iz1 = (int)MathF.Floor((hi.Z + m - grid.Origin.Z) / cell);
+        ix0 = Math.Max(ix0, 0); iz0 = Math.Max(iz0, 0);
+        ix1 = Math.Min(ix1, grid.Nx - 1); iz1 = Math.Min(iz1, grid.Nz - 1);
+        if (ix0 > ix1 || iz0 > iz1) return false;
+
+        var ys = new List<float>();
+        var counts = new int[(ix1 - ix0 + 1) * (iz1 - iz0 + 1)];
+        int n = 0;
+        for (int iz = iz0; iz <= iz1; iz++)
+            for (int ix = ix0; ix <= ix1; ix++)
+            {
+                int before = ys.Count;
+                ProbeColumn(grid, grid.Origin.X + (ix + 0.5f) * cell, grid.Origin.Z + (iz + 0.5f) * cell, ys);
+                counts[n++] = ys.Count - before;
+            }
+        grid.ReplaceColumns(ix0, iz0, ix1, iz1, ys, counts);
+        return true;
+    }
+
+    private static void ProbeColumn(NavGrid grid, float x, float z, List<float> ys)
+    {
+        int mask = grid.Mask;
+        float cosSlope = grid.CosSlope;
+        var origin = new Vector3(x, grid.Top, z);
+        float left = grid.Depth;
         for (int n = 0; n < MaxFloorsPerColumn && left > 0f; n++)
         {
             if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, left, mask, QueryTriggerInteraction.Ignore)) break;

@@ -63,13 +63,13 @@ public sealed class NavigationSurface : Behaviour
 
     /// <summary>
     /// Brings the surface up to date after a change inside a world box (a door opened, a wall fell ...).
-    /// The whole surface is built again: that keeps the links across the box's edges right.
+    /// Only the columns the box touches, widened by the agent radius, are probed again; the links into them
+    /// from the columns around are made anew. A box that misses the surface changes nothing.
     /// </summary>
     public void UpdateRegion(Vector3 min, Vector3 max)
     {
         if (grid == null) { Build(); return; }
-        grid = NavGridBuilder.Build(this, layerMask);
-        buildVersion++;
+        if (NavGridBuilder.Update(grid, min, max)) buildVersion++;
     }
 
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="position"/>.</summary>

@@ -65,6 +65,7 @@ public abstract partial class Collider : Behaviour
     internal ColliderGeometry Geometry { get; } = new();
     internal ColliderBinding? binding;
     internal int syncedVersion = -1;
+    internal int worldSlot = -1, triggerSlot = -1;
 
     protected override void OnEnable() => PhysicsWorld.Current.Add(this);
     protected override void OnDisable() => PhysicsWorld.Current.Remove(this);

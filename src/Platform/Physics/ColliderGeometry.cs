@@ -16,6 +16,8 @@ internal sealed class ColliderGeometry
     public float Radius;
     public Vector3[] MeshVertices = Array.Empty<Vector3>();
     public int[] MeshTriangles = Array.Empty<int>();
+    // Jitter gets the mesh with its coplanar quads merged; our own reads keep the triangles as given.
+    public bool MergeFaces;
     // world placement
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;

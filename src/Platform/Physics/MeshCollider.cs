@@ -60,5 +60,26 @@ public sealed class MeshCollider : Collider
         return all;
     }
 
-    internal override void DescribeShape(ColliderGeometry g, Vector3 scale) => g.SetMesh(verts, tris, scale);
+    /// <summary>
+    /// Whether coplanar neighbouring quads become larger ones in the physics world (the surface stays the same,
+    /// with far fewer shapes); on by default.
+    /// </summary>
+    public bool mergeCoplanarFaces
+    {
+        get => merge;
+        set
+        {
+            if (merge == value) return;
+            merge = value;
+            ShapeChanged();
+        }
+    }
+
+    private bool merge = true;
+
+    internal override void DescribeShape(ColliderGeometry g, Vector3 scale)
+    {
+        g.SetMesh(verts, tris, scale);
+        g.MergeFaces = merge;
+    }
 }

@@ -12,7 +12,34 @@ internal sealed partial class PhysicsWorld
     private readonly List<Behaviour> scratchBehaviours = new();
     private readonly List<IDynamicTreeProxy> triggerProxies = new(32);
 
-    private void RemoveTriggerPairsOf(Collider c) => triggerPairs.RemoveWhere(p => p.trigger == c || p.other == c);
+    private readonly List<Collider> triggers = new();
+    private readonly List<(Collider trigger, Collider other)> stalePairs = new();
+
+    /// <summary>Keeps the list of registered triggers in step with a collider's flag, without searching it.</summary>
+    private void SetTrigger(Collider c, bool isTrigger)
+    {
+        if (isTrigger == c.triggerSlot >= 0) return;
+        if (isTrigger)
+        {
+            c.triggerSlot = triggers.Count;
+            triggers.Add(c);
+            return;
+        }
+        int slot = c.triggerSlot, last = triggers.Count - 1;
+        if (slot != last) { triggers[slot] = triggers[last]; triggers[slot].triggerSlot = slot; }
+        triggers.RemoveAt(last);
+        c.triggerSlot = -1;
+    }
+
+    private void RemoveTriggerPairsOf(Collider c)
+    {
+        if (triggerPairs.Count == 0) return;
+        stalePairs.Clear();
+        foreach (var p in triggerPairs)
+            if (p.trigger == c || p.other == c) stalePairs.Add(p);
+        for (int i = 0; i < stalePairs.Count; i++) triggerPairs.Remove(stalePairs[i]);
+        stalePairs.Clear();
+    }
 
     /// <summary>Something that moves under simulation or by a controller.</summary>
     internal static bool IsMover(Collider c) => c is CharacterController || (c.binding != null && !c.binding.ownsBody);
@@ -26,9 +53,9 @@ internal sealed partial class PhysicsWorld
     {
         nextPairs.Clear();
         entered.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trig = colliders[i];
+            var trig = triggers[i];
             if (!trig.isTrigger || trig.binding == null || !trig.isActiveAndEnabled) continue;
             bool trigMoves = IsMover(trig);
             var g = trig.Geometry;

@@ -84,9 +84,10 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     {
         disposed = true;
         Engine.PhysicsStep -= Step;
-        foreach (var c in colliders) { c.binding = null; c.syncedVersion = -1; }
-        foreach (var rb in bodies) rb.body = null;
+        foreach (var c in colliders) { c.binding = null; c.syncedVersion = -1; c.worldSlot = -1; c.triggerSlot = -1; }
+        foreach (var rb in bodies) { rb.body = null; rb.worldSlot = -1; }
         colliders.Clear();
+        triggers.Clear();
         bodies.Clear();
         owners.Clear();
         triggerPairs.Clear();
@@ -94,6 +95,9 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     }
 
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Shapes in the broad-phase tree (a mesh collider adds one per triangle it keeps).</summary>
+    internal int ProxyCount => world.DynamicTree.Proxies.Count;
     public IReadOnlyList<Collider> Colliders => colliders;
 
     internal Collider? OwnerOf(IDynamicTreeProxy? proxy)
@@ -101,32 +105,48 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
 
     // ---- registration ----
 
+    // Each collider and rigidbody keeps its slot in the list, so registering and leaving never search it;
+    // a leaver's slot is filled by the last entry.
+    private static bool Registered(Collider c) => c.worldSlot >= 0;
+    private static bool Registered(Rigidbody rb) => rb.worldSlot >= 0;
+
     public void Add(Collider c)
     {
-        if (disposed || colliders.Contains(c)) return;
+        if (disposed || Registered(c)) return;
+        c.worldSlot = colliders.Count;
         colliders.Add(c);
         RefreshObject(c.gameObject);
     }
 
     public void Remove(Collider c)
     {
-        if (disposed) return;
-        if (!colliders.Remove(c)) return;
+        if (disposed || !Registered(c)) return;
+        int slot = c.worldSlot;
+        int last = colliders.Count - 1;
+        if (slot != last) { colliders[slot] = colliders[last]; colliders[slot].worldSlot = slot; }
+        colliders.RemoveAt(last);
+        c.worldSlot = -1;
+        SetTrigger(c, false);
         Detach(c);
         RemoveTriggerPairsOf(c);
     }
 
     public void Add(Rigidbody rb)
     {
-        if (disposed || bodies.Contains(rb)) return;
+        if (disposed || Registered(rb)) return;
+        rb.worldSlot = bodies.Count;
         bodies.Add(rb);
         RefreshObject(rb.gameObject);
     }
 
     public void Remove(Rigidbody rb)
     {
-        if (disposed) return;
-        if (!bodies.Remove(rb)) return;
+        if (disposed || !Registered(rb)) return;
+        int slot = rb.worldSlot;
+        int last = bodies.Count - 1;
+        if (slot != last) { bodies[slot] = bodies[last]; bodies[slot].worldSlot = slot; }
+        bodies.RemoveAt(last);
+        rb.worldSlot = -1;
         var body = rb.body;
         rb.body = null;
         var go = rb.gameObject;
@@ -140,7 +160,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
 
     public void Rebuild(Collider c)
     {
-        if (disposed || !colliders.Contains(c)) return;
+        if (disposed || !Registered(c)) return;
         RefreshObject(c.gameObject);
     }
 
@@ -183,7 +203,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         go.GetComponents(scratchColliders);
         Rigidbody? rb = null;
         var rbc = go.GetComponent<Rigidbody>();
-        if (rbc != null && bodies.Contains(rbc)) rb = rbc;
+        if (rbc != null && Registered(rbc)) rb = rbc;
         var t = go.transform;
         var pos = t.position;
         var rot = t.rotation;
@@ -205,8 +225,9 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         bool anyShape = false;
         foreach (var c in scratchColliders)
         {
-            if (!colliders.Contains(c)) continue;
+            if (!Registered(c)) continue;
             Detach(c);
+            SetTrigger(c, c.isTrigger);
             c.DescribeShape(c.Geometry, scale);
             c.Geometry.Place(pos, rot);
             var binding = new ColliderBinding { scale = scale };
@@ -285,7 +306,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
                 if (g.MeshTriangles.Length < 3) break;
                 try
                 {
-                    var mesh = TriangleMesh.Create<Vector3>(g.MeshVertices, g.MeshTriangles, true);
+                    var (verts, tris) = g.MergeFaces ? CoplanarFaceMerge.Merge(g.MeshVertices, g.MeshTriangles) : (g.MeshVertices, g.MeshTriangles);
+                    var mesh = TriangleMesh.Create<Vector3>(verts, tris, true);
                     foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add(s);
                 }
                 catch (ArgumentException) { }

@@ -18,6 +18,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 pendingVelocity, pendingAngular;
     internal Jitter2.Dynamics.RigidBody? body;
     internal int syncedVersion = -1;
+    internal int worldSlot = -1;
 
     public float mass
     {

@@ -111,6 +111,13 @@ public sealed class EventSystem : Behaviour
 
     // ---- pointers ----
 
+    private static float SumAxes(string[] names)
+    {
+        float v = 0f;
+        foreach (var n in names) v += Input.GetAxisRaw(n);
+        return v;
+    }
+
     private void ProcessPointers()
     {
         var touches = Input.Touches;
@@ -308,13 +315,13 @@ public sealed class EventSystem : Behaviour
         if (sel != null)
         {
             baseData.Reset();
-            if (Input.GetButtonDown("Submit")) ExecuteEvents.Execute(sel, baseData, ExecuteEvents.submit);
+            if (InputMap.SubmitButton is { } submit && Input.GetButtonDown(submit)) ExecuteEvents.Execute(sel, baseData, ExecuteEvents.submit);
             baseData.Reset();
-            if (Input.GetButtonDown("Cancel")) ExecuteEvents.Execute(currentSelectedGameObject, baseData, ExecuteEvents.cancel);
+            if (InputMap.CancelButton is { } cancel && Input.GetButtonDown(cancel)) ExecuteEvents.Execute(currentSelectedGameObject, baseData, ExecuteEvents.cancel);
         }
 
-        float x = Math.Clamp(Input.GetAxisRaw("Horizontal") + Input.GetAxisRaw("HorizontalMobile"), -1f, 1f);
-        float y = Math.Clamp(Input.GetAxisRaw("Vertical") + Input.GetAxisRaw("VerticalMobile"), -1f, 1f);
+        float x = Math.Clamp(SumAxes(InputMap.NavigationHorizontal), -1f, 1f);
+        float y = Math.Clamp(SumAxes(InputMap.NavigationVertical), -1f, 1f);
         var dir = MoveDirection.None;
         if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= 0.5f)
             dir = MathF.Abs(x) > MathF.Abs(y) ? (x > 0f ? MoveDirection.Right : MoveDirection.Left) : (y > 0f ? MoveDirection.Up : MoveDirection.Down);

@@ -195,22 +195,27 @@ public sealed class InputTests : PlayerTestBase
     public void The_frame_after_a_menu_closes_samples_nothing()
     {
         var (p, kb, _) = Rig();
-        bool shown = false;
-        Menu.AnyMenuShownQuery = () => shown;
+        var panel = new GameObject("Panel");
+        var menu = new GameObject("Menu").AddComponent<Menu>(m =>
+        {
+            m.mainPanel = panel;
+            m.canHide = true;
+            m.isHiddenByDefault = true;
+            m.pauseOnShow = false;
+        });
+        Step(); // the menu hides itself as it starts
         held.Add(KeyCode.W);
         Step();
         Assert.Equal(1f, p.control.movementInput.Y);
 
-        shown = true;
-        Menu.RaiseMenuOpen();
+        menu.Show();
         held.Clear();
         held.Add(KeyCode.Space);
         Step();
         Assert.False(kb.enableUpdate);
         Assert.Equal(1f, p.control.movementInput.Y); // untouched while the menu is up
 
-        shown = false;
-        Menu.RaiseMenuClose();
+        menu.Hide();
         held.Clear();
         held.Add(KeyCode.Mouse0);
         Step();

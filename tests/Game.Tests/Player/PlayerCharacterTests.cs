@@ -97,16 +97,14 @@ public sealed class PlayerCharacterTests : PlayerTestBase
         int before = 0, interactables = 0;
         p.OnBeforeControllerUpdate += () => before++;
         p.OnInteractableUpdate += () => interactables++;
-        var paused = PlayerCharacter.PauseQuery;
-        PlayerCharacter.PauseQuery = () => true;
-        try
-        {
-            float meter = p.SlideDuration;
-            StepFor(3);
-            Assert.Equal((3, 0), (before, interactables));
-            Assert.Equal(meter, p.SlideDuration);
-        }
-        finally { PlayerCharacter.PauseQuery = paused; }
+        using var data = new Stored.TempDataDir();
+        new GameObject("Game Manager").AddComponent<GameManager>();
+        GameManager.Pause();
+        float meter = p.SlideDuration;
+        StepFor(3);
+        Assert.Equal((3, 0), (before, interactables));
+        Assert.Equal(meter, p.SlideDuration);
+        GameManager.Unpause();
         Step();
         Assert.Equal((4, 1), (before, interactables));
     }

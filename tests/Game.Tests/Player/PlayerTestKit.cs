@@ -14,13 +14,11 @@ public abstract class PlayerTestBase : GameEngineTest
     protected PlayerTestBase()
     {
         InputSettings.Reset();
-        Menu.AnyMenuShownQuery = null;
     }
 
     public override void Dispose()
     {
         InputSettings.Reset();
-        Menu.AnyMenuShownQuery = null;
         base.Dispose();
     }
 

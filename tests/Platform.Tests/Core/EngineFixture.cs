@@ -9,6 +9,7 @@ public abstract class EngineTest : IDisposable
     {
         Engine.Reset();
         Input.Reset();
+        TestInputMap.Declare();
         Engine.RethrowExceptions = true;
     }
 

@@ -9,7 +9,7 @@ public class InputScriptTests : EngineTest
             # walk and look
             0 key 119 down
             2 key 119 up
-            1 axis JoyMove X 0.5
+            1 axis Stick X 0.5
             1 mouse 10 -4
             3 quit
             """);
@@ -28,7 +28,7 @@ public class InputScriptTests : EngineTest
             downs.Add(Input.GetKeyDown(KeyCode.W));
             helds.Add(Input.GetKey(KeyCode.W));
             ups.Add(Input.GetKeyUp(KeyCode.W));
-            axis.Add(Input.GetAxis("JoyMove X"));
+            axis.Add(Input.GetAxis("Stick X"));
             mouseX.Add(Input.mouseDelta.X);
         }
         Assert.Equal(new[] { true, false, false, false }, downs);

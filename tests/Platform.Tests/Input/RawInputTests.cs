@@ -6,7 +6,12 @@ public class RawInputTests : IDisposable
 {
     private readonly RawInputFrame raw = new();
 
-    public RawInputTests() => Input.Reset();
+    public RawInputTests()
+    {
+        Input.Reset();
+        TestInputMap.Declare();
+    }
+
     public void Dispose() => Input.Reset();
 
     private void Frame(Action<RawInputFrame> fill)
@@ -95,14 +100,16 @@ public class RawInputTests : IDisposable
         { "Vertical", f => f.Keys[(int)KeyCode.S] = true, -1f },
         { "Mouse X", f => f.MouseDelta = new Vector2(30, 0), 30f * Input.MouseAxisScale },
         { "Mouse Y", f => f.MouseDelta = new Vector2(0, 20), -20f * Input.MouseAxisScale },
-        { "JoyMove X", f => f.LeftStick = new Vector2(0.5f, 0), 0.5f },
-        { "JoyMove Y", f => f.LeftStick = new Vector2(0, -0.25f), -0.25f },
-        { "JoyLookMobile X", f => f.RightStick = new Vector2(-0.75f, 0), -0.75f },
-        { "JoyLookMobile Y", f => f.RightStick = new Vector2(0, 0.6f), 0.6f },
-        { "JoyPrimaryFire", f => f.RightTrigger = 0.8f, 0.8f },
-        { "JoySecondaryFire", f => f.LeftTrigger = 0.3f, 0.3f },
-        { "HorizontalMobile", f => f.DPad = new Vector2(1, 0), 1f },
-        { "VerticalMobile", f => { f.DPad = new Vector2(0, 1); f.LeftStick = new Vector2(0, 0.5f); }, 1f },
+        { "Mouse X", f => f.MouseDelta = new Vector2(3000, 0), 3000f * Input.MouseAxisScale }, // relative: not clamped
+        { "Scroll", f => f.Scroll = -2f, -2f },
+        { "Stick X", f => f.LeftStick = new Vector2(0.5f, 0), 0.5f },
+        { "Look X", f => f.RightStick = new Vector2(-0.75f, 0), -0.75f },
+        { "Look Y", f => f.RightStick = new Vector2(0, 0.6f), 0.6f },
+        { "Trigger R", f => f.RightTrigger = 0.8f, 0.8f },
+        { "Trigger L", f => f.LeftTrigger = 0.3f, 0.3f },
+        { "Pad X", f => f.DPad = new Vector2(1, 0), 1f },
+        { "Pad Y", f => { f.DPad = new Vector2(0, 1); f.LeftStick = new Vector2(0, 0.5f); }, 1f }, // summed, then clamped
+        { "Pad Y", f => { f.DPad = new Vector2(0, -1); f.LeftStick = new Vector2(0, 0.5f); }, -0.5f },
         { "No Such Axis", f => f.Keys[(int)KeyCode.D] = true, 0f },
     };
 
@@ -131,11 +138,24 @@ public class RawInputTests : IDisposable
     }
 
     [Fact]
+    public void OnlyDeclaredNamesAreRead()
+    {
+        InputMap.Clear();
+        Frame(f => { f.Keys[(int)KeyCode.D] = true; f.Keys[(int)KeyCode.Return] = true; f.LeftStick = Vector2.One; });
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
+        Assert.False(Input.GetButton("Submit"));
+        InputMap.DefineAxis("Horizontal", AxisSource.LeftStickX);
+        InputMap.DefineButton("Submit", KeyCode.Return);
+        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
+        Assert.True(Input.GetButtonDown("Submit"));
+    }
+
+    [Fact]
     public void ResetForgetsScrollAndDevicePresence()
     {
         Frame(f => { f.Scroll = 2f; f.GamepadConnected = true; f.MousePresent = false; });
         Input.Reset();
-        Assert.Equal(0f, Input.GetAxisRaw("Mouse ScrollWheel"));
+        Assert.Equal(0f, Input.GetAxisRaw("Scroll"));
         Assert.False(Input.gamepadConnected);
         Assert.True(Input.mousePresent);
     }

@@ -103,7 +103,7 @@ public class NavigationTests : UITest
         var seen = new List<string?>();
         for (int f = 0; f < 45; f++)            // 0.75 s held
         {
-            Step(r => r.AxisOverrides["VerticalMobile"] = -1f);
+            Step(r => r.AxisOverrides["Pad Y"] = -1f);
             seen.Add(Selected);
         }
         // One move at once, the next after 0.5 s, then every 0.12 s.
@@ -112,7 +112,7 @@ public class NavigationTests : UITest
         Assert.Equal("B2", seen[30]);
         Assert.Equal("B3", seen[38]);
         Step();
-        Step(r => r.AxisOverrides["VerticalMobile"] = -1f);   // a fresh press moves at once
+        Step(r => r.AxisOverrides["Pad Y"] = -1f);   // a fresh press moves at once
         Assert.Equal("B4", Selected);
     }
 }

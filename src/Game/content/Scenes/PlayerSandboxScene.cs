@@ -25,9 +25,12 @@ public static class PlayerSandboxScene
     }
 
     /// <summary>The player at the level's spawn point, its camera set for the level, reported by --stats.</summary>
-    public static PlayerCharacter SpawnPlayer()
+    public static PlayerCharacter SpawnPlayer() => SpawnPlayer(SandboxLevel.SpawnPoint, SandboxLevel.SpawnYaw);
+
+    /// <summary>The player at a level's spawn point, its camera set for the level, reported by --stats.</summary>
+    public static PlayerCharacter SpawnPlayer(Vector3 spawnPoint, float spawnYaw)
     {
-        var player = PlayerFactory.Spawn(SandboxLevel.SpawnPoint, SandboxLevel.SpawnYaw);
+        var player = PlayerFactory.Spawn(spawnPoint, spawnYaw);
         var camera = player.mainCamera!;
         camera.farClipPlane = 300f;
         camera.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);

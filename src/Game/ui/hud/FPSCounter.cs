@@ -5,7 +5,7 @@ using Cubefront.Platform.UI;
 
 namespace Cubefront.Game;
 
-/// <summary>An on-screen frame-time counter, shown when the "settingFPSCounter" setting is "on".</summary>
+/// <summary>An on-screen frame-time counter, shown while its setting is on.</summary>
 public sealed class FPSCounter : Behaviour
 {
     /// <summary>Above every menu and screen.</summary>

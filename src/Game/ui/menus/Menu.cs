@@ -11,7 +11,8 @@ namespace Cubefront.Game;
 [ExecutionOrder(-100)]
 public sealed class Menu : Behaviour
 {
-    public static Menu? Instance { get; private set; }
+    private static readonly Singleton<Menu> slot = new();
+    public static Menu? Instance => slot.Instance;
 
     public static event Action? OnBeforeMenuOpen;
     public static event Action? OnMenuOpen;
@@ -21,8 +22,8 @@ public sealed class Menu : Behaviour
     /// <summary>The menu's root; the menu is shown exactly when it is active.</summary>
     public GameObject? mainPanel;
     public MenuSet? startingSet;
-    /// <summary>The input button that steps back (keyboard Escape and the gamepad's B through "Cancel").</summary>
-    public string cancelButton = "Cancel";
+    /// <summary>The input button that steps back (keyboard Escape and the gamepad's B).</summary>
+    public string cancelButton = GameInputAxes.Cancel;
     public bool canHide;
     public bool isHiddenByDefault;
     public bool pauseOnShow = true;
@@ -46,12 +47,11 @@ public sealed class Menu : Behaviour
     /// <summary>The visible set, or null.</summary>
     public MenuSet? CurrentSet => setStack.Count > 0 ? setStack.Peek() : null;
 
-    private static Menu? Live => Instance.IsAlive() ? Instance : null;
+    private static Menu? Live => slot.Live;
 
     protected override void Awake()
     {
-        if (Live == null) Instance = this;
-        else Destroy(gameObject);
+        slot.Claim(this);
     }
 
     protected override void Start()
@@ -63,7 +63,7 @@ public sealed class Menu : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        slot.Release(this);
     }
 
     protected override void Update()
@@ -167,10 +167,7 @@ public sealed class Menu : Behaviour
 
     // ---- what the player's input devices ask (a gamepad's Start or a device's own back button) ----
 
-    /// <summary>Replaces the answer of <see cref="IsAnyMenuShown"/> (tests of the input devices).</summary>
-    public static Func<bool>? AnyMenuShownQuery { get; set; }
-
-    public static bool IsAnyMenuShown() => AnyMenuShownQuery?.Invoke() ?? IsMenuShown();
+    public static bool IsAnyMenuShown() => IsMenuShown();
 
     /// <summary>Opens the pause menu, as the pause input would; nothing when it is shown or not listened for.</summary>
     public static void RequestPauseMenu()
@@ -215,8 +212,6 @@ public sealed class Menu : Behaviour
     /// <summary>Drops the class-wide state (world resets in tests).</summary>
     internal static void ResetStatics()
     {
-        Instance = null;
-        AnyMenuShownQuery = null;
         OnBeforeMenuOpen = OnMenuOpen = OnBeforeMenuClose = OnMenuClose = null;
     }
 }

@@ -170,34 +170,10 @@ public static class MenuBuilder
             Row<MenuSettingResetAll>(optionsItems, "Reset All", "menuResetAll");
             Row<MenuItemBack>(optionsItems, "Back");
 
-            // Gameplay.
-            Select(r.gameplaySet, Cycle(gameplayItems, "settingInputMode", "keyboardAndMouse", "controller", "touch"));
-            Cycle(gameplayItems, "settingHoldSprint", "off", "on");
-            Cycle(gameplayItems, "settingAlwaysSprint", "off", "on");
-            Cycle(gameplayItems, "settingAimAssist", "on", "off");
-            SliderRow(gameplayItems, "settingMouseSensitivity", 0.1f, 5f, 0.1f);
-            SliderRow(gameplayItems, "settingTouchSensitivity", 0.5f, 10f, 0.25f);
-            SliderRow(gameplayItems, "settingJoystickSensitivity", 0.5f, 10f, 0.25f);
-            SliderRow(gameplayItems, "settingFOV", 60f, 120f, 1f);
-            Cycle(gameplayItems, "settingHideHUD", "off", "on");
-            Cycle(gameplayItems, "settingButtonHelper", "on", "off");
-            Row<MenuItemBack>(gameplayItems, "Back");
-
-            // Graphics.
-            Select(r.graphicsSet, SliderRow(graphicsItems, "settingResolutionScale", 0.25f, 1f, 0.05f));
-            Cycle(graphicsItems, "settingResolutionFilter", "point", "bilinear");
-            Cycle(graphicsItems, "settingAO", "on", "off");
-            Cycle(graphicsItems, "settingBloom", "on", "off");
-            Cycle(graphicsItems, "settingGrain", "on", "off");
-            Cycle(graphicsItems, "settingAberration", "on", "off");
-            Cycle(graphicsItems, "settingMotionBlur", "on", "off");
-            Cycle(graphicsItems, "settingFPSCounter", "off", "on");
-            Row<MenuItemBack>(graphicsItems, "Back");
-
-            // Audio: 10 is full volume, 1 the default.
-            Select(r.audioSet, SliderRow(audioItems, "settingSFX", 0f, 10f, 0.5f));
-            SliderRow(audioItems, "settingMusic", 0f, 10f, 0.5f);
-            Row<MenuItemBack>(audioItems, "Back");
+            // The setting pages: one row per declared setting, in menu order, the first one selected.
+            SettingRows(r.gameplaySet, gameplayItems, SettingPage.Gameplay);
+            SettingRows(r.graphicsSet, graphicsItems, SettingPage.Graphics);
+            SettingRows(r.audioSet, audioItems, SettingPage.Audio);
 
             // Controls: the binding list, reset, back.
             var mapper = r.controlsSet.gameObject.AddComponent<MenuSettingsKeyMapper>();
@@ -347,6 +323,20 @@ public static class MenuBuilder
         item.textReference = label;
         if (localizationKey != null) item.localizationKey = localizationKey;
         return item;
+    }
+
+    private static void SettingRows(MenuSet set, Transform items, SettingPage page)
+    {
+        Component? first = null;
+        foreach (var d in GameSettings.OnPage(page))
+        {
+            Component row = d.Kind == SettingKind.Number
+                ? SliderRow(items, d.Key, d.SliderMin, d.SliderMax, d.SliderStep)
+                : Cycle(items, d.Key, d.Choices ?? [GameSettings.Off, GameSettings.On]);
+            first ??= row;
+        }
+        var back = Row<MenuItemBack>(items, "Back");
+        Select(set, first ?? back);
     }
 
     private static MenuSettingCycle Cycle(Transform parent, string settingKey, params string[] values)

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// Turns an enemy's events into animation triggers, sounds and effects; its animations call back at the
+/// moment a blow lands and for footsteps. Breaks the body apart at death and mends it at every spawn.
+/// </summary>
+public sealed class AIAnimator : Behaviour
+{
+    /// <summary>The attack variants' trigger names, used in turn.</summary>
+    public struct AttackAnimation
+    {
+        public string[] triggers;
+        public float duration;
+    }
+
+    public Animator? animator;
+    public EnemyCharacter? character;
+    public string idleTrigger = "", walkTrigger = "", stunTrigger = "";
+    public AttackAnimation attackAnimation;
+    public int attackTriggerIndex;
+    public AudioClip? attackSound, walkSound;
+    public AudioClip[] miscSounds = [];
+    public float alarmProbability = 0.2f;
+    public AudioClip[] alarmSounds = [];
+    /// <summary>Played when the enemy is hurt, and when it dies.</summary>
+    public AudioClip? hurtSound, deathSound;
+    public Template? damageEffectTemplate;
+    public AudioSource? alarmSource;
+
+    private bool subscribed;
+    private bool blowPending;
+    private Action? onSpawn, onDamaged, onDeath, onAttack, onIdle, onAlarm, onWalk, onStun;
+
+    /// <summary>Called when the enemy's body has to be whole again (at every spawn).</summary>
+    public event Action? OnRestoreBody;
+    /// <summary>Called at death with where the killing damage came from and whether the pieces fly.</summary>
+    public event Action<Vector3, bool>? OnBreakBody;
+
+    protected override void Awake()
+    {
+        character ??= GetComponentInParent<EnemyCharacter>();
+        if (animator != null)
+        {
+            animator.BindEvent(nameof(AttackDamageCall), AttackDamageCall);
+            animator.BindEvent(nameof(PlayAttackSound), PlayAttackSound);
+            animator.BindEvent(nameof(PlayWalkSound), PlayWalkSound);
+            animator.BindEvent(nameof(PlayMiscSound), (Action<int>)PlayMiscSound);
+        }
+        // Subscribed at creation rather than first activation, so the first spawn of an enemy made inactive
+        // (by a pool) is heard too.
+        Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        if (subscribed || character == null) return;
+        subscribed = true;
+        var c = character;
+        c.OnSpawn += onSpawn = Restore;
+        c.OnDamaged += onDamaged = DamageEffect;
+        c.OnDeathAction += onDeath = Death;
+        c.OnAttack += onAttack = Attack;
+        c.OnIdle += onIdle = Idle;
+        c.OnAlarm += onAlarm = Alarm;
+        c.OnWalk += onWalk = Walk;
+        c.OnStun += onStun = Stun;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed || character == null) return;
+        var c = character;
+        c.OnSpawn -= onSpawn;
+        c.OnDamaged -= onDamaged;
+        c.OnDeathAction -= onDeath;
+        c.OnAttack -= onAttack;
+        c.OnIdle -= onIdle;
+        c.OnAlarm -= onAlarm;
+        c.OnWalk -= onWalk;
+        c.OnStun -= onStun;
+        subscribed = false;
+    }
+
+    // ---- entry points the animations call ----
+
+    public void AttackDamageCall() => character?.AttackDamageCall();
+
+    public void PlayAttackSound() => Audio.PlaySFX(attackSound, transform.position, transform, 0.8f);
+
+    public void PlayWalkSound() => Audio.PlaySFX(walkSound, transform.position, transform, 0.9f);
+
+    public void PlayMiscSound(int soundIndex)
+    {
+        if (miscSounds == null || soundIndex < 0 || soundIndex >= miscSounds.Length) return;
+        Audio.PlaySFX(miscSounds[soundIndex], transform.position + transform.forward, transform, 1f);
+    }
+
+    // ---- event handlers ----
+
+    private void Restore()
+    {
+        blowPending = false;
+        OnRestoreBody?.Invoke();
+        // Back to the rest pose a fresh enemy stands in.
+        if (animator != null && animator.Controller?.defaultState is { } rest) animator.Play(rest.name);
+    }
+
+    public void Idle() => SetTrigger(idleTrigger);
+    public void Walk() => SetTrigger(walkTrigger);
+    public void Stun() => SetTrigger(stunTrigger);
+
+    public void Attack()
+    {
+        var triggers = attackAnimation.triggers;
+        if (triggers == null || triggers.Length == 0)
+        {
+            blowPending = true;
+            return;
+        }
+        if (attackTriggerIndex >= triggers.Length || attackTriggerIndex < 0) attackTriggerIndex = 0;
+        string t = triggers[attackTriggerIndex];
+        attackTriggerIndex = (attackTriggerIndex + 1) % triggers.Length;
+        if (animator == null || animator.Controller == null) blowPending = true;
+        else SetTrigger(t);
+    }
+
+    public void Alarm()
+    {
+        if (alarmSounds == null || alarmSounds.Length == 0) return;
+        if (Rand.value > alarmProbability) return;
+        var clip = alarmSounds[Rand.Range(0, alarmSounds.Length)];
+        alarmSource = Audio.PlaySFX(clip, transform.position, transform, 0.5f);
+    }
+
+    public void Death()
+    {
+        blowPending = false;
+        if (character != null) OnBreakBody?.Invoke(character.LastDamageSource, !character.IsFrozen);
+        if (alarmSource.IsAlive() && alarmSource!.isPlaying) alarmSource.Stop();
+        // Parented to nothing: the enemy's object is about to be switched off.
+        Audio.PlaySFX(deathSound, transform.position, null, 0.8f);
+    }
+
+    public void DamageEffect()
+    {
+        if (damageEffectTemplate != null && character != null)
+            Template.Instantiate(damageEffectTemplate, character.Position, Quaternion.Identity);
+        if (character != null && !character.IsDead) Audio.PlaySFX(hurtSound, transform.position, transform, 0.7f);
+    }
+
+    // One request at a time: a trigger left over from an earlier request (the idle asked for while already
+    // idle) would otherwise fire later and cut the next animation short.
+    private void SetTrigger(string trigger)
+    {
+        if (animator == null || string.IsNullOrEmpty(trigger)) return;
+        animator.ResetTrigger(idleTrigger);
+        animator.ResetTrigger(walkTrigger);
+        animator.ResetTrigger(stunTrigger);
+        var attacks = attackAnimation.triggers;
+        if (attacks != null) for (int i = 0; i < attacks.Length; i++) animator.ResetTrigger(attacks[i]);
+        animator.SetTrigger(trigger);
+    }
+
+    // Without an attack animation the blow lands a frame after the attack starts, once the aim is taken.
+    protected override void LateUpdate()
+    {
+        if (!blowPending) return;
+        blowPending = false;
+        if (character != null && !character.IsDead && !character.CanAttack) character.AttackDamageCall();
+    }
+}

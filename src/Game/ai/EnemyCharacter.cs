@@ -1,0 +1,217 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The character of every enemy: perceives the player each frame, runs its behaviour's current state,
+/// attacks through its stats' damage function, drops loot and is reset from scratch at every spawn.
+/// </summary>
+public class EnemyCharacter : Character, IStunnable
+{
+    public AIStats stats = new();
+    /// <summary>The pool marker on the same object; every enemy has one.</summary>
+    public Poolable? m_poolable;
+    public AIDirector? director;
+    /// <summary>The muzzle or hand attacks start from.</summary>
+    public Transform? attackSource;
+    public PlayerCharacter? player;
+    public Vector3 attackPlayerPosition;
+    public AIState currentState = null!;
+    /// <summary>When set, every death drops loot.</summary>
+    public bool dropGuaranteed;
+
+    /// <summary>This enemy's state objects, handed out fresh on every transition.</summary>
+    public readonly AIStateSet States = new();
+
+    public Vector3 SpawnPosition { get; private set; }
+    public bool PlayerIsInfront { get; private set; }
+    public bool PlayerIsVisible { get; private set; }
+    public float DistanceToPlayer { get; private set; }
+    public bool IsAlert { get; private set; }
+    public bool CanAttack { get; private set; } = true;
+    public bool IsStunned { get; set; }
+    /// <summary>Impaled: the body comes loose in place at death instead of flying apart.</summary>
+    public bool IsFrozen { get; set; }
+    public Vector3 LastDamageSource { get; private set; }
+    /// <summary>Hit while unaware: the idle state turns towards the hit.</summary>
+    public bool PatrolCheckDamageDirection { get; set; }
+
+    public bool PlayerIsDead => !player.IsAlive() || player!.IsDead;
+    /// <summary>The player's targeting point now, whether or not it can be seen.</summary>
+    public Vector3 LastSeenPlayerPosition => player.IsAlive() ? player!.Position : Vector3.Zero;
+    public Poolable? poolable => m_poolable;
+
+    public static event Action<EnemyCharacter>? OnSpawned;
+    public static event Action<EnemyCharacter>? OnKilled;
+    public event Action? OnSpawn;
+    public event Action? OnAttack;
+    public event Action? OnIdle;
+    public event Action? OnAlarm;
+    public event Action? OnWalk;
+    public event Action? OnStun;
+
+    private Action? depoolHandler;
+
+    // ---- Character and Damageable ----
+
+    public override CharacterStats GetCharacterStats() => stats;
+    public override float GetMaxHealth() => stats.maxHealth;
+    public override float GetMoveSpeed() => stats.moveSpeed;
+    public override float GetJumpVelocity() => stats.jumpVelocity;
+    public override float GetSelfDamageMultiplier() => stats.selfDamageMultiplier;
+    public override float GetInAirSpeed() => 0f;
+    public override float GetInertiaResistanceStrength() => 1f;
+    public override Vector3 GetAttackSource() => attackSource != null ? attackSource.position : Position;
+
+    public override Vector3 GetAttackDirection()
+    {
+        Vector3 d = attackPlayerPosition - GetAttackSource();
+        float l = d.Length();
+        return l > 0.00001f ? d / l : Vector3.Zero;
+    }
+
+    protected override void DamageableCreated()
+    {
+        base.DamageableCreated();
+        m_poolable ??= GetComponent<Poolable>();
+        if (m_poolable != null)
+        {
+            depoolHandler = ControllerStart;
+            m_poolable.OnDepooled += depoolHandler;
+        }
+    }
+
+    protected override void CharacterDestroyed()
+    {
+        if (m_poolable != null && depoolHandler != null) m_poolable.OnDepooled -= depoolHandler;
+        base.CharacterDestroyed();
+    }
+
+    protected override void OnDamageTaken(float rawDamage, Damageable? damageGiver, Vector3 sourcePosition)
+    {
+        LastDamageSource = sourcePosition;
+        if (!IsAlert) PatrolCheckDamageDirection = true;
+    }
+
+    protected override void DeathEffect()
+    {
+        DropLoot();
+        if (director.IsAlive()) director!.Unregister(this);
+        OnKilled?.Invoke(this);
+        gameObject.SetActive(false);
+    }
+
+    // ---- spawn and frame step ----
+
+    protected override void ControllerStart()
+    {
+        gameObject.SetActive(true);
+        Init();
+        PlayerIsInfront = PlayerIsVisible = IsAlert = IsStunned = IsFrozen = PatrolCheckDamageDirection = false;
+        CanAttack = true;
+        Resurrect();
+        currentState = stats.behaviour.GetStartingState(this);
+        director = AIDirector.GetInstance();
+        director.Register(this);
+        SpawnPosition = transform.position;
+        OnSpawned?.Invoke(this);
+        OnSpawn?.Invoke();
+    }
+
+    protected override void ControllerUpdate()
+    {
+        PropertiesUpdate();
+        StateMachine();
+        movement.Gravity();
+        movement.ApplyMovement(1f);
+    }
+
+    /// <summary>Perception: at most two rays and two angle tests.</summary>
+    public void PropertiesUpdate()
+    {
+        if (!player.IsAlive())
+        {
+            PlayerIsInfront = PlayerIsVisible = false;
+            DistanceToPlayer = 0f;
+            return;
+        }
+        var p = player!;
+        var pt = p.transform;
+        Vector3 target = pt.position + Vector3.UnitY * p.verticalTargetingOffset;
+        Vector3 eye = head != null ? head.position : Position;
+        Vector3 forward = head != null ? head.forward : transform.forward;
+        var playerObject = p.gameObject;
+        PlayerIsVisible = Utility.IsVisible(eye, playerObject, stats.visibilityDistance, p.verticalTargetingOffset, stats.visibleLayers);
+        PlayerIsInfront = Utility.WithinAngle(eye - 2f * forward, forward, target, stats.visibilityAngle)
+            && Utility.WithinAngle(eye, forward, target, 180f)
+            && Utility.IsVisible(eye, playerObject, stats.visibilityDistance, p.verticalTargetingOffset, stats.visibleLayers);
+        DistanceToPlayer = Vector3.Distance(Position, p.Position);
+    }
+
+    public void StateMachine()
+    {
+        if (IsDead) return;
+        currentState.Action(this);
+        var next = currentState.Transition(this);
+        if (next == null) return;
+        currentState = next;
+        next.Init(this);
+    }
+
+    private void DropLoot()
+    {
+        var loot = stats.loot;
+        if (loot == null || loot.Length == 0) return;
+        if (!dropGuaranteed && Rand.value > stats.lootDropChance) return;
+        var pick = loot[Rand.Range(0, loot.Length)];
+        Template.Instantiate(pick, transform.position, Quaternion.Identity);
+    }
+
+    // ---- operations for the states, the director and the animation ----
+
+    public void InjectPlayer(PlayerCharacter? newPlayer) => player = newPlayer;
+
+    public void UpdateNavAgent() => currentState?.NavigationCall(this);
+
+    public void InvokeIdle() => OnIdle?.Invoke();
+    public void InvokeWalk() => OnWalk?.Invoke();
+
+    public void InvokeStun()
+    {
+        CanAttack = true;
+        OnStun?.Invoke();
+    }
+
+    public void Stun()
+    {
+        currentState = stats.behaviour.GetStunState(this);
+        currentState.Init(this);
+    }
+
+    public void Alarm(Vector3 playerPosition)
+    {
+        OnAlarm?.Invoke();
+        IsAlert = true;
+        if (director.IsAlive()) director!.Alarm(Position, playerPosition);
+    }
+
+    public void AttackStartCallback()
+    {
+        CanAttack = false;
+        OnAttack?.Invoke();
+        attackPlayerPosition = player.IsAlive() ? player!.Position : Position + transform.forward;
+    }
+
+    public void AttackEndCallback() => CanAttack = true;
+
+    /// <summary>The blow lands now; the attack animation calls this.</summary>
+    public void AttackDamageCall() => stats.damageFunction?.DoDamage(this, stats.attackDamage);
+
+    public void LookAtPlayer(float lerpParameter)
+    {
+        if (player.IsAlive()) movement.LookAt(player!.Position, lerpParameter);
+    }
+
+    public void GuaranteeDrop() => dropGuaranteed = true;
+}

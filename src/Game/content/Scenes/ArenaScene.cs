@@ -1,0 +1,113 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// A block-built arena to fight every enemy kind in: two turrets, two soldiers and two chargers. The
+/// player starts facing +z with one turret in clear sight 12 units ahead; the rest start out of sight.
+/// </summary>
+public static class ArenaScene
+{
+    public const string Name = "Arena";
+
+    /// <summary>The turret straight ahead of the start.</summary>
+    public static readonly Vector3 TurretAhead = ArenaLevel.SpawnPoint with { Y = ArenaLevel.FloorTop, Z = ArenaLevel.SpawnPoint.Z + 12f };
+
+    /// <summary>Every enemy's template, feet position and facing (yaw degrees).</summary>
+    public static readonly (Template template, Vector3 position, float yaw)[] Enemies =
+    [
+        (EnemyContent.Turret, TurretAhead, 180f),
+        (EnemyContent.Turret, new Vector3(6f, ArenaLevel.WalkwayTop, 44f), 90f),
+        (EnemyContent.Soldier, new Vector3(16f, ArenaLevel.FloorTop, 12f), 90f),
+        (EnemyContent.Soldier, new Vector3(44f, ArenaLevel.FloorTop, 12f), -90f),
+        (EnemyContent.Charger, new Vector3(24f, ArenaLevel.FloorTop, 44f), 180f),
+        (EnemyContent.Charger, new Vector3(36f, ArenaLevel.FloorTop, 44f), 180f),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        EnemyContent.Register();
+        RenderSettings.Reset();
+        PostProcessProfile.current = new PostProcessProfile { name = "Arena" };
+        ArenaLevel.Build();
+        SetUpLook();
+        AddNavigation();
+        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw);
+        var director = AIDirector.GetInstance();
+        director.InjectPlayer(player);
+        foreach (var (template, position, yaw) in Enemies) SpawnEnemy(template, position, yaw);
+        var stats = new GameObject("Arena Stats").AddComponent<ArenaStats>();
+        stats.player = player;
+        stats.Publish();
+        var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
+        hud.showHelp = false;
+        ShellScenes.EnsureEssentials(player.mainCamera);
+        PauseMenuFactory.Add(scene);
+    }
+
+    /// <summary>An enemy from its template with its feet at the position, woken once it stands there.</summary>
+    public static EnemyCharacter SpawnEnemy(Template template, Vector3 position, float yaw)
+    {
+        var go = Template.InstantiateInactive(template);
+        go.transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
+        go.SetActive(true);
+        return go.GetComponent<EnemyCharacter>()!;
+    }
+
+    private static void AddNavigation()
+    {
+        var nav = new GameObject("Navigation").AddComponent<NavigationSurface>();
+        nav.cellSize = 1f;
+        nav.agentRadius = 0.4f;
+        nav.layerMask = GameLayers.Navigation;
+    }
+
+    private static void SetUpLook()
+    {
+        RenderSettings.ambientMode = AmbientMode.Trilight;
+        RenderSettings.ambientSkyColor = new Color(0.62f, 0.6f, 0.58f);
+        RenderSettings.ambientEquatorColor = new Color(0.46f, 0.4f, 0.34f);
+        RenderSettings.ambientGroundColor = new Color(0.2f, 0.17f, 0.15f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.5f, 0.46f, 0.42f);
+        RenderSettings.fogStartDistance = 20f;
+        RenderSettings.fogEndDistance = 110f;
+        RenderSettings.sky = new SkyDescription
+        {
+            name = "Arena sky",
+            zenithColor = new Color(0.32f, 0.36f, 0.48f),
+            horizonColor = new Color(0.5f, 0.46f, 0.42f),
+            groundColor = new Color(0.2f, 0.18f, 0.16f),
+            sunDirection = Vector3.Normalize(new Vector3(0.3f, 0.6f, -0.5f)),
+        };
+    }
+}
+
+/// <summary>Counts kills and publishes the arena's figures to --stats.</summary>
+public sealed class ArenaStats : Behaviour
+{
+    public PlayerCharacter? player;
+    public int Kills { get; private set; }
+    private Action<EnemyCharacter>? onKilled;
+
+    protected override void Awake()
+    {
+        onKilled = _ => Kills++;
+        EnemyCharacter.OnKilled += onKilled;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onKilled != null) EnemyCharacter.OnKilled -= onKilled;
+    }
+
+    public void Publish()
+    {
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        Engine.StatsProviders["enemiesAlive"] = () => (AIDirector.Current?.GetAICount() ?? 0).ToString(ci);
+        Engine.StatsProviders["enemiesAlerted"] = () => (AIDirector.Current?.GetAlarmedCount() ?? 0).ToString(ci);
+        Engine.StatsProviders["health"] = () => (player.IsAlive() ? player!.CurrentHealth : 0f).ToString("0.##", ci);
+        Engine.StatsProviders["kills"] = () => (this.IsAlive() ? Kills : 0).ToString(ci);
+    }
+}
