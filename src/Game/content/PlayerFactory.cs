@@ -49,10 +49,14 @@ public static class PlayerFactory
 
         var keyboard = root.AddComponent<KeyboardInput>();
         var gamepad = root.AddComponent<GamepadInput>();
+        var touch = root.AddComponent<MobileInput>();
+        var controls = TouchControls.Build(root, touch);
+        root.AddComponent<TouchControlsSwitch>().controls = controls;
         var controller = root.AddComponent<PlayerController>();
         controller.player = player;
         controller.keyboardInput = keyboard;
         controller.gamepadInput = gamepad;
+        controller.mobileInput = touch;
 
         Utility.ChangeLayerFull(root, GameLayers.Player);
     }

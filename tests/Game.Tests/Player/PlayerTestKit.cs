@@ -10,6 +10,10 @@ public abstract class PlayerTestBase : GameEngineTest
     protected Vector2 mouse;
     /// <summary>Named axes held at these values (sticks).</summary>
     protected readonly Dictionary<string, float> axes = new();
+    /// <summary>Fingers on the screen by id, in screen pixels (y down).</summary>
+    protected readonly Dictionary<int, Vector2> fingers = new();
+    /// <summary>The mouse pointer's position; null leaves it where it was.</summary>
+    protected Vector2? mousePosition;
 
     protected PlayerTestBase()
     {
@@ -30,6 +34,8 @@ public abstract class PlayerTestBase : GameEngineTest
         foreach (var k in held) raw.Keys[(int)k] = true;
         raw.MouseDelta = mouse;
         foreach (var kv in axes) raw.AxisOverrides[kv.Key] = kv.Value;
+        foreach (var kv in fingers) raw.Touches.Add(new PointerSample(kv.Key, kv.Value));
+        if (mousePosition is { } mp) raw.MousePosition = mp;
         mouse = Vector2.Zero;
         Input.Update(raw);
         Engine.Step(dt);

@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         ModeObjects.Register();
         SceneManager.Register(LevelsScene.Name, LevelsScene.Build);
+        SceneManager.Register(EditorScene.Name, EditorScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         EnemyContent.Register();
         ShellScenes.Register();

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game;
+
+/// <summary>Scales a touch control by the button-size setting, about its own corner.</summary>
+public sealed class MobileInputElementScaler : Behaviour
+{
+    public string settingKey = "settingButtonSize";
+    private bool subscribed;
+    private Action<string>? onChanged;
+
+    protected override void OnEnable()
+    {
+        if (!subscribed)
+        {
+            subscribed = true;
+            onChanged ??= _ => Apply();
+            Settings.OnSettingChanged += onChanged;
+        }
+        Apply();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) Settings.OnSettingChanged -= onChanged;
+        subscribed = false;
+    }
+
+    public void Apply()
+    {
+        float? v = InputSettings.GetFloat(settingKey);
+        // A broken or absurd value must not make the controls vanish or cover the screen.
+        float s = v is { } f && float.IsFinite(f) ? Math.Clamp(f, 0.25f, 3f) : 1f;
+        var rt = GetComponent<RectTransform>();
+        if (rt != null) rt.scale = new Vector2(s, s);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Cubefront.Game.MovementStates;
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game.Tests.Player;
+
+public sealed class TouchInputTests : PlayerTestBase
+{
+    private readonly Settings settings = new();
+
+    public TouchInputTests()
+    {
+        settings._GetStringValueSetting("settingInputMode")!.value = "touch";
+        InputSettings.Source = () => settings;
+    }
+
+    private (PlayerCharacter p, MobileInput touch) Rig(bool floor = false)
+    {
+        if (floor) Box(new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
+        var p = SpawnPlayer(new Vector3(0f, 0.01f, 0f));
+        StepFor(floor ? 90 : 2);
+        return (p, p.GetComponent<MobileInput>()!);
+    }
+
+    private static Vector2 Centre(Behaviour control) => control.GetComponent<RectTransform>()!.ScreenRect.center;
+
+    /// <summary>A point on a stick at a deflection (x right, y ahead; 1 is the base's edge).</summary>
+    private static Vector2 OnStick(TouchJoystick stick, float x, float y)
+    {
+        var r = stick.joyTransform!.ScreenRect;
+        return r.center + new Vector2(x * r.width * 0.5f, -y * r.height * 0.5f);
+    }
+
+    private void Touch(int id, Vector2 at) { fingers[id] = at; Step(); }
+
+    private void Lift(int id) { fingers.Remove(id); Step(); }
+
+    [Theory]
+    [InlineData(0.25f, 0.5f, false)]
+    [InlineData(0.6f, 1f, false)]    // 1.2 capped: full speed already
+    [InlineData(1.3f, 1f, true)]     // a quarter beyond the edge, ahead: sprint
+    public void The_movement_stick_walks_at_twice_its_deflection_and_sprints_beyond_its_edge(float deflection, float speed, bool sprint)
+    {
+        var (p, touch) = Rig();
+        var stick = touch.moveJoystick!;
+        Touch(0, Centre(stick));
+        Touch(0, OnStick(stick, 0f, deflection));
+        Assert.Equal(speed, p.control.movementInput.Length(), 2);
+        Assert.Equal(sprint, p.control.sprint);
+        Lift(0);
+        Assert.Equal(Vector2.Zero, p.control.movementInput);
+        Assert.False(stick.press);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, "jump")]
+    [InlineData(0f, 1.3f, "slide")]
+    [InlineData(0.6f, 0f, "dash")]
+    public void The_jump_button_jumps_slides_or_dashes_by_the_stick(float x, float y, string action)
+    {
+        var (p, touch) = Rig(floor: true);
+        var stick = touch.moveJoystick!;
+        Touch(0, Centre(stick));
+        if (x != 0f || y != 0f) Touch(0, OnStick(stick, x, y));
+        StepFor(20);
+        Touch(1, Centre(touch.jumpButton!));
+        Assert.Equal((action == "jump", action == "slide", action == "dash"), (p.control.jump, p.control.slide, p.control.dash));
+        Type expected = action switch { "slide" => typeof(SlideMovementState), "dash" => typeof(DashMovementState), _ => typeof(DefaultMovementState) };
+        Assert.IsType(expected, p.movementFSM!.currentState);
+        // Down lasts one frame only.
+        Step();
+        Assert.False(p.control.jump || p.control.slide || p.control.dash);
+    }
+
+    [Fact]
+    public void Dragging_the_fire_stick_fires_and_turns_and_a_tiny_drag_turns_nothing()
+    {
+        var (p, touch) = Rig();
+        var fire = touch.fireJoystick!;
+        var at = Centre(fire);
+        Touch(0, at);
+        Assert.True(touch.GetFireWeaponFullAuto());
+        // One pixel a frame stays under the dead zone.
+        for (int i = 1; i <= 10; i++) Touch(0, at + new Vector2(i, 0f));
+        Assert.Equal(0f, p.control.rotationInput.X);
+        // Twenty pixels a frame to the right turns right.
+        for (int i = 1; i <= 10; i++) Touch(0, at + new Vector2(10 + 20 * i, 0f));
+        Assert.True(p.control.rotationInput.X > 0.1f, $"turned {p.control.rotationInput}");
+        Assert.Equal(0f, p.control.rotationInput.Y, 4);
+        Lift(0);
+        Assert.False(touch.GetFireWeaponFullAuto());
+    }
+
+    [Fact]
+    public void A_finger_resting_on_the_look_area_keeps_its_last_movement_until_it_lifts()
+    {
+        var (_, touch) = Rig();
+        var at = new Vector2(640f, 200f);
+        Touch(0, at);
+        Touch(0, at + new Vector2(0f, -12f));
+        Assert.Equal(new Vector2(0f, 12f), touch.dragArea!.dragInput);
+        StepFor(5);
+        Assert.Equal(new Vector2(0f, 12f), touch.dragArea.dragInput);
+        Lift(0);
+        Assert.Equal(Vector2.Zero, touch.dragArea.dragInput);
+    }
+
+    [Fact]
+    public void The_wheel_stick_opens_the_wheel_steers_its_pointer_and_closing_centres_it()
+    {
+        var (p, touch) = Rig();
+        var wheel = touch.weaponWheelJoystick!;
+        var at = Centre(wheel);
+        Touch(0, at);
+        Assert.True(p.control.openWeaponWheel);
+        Touch(0, at + new Vector2(-40f, 0f));
+        Assert.True(p.control.weaponWheelInput.X < 0f);
+        Assert.False(touch.GetPause());
+        Lift(0);
+        Assert.True(p.control.closeWeaponWheel);
+        Assert.Equal(Vector2.Zero, p.control.weaponWheelInput);
+    }
+
+    [Fact]
+    public void The_mouse_pointer_works_the_controls_too()
+    {
+        var (p, touch) = Rig();
+        Assert.False(Input.cursorLocked);
+        mousePosition = Centre(touch.moveJoystick!);
+        held.Add(KeyCode.Mouse0);
+        Step();
+        mousePosition += new Vector2(0f, -200f);
+        Step();
+        Assert.Equal(1f, p.control.movementInput.Y, 3);
+        held.Clear();
+        Step();
+        Assert.Equal(Vector2.Zero, p.control.movementInput);
+    }
+
+    [Fact]
+    public void The_controls_show_only_in_touch_mode_and_follow_a_change_at_once()
+    {
+        var (p, touch) = Rig();
+        var controls = touch.canvas!.gameObject;
+        Assert.True(controls.ActiveInHierarchy);
+        settings._GetStringValueSetting("settingInputMode")!.value = "keyboardAndMouse";
+        Settings.RaiseSettingChanged("settingInputMode");
+        Step();
+        Assert.False(controls.ActiveInHierarchy);
+        Assert.IsType<KeyboardInput>(p.GetComponent<PlayerController>()!.input);
+        settings._GetStringValueSetting("settingInputMode")!.value = "touch";
+        Settings.RaiseSettingChanged("settingInputMode");
+        Step();
+        Assert.True(controls.ActiveInHierarchy);
+        Assert.Same(touch, p.GetComponent<PlayerController>()!.input);
+    }
+
+    [Fact]
+    public void A_stick_hidden_mid_press_comes_back_centred_and_released()
+    {
+        var (p, touch) = Rig();
+        var stick = touch.moveJoystick!;
+        Touch(0, Centre(stick));
+        Touch(0, OnStick(stick, 0f, 0.5f));
+        Assert.True(stick.press);
+        touch.canvas!.gameObject.SetActive(false);
+        fingers.Clear();
+        Step();
+        touch.canvas.gameObject.SetActive(true);
+        Step();
+        Assert.False(stick.press);
+        Assert.Equal(Vector2.Zero, p.control.movementInput);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(null, 1f)]
+    public void Button_size_scales_each_control(float? size, float scale)
+    {
+        if (size is { } s) settings.floatValueSettings.Add(new Settings.SettingFloatValue("settingButtonSize", s));
+        var (_, touch) = Rig();
+        Assert.Equal(new Vector2(scale, scale), touch.jumpButton!.GetComponent<RectTransform>()!.scale);
+    }
+}
