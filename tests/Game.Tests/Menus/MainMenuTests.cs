@@ -94,7 +94,7 @@ public class MainMenuTests : MenuTest
         Press(KeyCode.Return);
         Assert.Equal("Play", Top!.gameObject.Name);
         Assert.Equal("Load Endless", Selected!.Name);
-        Press(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return);
+        Click(FindRow<MenuItemLink>(Top!, "Development"));
         Assert.Equal("Development", Top!.gameObject.Name);
         Press(KeyCode.Return);
         FramesUntilScene("Sandbox", 120);

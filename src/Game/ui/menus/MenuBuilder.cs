@@ -143,6 +143,7 @@ public static class MenuBuilder
                 MenuItemLoadScene? firstDev = null;
                 foreach (var e in MenuScenes.PlayEntries)
                 {
+                    if (!SceneManager.Exists(e.SceneName)) continue;
                     bool dev = MenuScenes.IsDevelopment(e.SceneName);
                     var item = Row<MenuItemLoadScene>(dev ? devItems : playItems, "Load " + e.SceneName, e.LabelKey);
                     item.sceneName = e.SceneName;

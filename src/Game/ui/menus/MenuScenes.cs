@@ -5,7 +5,7 @@ public static class MenuScenes
 {
     public readonly record struct Entry(string LabelKey, string SceneName);
 
-    private static readonly List<Entry> entries = [new("menuSandbox", "Sandbox"), new("menuEditor", "Editor")];
+    private static readonly List<Entry> entries = [new("menuEditor", "Editor"), new("menuSandbox", "Sandbox"), new("menuArena", "Arena"), new("menuRange", "Range")];
 
     public static IReadOnlyList<Entry> PlayEntries => entries;
 
