@@ -1,21 +1,14 @@
 namespace Cubefront.Game;
 
 /// <summary>
-/// The key cards that locked doors ask for. Items are compared by identity, so the pickups that hand out key
-/// cards give these very objects.
+/// The key cards that locked doors ask for: the pickups' own items (items are compared by identity, so a
+/// door and the card that opens it must share the object).
 /// </summary>
 public static class KeyItems
 {
-    public static readonly InventoryItem Red = new() { nameKey = "keyRed" };
-    public static readonly InventoryItem Blue = new() { nameKey = "keyBlue" };
-    public static readonly InventoryItem Yellow = new() { nameKey = "keyYellow" };
+    public static InventoryItem Red => GamePickups.RedKey;
+    public static InventoryItem Blue => GamePickups.BlueKey;
+    public static InventoryItem Yellow => GamePickups.YellowKey;
 
-    public static readonly InventoryItem[] All = [Red, Blue, Yellow];
-
-    /// <summary>The key card with that name key, or null.</summary>
-    public static InventoryItem? ByNameKey(string nameKey)
-    {
-        foreach (var k in All) if (k.nameKey == nameKey) return k;
-        return null;
-    }
+    public static InventoryItem[] All => [Red, Blue, Yellow];
 }

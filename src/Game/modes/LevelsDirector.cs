@@ -24,6 +24,8 @@ public sealed class LevelsDirector : Behaviour
         EnemySpawner.OnActivated += HandleEnemySpawner;
         GameFinishTrigger.OnEnter += HandleFinish;
         EnemyCharacter.OnKilled += HandleKill;
+        ResourcePickup.OnPickupSpawned += HandlePickupSpawned;
+        ResourcePickup.OnPickup += HandlePickup;
         if (mode == null) return;
         mode.StartGame();
         // Spawners and pickups announce themselves when reset: that is what populates the level.
@@ -41,6 +43,28 @@ public sealed class LevelsDirector : Behaviour
         EnemySpawner.OnActivated -= HandleEnemySpawner;
         GameFinishTrigger.OnEnter -= HandleFinish;
         EnemyCharacter.OnKilled -= HandleKill;
+        ResourcePickup.OnPickupSpawned -= HandlePickupSpawned;
+        ResourcePickup.OnPickup -= HandlePickup;
+    }
+
+    /// <summary>Only what the level placed counts; loot dropped by enemies does not.</summary>
+    private bool IsPlaced(ResourcePickup p) => mode?.levelBuilder != null && IsUnder(p.transform, mode.levelBuilder.transform);
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (Transform? c = t; c != null; c = c.parent) if (c == root) return true;
+        return false;
+    }
+
+    private void HandlePickupSpawned(ResourcePickup p)
+    {
+        if (IsPlaced(p)) mode!.OnPickupSpawn();
+        if (Player.IsAlive()) p.InjectPlayer(Player);
+    }
+
+    private void HandlePickup(ResourcePickup p)
+    {
+        if (IsPlaced(p)) mode!.OnPickup();
     }
 
     private void HandlePlayerSpawner(PlayerSpawner spawner)
@@ -56,6 +80,8 @@ public sealed class LevelsDirector : Behaviour
         var go = Template.Instantiate(playerTemplate, t.position, t.rotation);
         Player = go.GetComponent<PlayerCharacter>();
         Input.cursorLocked = true;
+        AIDirector.GetInstance().InjectPlayer(Player);
+        foreach (var p in GameObject.FindObjectsByType<ResourcePickup>()) p.InjectPlayer(Player);
     }
 
     private void HandleEnemySpawner(EnemySpawner spawner)

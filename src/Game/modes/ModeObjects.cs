@@ -39,7 +39,7 @@ public static class ModeObjects
     public static string LockedDoorName(InventoryItem key) => "Door " + key.nameKey;
 
     private static Material? frameLook, panelLook, padLook, finishLook, spawnLook;
-    private static readonly Dictionary<InventoryItem, Material> keyLooks = new();
+    private static readonly Dictionary<string, Material> keyLooks = new();
     private static readonly Dictionary<Vector3, Mesh> meshes = new();
 
     private static Material Frame => frameLook ??= new Material("Door Frame") { mainTexture = TextureGen.MetalPlate(32, 71, 1, new Color32(70, 74, 84)) };
@@ -50,9 +50,9 @@ public static class ModeObjects
 
     private static Material KeyLook(InventoryItem key)
     {
-        if (keyLooks.TryGetValue(key, out var m)) return m;
-        Color c = key == KeyItems.Red ? new Color(1f, 0.2f, 0.15f) : key == KeyItems.Blue ? new Color(0.2f, 0.45f, 1f) : new Color(1f, 0.85f, 0.1f);
-        return keyLooks[key] = new Material("Key " + key.nameKey) { color = c, unlit = true };
+        if (keyLooks.TryGetValue(key.nameKey, out var m)) return m;
+        Color c = key.nameKey == "keyRed" ? new Color(1f, 0.2f, 0.15f) : key.nameKey == "keyBlue" ? new Color(0.2f, 0.45f, 1f) : new Color(1f, 0.85f, 0.1f);
+        return keyLooks[key.nameKey] = new Material("Key " + key.nameKey) { color = c, unlit = true };
     }
 
     /// <summary>A box piece; pieces of the same size share one mesh, so repeats batch.</summary>
@@ -113,11 +113,9 @@ public static class ModeObjects
 
     public static readonly Template DoorTemplate = new(DoorName, root => BuildDoor(root, null));
 
-    private static Template LockedDoor(InventoryItem key) => new(LockedDoorName(key), root => BuildDoor(root, key));
-
-    public static readonly Template RedDoor = LockedDoor(KeyItems.Red);
-    public static readonly Template BlueDoor = LockedDoor(KeyItems.Blue);
-    public static readonly Template YellowDoor = LockedDoor(KeyItems.Yellow);
+    public static readonly Template RedDoor = new("Door keyRed", root => BuildDoor(root, KeyItems.Red));
+    public static readonly Template BlueDoor = new("Door keyBlue", root => BuildDoor(root, KeyItems.Blue));
+    public static readonly Template YellowDoor = new("Door keyYellow", root => BuildDoor(root, KeyItems.Yellow));
 
     /// <summary>A trigger volume one block across, standing on the floor.</summary>
     private static void AddFinishTrigger(GameObject at, Vector3 centre)
@@ -162,28 +160,14 @@ public static class ModeObjects
         slab.transform.localRotation = VectorMath.Euler(-pitch, 0f, 0f);
     });
 
-    public static string KeyCardName(InventoryItem key) => "Key Card " + key.nameKey;
-
-    private static Template KeyCard(InventoryItem key) => new(KeyCardName(key), root =>
-    {
-        var visual = new GameObject("Card", root.transform);
-        visual.transform.localPosition = new Vector3(0, 1.2f, 0);
-        Box(visual, "Body", new Vector3(0.7f, 0.45f, 0.08f), Vector3.Zero, KeyLook(key));
-        Box(visual, "Chip", new Vector3(0.2f, 0.15f, 0.1f), new Vector3(-0.15f, 0.05f, 0), Frame);
-        root.AddComponent<SphereCollider>(c => { c.radius = 1.2f; c.center = new Vector3(0, 1f, 0); c.isTrigger = true; });
-        root.AddComponent<KeyCardPickup>(p => { p.item = key; p.visual = visual; });
-        Utility.ChangeLayerFull(root, GameLayers.Pickups);
-    });
-
-    public static readonly Template RedKeyCard = KeyCard(KeyItems.Red);
-    public static readonly Template BlueKeyCard = KeyCard(KeyItems.Blue);
-    public static readonly Template YellowKeyCard = KeyCard(KeyItems.Yellow);
+    /// <summary>The key card's pickup in the "pickups" set.</summary>
+    public static string KeyCardName(InventoryItem key) => "Key " + key.nameKey;
 
     public static Template[] All() =>
     [
         PlayerSpawnerTemplate, TurretSpawner, DefensiveSpawner, AggressiveSpawner,
         DoorTemplate, RedDoor, BlueDoor, YellowDoor, ExitDoorTemplate, FinishTemplate,
-        RedKeyCard, BlueKeyCard, YellowKeyCard, RampTemplate,
+        RampTemplate,
     ];
 
     private static bool registered;

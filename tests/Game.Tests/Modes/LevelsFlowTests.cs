@@ -10,6 +10,7 @@ public sealed class LevelsFlowTests : ShellTest
     public LevelsFlowTests()
     {
         ModeObjects.Register();
+        GamePickups.Register();
         SceneManager.Register(LevelsScene.Name, LevelsScene.Build);
     }
 
@@ -51,7 +52,7 @@ public sealed class LevelsFlowTests : ShellTest
         Assert.False(door.open);
         Assert.Contains(Localizer.Localize("keyRed"), door.GetPrompt(player));
 
-        var key = GameObject.FindObjectsByType<KeyCardPickup>().Single(k => k.item == KeyItems.Red);
+        var key = GameObject.FindObjectsByType<ItemPickup>().Single(k => k.item == KeyItems.Red);
         Teleport(player, key.transform.position);
         Assert.True(player.PlayerInventory!.HasItem(KeyItems.Red));
         Assert.False(key.gameObject.ActiveSelf);

@@ -39,10 +39,13 @@ public class ShippedLevelTests
         Assert.Single(modes, ModeObjects.FinishName);
         foreach (string kind in new[] { ModeObjects.Turret, ModeObjects.Defensive, ModeObjects.Aggressive })
             Assert.Contains(ModeObjects.EnemySpawnerName(kind), modes);
+        List<string> pickups = level.objects.Where(o => o.index.setName == ModeObjects.PickupsSet).Select(o => o.index.setIndex!).ToList();
         foreach (var key in KeyItems.All)
-            if (modes.Contains(ModeObjects.LockedDoorName(key))) Assert.Contains(ModeObjects.KeyCardName(key), modes);
+            if (modes.Contains(ModeObjects.LockedDoorName(key))) Assert.Contains(ModeObjects.KeyCardName(key), pickups);
         // Every object of the modes set resolves to a real template.
         ModeObjects.Register();
+        GamePickups.Register();
         foreach (string m in modes) Assert.NotNull(ModeObjects.Find(ModeObjects.Set, m));
+        foreach (string p in pickups) Assert.NotNull(ModeObjects.Find(ModeObjects.PickupsSet, p));
     }
 }

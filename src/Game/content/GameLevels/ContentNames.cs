@@ -6,9 +6,10 @@ namespace Cubefront.Game;
 /// </summary>
 public static class ContentNames
 {
-    public const string AmmoBox = "Ammo Box";
-    public const string ShellBox = "Shell Box";
-    public const string RocketBox = "Rocket Box";
+    public const string AmmoBox = "Ammo " + GameWeapons.AmmoRifle;
+    public const string ShellBox = "Ammo " + GameWeapons.AmmoShells;
+    public const string RocketBox = "Ammo " + GameWeapons.AmmoRockets;
+    public const string CellBox = "Ammo " + GameWeapons.AmmoCells;
     public const string HealthPack = "Health Pack";
     public const string Barrel = "Explosive Barrel";
     public const string Spikes = "Spikes";

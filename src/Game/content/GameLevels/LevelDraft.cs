@@ -121,7 +121,7 @@ public sealed class LevelDraft
         Mode(key == null ? ModeObjects.DoorName : ModeObjects.LockedDoorName(key), x, z, yaw, y);
     }
 
-    public void Key(InventoryItem key, float x, float z, int y = 1) => Mode(ModeObjects.KeyCardName(key), x, z, 0f, y);
+    public void Key(InventoryItem key, float x, float z, int y = 1) => Pickup(ModeObjects.KeyCardName(key), x, z, y);
 
     public void Pickup(string name, float x, float z, int y = 1) => Place(ModeObjects.PickupsSet, name, x, z, 0f, y);
 

@@ -16,6 +16,10 @@ public static class GameScenes
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         ModeObjects.Register();
         SceneManager.Register(LevelsScene.Name, LevelsScene.Build);
+        // Every weapon against dummies, barrels, spikes and crates, with one of each pickup.
+        SceneManager.Register(RangeScene.Name, RangeScene.Build);
+        MenuScenes.Add("menuRange", RangeScene.Name);
+        GamePickups.Register();
         SceneManager.Register(EditorScene.Name, EditorScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         EnemyContent.Register();

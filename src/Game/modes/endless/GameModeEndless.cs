@@ -69,6 +69,8 @@ public sealed class GameModeEndless : Behaviour
         PlayerSpawner.OnActivated += HandlePlayerSpawner;
         EnemySpawner.OnActivated += HandleEnemySpawner;
         GameFinishTrigger.OnEnter += HandleExit;
+        ResourcePickup.OnPickup += HandlePickupTaken;
+        ResourcePickup.OnPickupSpawned += HandlePickupSpawned;
         // A records file of another kind gives none: the run needs records all the same.
         records = GameModeEndlessRecords.LoadRecords(recordsFileName) ?? new GameModeEndlessRecords();
         StartSequence(StartDelay());
@@ -81,6 +83,8 @@ public sealed class GameModeEndless : Behaviour
         PlayerSpawner.OnActivated -= HandlePlayerSpawner;
         EnemySpawner.OnActivated -= HandleEnemySpawner;
         GameFinishTrigger.OnEnter -= HandleExit;
+        ResourcePickup.OnPickup -= HandlePickupTaken;
+        ResourcePickup.OnPickupSpawned -= HandlePickupSpawned;
         points.OnPointsChanged -= CheckPointsRecord;
         if (player.IsAlive())
         {
@@ -250,6 +254,7 @@ public sealed class GameModeEndless : Behaviour
         p.damageModifiers.Add(stageModifier);
         if (startingWeapon != null) p.AddWeapon(startingWeapon, startingWeapon.magazineSize);
         AIDirector.GetInstance().InjectPlayer(p);
+        foreach (var pickup in GameObject.FindObjectsByType<ResourcePickup>()) pickup.InjectPlayer(p);
         OnPlayerReady?.Invoke(p);
     }
 
@@ -309,8 +314,13 @@ public sealed class GameModeEndless : Behaviour
         enemy.poolable?.Enpool();
     }
 
-    /// <summary>A resource pickup was taken.</summary>
-    public void HandlePickup() => points.AddPoints(pointsOnPickup);
+    private void HandlePickupTaken(ResourcePickup pickup) => points.AddPoints(pointsOnPickup);
+
+    /// <summary>A pickup made active later (a room's reset, an enemy's loot) learns who can take it.</summary>
+    private void HandlePickupSpawned(ResourcePickup pickup)
+    {
+        if (player.IsAlive()) pickup.InjectPlayer(player);
+    }
 
     private void HandleDamageFeedback(Damageable damaged, DamageOutcome outcome)
     {
