@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         ModeObjects.Register();
         SceneManager.Register(LevelsScene.Name, LevelsScene.Build);
+        SceneManager.Register(EndlessScene.Name, EndlessScene.Build);
         // Every weapon against dummies, barrels, spikes and crates, with one of each pickup.
         SceneManager.Register(RangeScene.Name, RangeScene.Build);
         MenuScenes.Add("menuRange", RangeScene.Name);

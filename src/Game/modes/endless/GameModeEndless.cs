@@ -145,6 +145,25 @@ public sealed class GameModeEndless : Behaviour
         }
     }
 
+    private readonly Dictionary<GameObject, MeshRenderer[]> roomRenderers = new();
+
+    /// <summary>
+    /// Draws only the room the player is in: the others stay built and active (their colliders and objects
+    /// are live), but drawing every room would cost a draw call per chunk and material of each.
+    /// </summary>
+    private void ShowOnly(RoomInfo room)
+    {
+        foreach (var pool in new[] { start, rewards, easy, medium, hard })
+            foreach (var r in pool)
+            {
+                if (!r.obj.IsAlive()) continue;
+                if (!roomRenderers.TryGetValue(r.obj, out var renderers))
+                    roomRenderers[r.obj] = renderers = r.obj.GetComponentsInChildren<MeshRenderer>(true);
+                bool show = r == room;
+                foreach (var mr in renderers) if (mr.IsAlive()) mr.enabled = show;
+            }
+    }
+
     private static GameObject[] ResetablesUnder(GameObject room)
     {
         var found = room.GetComponentsInChildren<IResetable>();
@@ -219,6 +238,7 @@ public sealed class GameModeEndless : Behaviour
     public void SpawnNextRoom(RoomInfo room)
     {
         currentRoom = room;
+        ShowOnly(room);
         if (roomLighting.TryGetValue(room.obj, out string? lighting))
             (Collection ?? LevelContent.Collection).GetLevelLighting(lighting)?.ApplyLighting();
         if (room.resetables == null) return;

@@ -53,9 +53,18 @@ public static class ModeScreens
         return t;
     }
 
-    public static Button ButtonAt(RectTransform panel, string name, string label, float x, float y)
+    /// <summary>Fills the text from the language pack once the texts are loaded (scenes build before that).</summary>
+    public static Text Localized(Text t, string key)
     {
-        var b = UIFactory.Button(panel.transform, name, label, 34f);
+        t.gameObject.AddComponent<UITextLocalizer>(l => { l.textWidget = t; l.localizationKey = key; });
+        return t;
+    }
+
+    public static Button ButtonAt(RectTransform panel, string name, string labelKey, float x, float y)
+    {
+        var b = UIFactory.Button(panel.transform, name, labelKey, 34f);
+        var label = b.GetComponentInChildren<Text>();
+        if (label != null) Localized(label, labelKey);
         b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(300f, 70f));
         return b;
     }
@@ -66,16 +75,16 @@ public static class ModeScreens
         var holder = UIFactory.Rect(canvas.transform, "Level Finish").Stretch();
         var panel = Panel(holder.transform, "Panel", new Vector2(900f, 640f));
         var head = Line(panel, "Headline", 30f, 60f, Highlight);
-        head.text = Localizer.Localize("levelCompleted");
+        Localized(head, "levelCompleted");
         var name = Line(panel, "Level Name", 120f, 44f);
-        Line(panel, "Kills Label", 200f, 30f, Highlight).text = Localizer.Localize("statKills");
+        Localized(Line(panel, "Kills Label", 200f, 30f, Highlight), "statKills");
         var kills = Line(panel, "Kills", 240f, 40f);
-        Line(panel, "Items Label", 300f, 30f, Highlight).text = Localizer.Localize("statItems");
+        Localized(Line(panel, "Items Label", 300f, 30f, Highlight), "statItems");
         var items = Line(panel, "Items", 340f, 40f);
-        Line(panel, "Time Label", 400f, 30f, Highlight).text = Localizer.Localize("statTime");
+        Localized(Line(panel, "Time Label", 400f, 30f, Highlight), "statTime");
         var time = Line(panel, "Time", 440f, 40f);
-        var menu = ButtonAt(panel, "Menu", Localizer.Localize("menuMainMenu"), -170f, 540f);
-        var next = ButtonAt(panel, "Next", Localizer.Localize(mode.IsLastLevel ? "menuMainMenu" : "nextLevel"), 170f, 540f);
+        var menu = ButtonAt(panel, "Menu", "menuMainMenu", -170f, 540f);
+        var next = ButtonAt(panel, "Next", "nextLevel", 170f, 540f);
         var loop = holder.gameObject.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.loop = true; a.spatialBlend = 0f; a.outputAudioMixerGroup = GameAudio.MusicGroup; });
         return holder.gameObject.AddComponent<UIBaseGameFinish>(f =>
         {
@@ -93,14 +102,47 @@ public static class ModeScreens
         });
     }
 
+    /// <summary>The endless results screen.</summary>
+    public static UIEndlessGameFinish AddEndlessFinish(Canvas canvas)
+    {
+        var holder = UIFactory.Rect(canvas.transform, "Endless Finish").Stretch();
+        var panel = Panel(holder.transform, "Panel", new Vector2(900f, 600f));
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        var dead = Line(panel, "Headline", 30f, 64f, new Color(1f, 0.3f, 0.25f));
+        Localized(dead, "runOver");
+        var kills = Line(panel, "Kills", 150f, 40f);
+        var points = Line(panel, "Points", 220f, 40f);
+        var time = Line(panel, "Time", 290f, 40f);
+        var rooms = Line(panel, "Rooms", 360f, 40f);
+        foreach (var t in new[] { kills, points, time, rooms }) t.richText = true;
+        var buttons = UIFactory.Rect(panel.transform, "Buttons").Stretch();
+        var restart = ButtonAt(buttons, "Restart", "restart", -170f, 490f);
+        var menu = ButtonAt(buttons, "Menu", "menuMainMenu", 170f, 490f);
+        return holder.gameObject.AddComponent<UIEndlessGameFinish>(f =>
+        {
+            f.screen = panel.gameObject;
+            f.canvasGroup = group;
+            f.dead = dead;
+            f.kills = kills;
+            f.points = points;
+            f.time = time;
+            f.rooms = rooms;
+            f.restartButton = restart;
+            f.menuButton = menu;
+            f.buttonContainter = buttons.gameObject;
+            f.gameEndClip = ModeSounds.GameEnd;
+            f.statCountSoundEffect = ModeSounds.StatCount;
+        });
+    }
+
     /// <summary>The death screen.</summary>
     public static UIGameRestart AddDeathScreen(Canvas canvas, Action? restart = null)
     {
         var holder = UIFactory.Rect(canvas.transform, "Death Screen").Stretch();
         var panel = Panel(holder.transform, "Panel", new Vector2(800f, 360f));
-        Line(panel, "Headline", 50f, 72f, new Color(1f, 0.3f, 0.25f)).text = Localizer.Localize("youDied");
-        var again = ButtonAt(panel, "Restart", Localizer.Localize("restart"), -170f, 220f);
-        var menu = ButtonAt(panel, "Menu", Localizer.Localize("menuMainMenu"), 170f, 220f);
+        Localized(Line(panel, "Headline", 50f, 72f, new Color(1f, 0.3f, 0.25f)), "youDied");
+        var again = ButtonAt(panel, "Restart", "restart", -170f, 220f);
+        var menu = ButtonAt(panel, "Menu", "menuMainMenu", 170f, 220f);
         return holder.gameObject.AddComponent<UIGameRestart>(d =>
         {
             d.graphic = panel.gameObject;
