@@ -24,6 +24,8 @@ public static class GameScenes
         SceneManager.Register(EditorScene.Name, EditorScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         EnemyContent.Register();
+        SceneManager.Register(HazardYardScene.Name, HazardYardScene.Build);
+        HazardContent.Register();
         ShellScenes.Register();
     }
 }
