@@ -78,5 +78,20 @@ public sealed class LevelsFlowTests : ShellTest
         Assert.False(GameManager.IsPaused());
     }
 
+    [Fact]
+    public void Restart_from_the_pause_menu_replays_the_same_level()
+    {
+        Open("1");
+        var pause = GameObject.FindAnyObjectByType<Menu>()!;
+        pause.Show();
+        pause.ShowSet(pause.startingSet!);
+        Frames(1);
+        GameObject.FindAnyObjectByType<MenuItemRestart>()!.ButtonCallback();
+        FramesUntilScene(LoadingSceneName, 30);
+        FramesUntilScene(LevelsScene.Name, 120);
+        Frames(2);
+        Assert.Equal(1, GameObject.FindAnyObjectByType<GameModeBase>()!.levelIndex);
+    }
+
     private const string LoadingSceneName = ShellScenes.LoadingScene;
 }

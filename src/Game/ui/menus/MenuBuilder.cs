@@ -113,6 +113,7 @@ public static class MenuBuilder
                 Select(r.mainSet, Row<MenuItemHideMenu>(mainItems, "Resume"));
                 Row<MenuItemLink>(mainItems, "Options").link = r.optionsSet;
                 Row<MenuItemLoadScene>(mainItems, "Main Menu", "menuMainMenu").sceneName = "Menu";
+                Row<MenuItemRestart>(mainItems, "Restart", "restart");
                 Row<MenuItemQuit>(mainItems, "Quit", "menuQuit");
             }
             else

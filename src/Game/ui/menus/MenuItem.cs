@@ -84,6 +84,12 @@ public sealed class MenuItemLoadScene : MenuItem
     }
 }
 
+/// <summary>Plays the scene again from its start (the same level, a new endless run).</summary>
+public sealed class MenuItemRestart : MenuItem
+{
+    public override void ButtonCallback() => ModeScenes.ReloadCurrent();
+}
+
 /// <summary>Quits the application.</summary>
 public sealed class MenuItemQuit : MenuItem
 {
