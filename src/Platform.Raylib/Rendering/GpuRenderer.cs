@@ -112,8 +112,13 @@ internal static unsafe partial class GpuRenderer
             if (cam.targetTexture != null) RenderIntoTarget(cam);
 
         var (w, h) = RenderScale.Scaled(sw, sh);
-        ScreenTargets.Ensure(ref sceneRT, w, h, depthTexture: true);
-        Raylib.BeginTextureMode(sceneRT);
+        // Without screen effects at full scale the cameras draw into the window itself: no target, no copy.
+        bool direct = w == sw && h == sh && PostProcessProfile.current is not { AnyEffect: true };
+        if (!direct)
+        {
+            ScreenTargets.Ensure(ref sceneRT, w, h, depthTexture: true);
+            Raylib.BeginTextureMode(sceneRT);
+        }
         // Every camera clears for itself (a first depth-only one clears all), so the target needs no clear of its own.
         if (!AnyOnScreen(cameras)) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Camera? mainCam = null;
@@ -128,8 +133,13 @@ internal static unsafe partial class GpuRenderer
         }
         if (Camera.main is { } m && m.targetTexture == null) mainCam = m;
         if (!any) DrawDebugShapesOnly();
-        Raylib.EndTextureMode();
         cameras.Clear();
+        if (direct)
+        {
+            PassTiming.Mark(PassTiming.Pass.Scene);
+            return counters;
+        }
+        Raylib.EndTextureMode();
         PassTiming.Mark(PassTiming.Pass.Scene);
 
         // At full scale the last screen pass writes the window itself; a scaled frame is blown up after.
