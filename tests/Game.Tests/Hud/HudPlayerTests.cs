@@ -98,4 +98,20 @@ public sealed class HudPlayerTests : PlayerTestBase
         StepFor(60);
         Assert.Same(before, p.CurrentWeapon);
     }
+
+    [Fact]
+    public void The_whole_hud_draws_in_a_handful_of_batches_with_the_wheel_closed_or_open()
+    {
+        var p = Setup();
+        p.TakeDamage(10f, null, Vector3.Zero);
+        p.DamageFeedback(new GameObject("t").AddComponent<Dummy>(), DamageOutcome.Hit);
+        HUD.Current!.popups!.SpawnPopup(new Vector3(0f, 1.7f, 5f), "+100");
+        HUD.Current.message!.ShowMessage("hello");
+        StepFor(2);
+        Assert.InRange(Cubefront.Platform.UI.UISystem.BuildDrawList().CountBatches(), 1, 10);
+        held.Add(KeyCode.Q);
+        StepFor(2);
+        Assert.True(HUD.Current.weaponWheel!.isOpen);
+        Assert.InRange(Cubefront.Platform.UI.UISystem.BuildDrawList().CountBatches(), 1, 10);
+    }
 }

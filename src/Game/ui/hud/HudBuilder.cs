@@ -243,7 +243,8 @@ public static class HudBuilder
 
     private static void BuildHints(Transform texts)
     {
-        var text = Label(texts, "ButtonHints", "", 26f, TextAnchor.UpperRight, Soft, TopRight, new Vector2(-40f, 36f), new Vector2(640f, 200f));
+        // Right of centre, clear of the development lines some scenes print along the top.
+        var text = Label(texts, "ButtonHints", "", 26f, TextAnchor.UpperRight, Soft, new Vector2(1f, 0.5f), new Vector2(-40f, -160f), new Vector2(640f, 200f));
         text.shadowOffset = new Vector2(2f, 2f);
         var helper = text.gameObject.AddComponent<HUD_ButtonHelper>();
         helper.text = text;
@@ -310,8 +311,9 @@ public static class HudBuilder
             // The counts live under the wheel's label layer, so every entry's text draws in one batch.
             var label = UIFactory.Rect(labels.transform, "EntryLabels").Place(Centre, Vector2.Zero, new Vector2(200f, 100f));
             s.labelRoot = label;
-            s.loadedAmmo = Label(label.transform, "Loaded", "", 38f, TextAnchor.MiddleRight, Color.white, Centre, new Vector2(-14f, 70f), new Vector2(110f, 44f));
-            s.remainingAmmo = Label(label.transform, "Remaining", "", 28f, TextAnchor.MiddleLeft, Soft, Centre, new Vector2(54f, 72f), new Vector2(100f, 40f));
+            s.loadedAmmo = Label(label.transform, "Loaded", "", 38f, TextAnchor.MiddleRight, Color.white, Centre, new Vector2(-60f, 70f), new Vector2(110f, 44f));
+            s.remainingAmmo = Label(label.transform, "Remaining", "", 28f, TextAnchor.MiddleLeft, Soft, Centre, new Vector2(60f, 72f), new Vector2(110f, 40f));
+            Label(label.transform, "Slash", "/", 30f, TextAnchor.MiddleCenter, Soft, Centre, new Vector2(0f, 71f), new Vector2(20f, 40f));
         });
         container.gameObject.SetActive(false);
         hud.weaponWheel = wheel;
