@@ -31,7 +31,7 @@ public sealed class HUD : Behaviour
     public List<CanvasGroup> weaponWheelObjectsToHide = new();
     public ScreenSpacePopup? popups;
     public string healthLocalizationKey = "health";
-    public string hideHUDSettingKey = "settingHideHUD";
+    public string hideHUDSettingKey = GameSettings.HideHUD.Key;
     public Color damageEffectColor = new(0.9f, 0.08f, 0.05f, 0.75f);
     public Color ammoPickupEffectColor = new(1f, 0.78f, 0.25f, 0.55f);
     public Color healthPickupEffectColor = new(0.25f, 0.95f, 0.45f, 0.55f);
@@ -177,7 +177,7 @@ public sealed class HUD : Behaviour
     {
         if (mainCanvasGroup == null) return;
         var hide = Settings.GetStringValueSetting(hideHUDSettingKey);
-        mainCanvasGroup.alpha = !isShown || (hide != null && hide.value == "on") ? 0f : 1f;
+        mainCanvasGroup.alpha = !isShown || (hide != null && hide.value == GameSettings.On) ? 0f : 1f;
     }
 
     private void UpdateAmmo()
