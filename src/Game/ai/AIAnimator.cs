@@ -30,6 +30,9 @@ public sealed class AIAnimator : Behaviour
     public Template? damageEffectTemplate;
     public AudioSource? alarmSource;
 
+    // The enemy's own voices: footsteps and shots every second would otherwise make a new sound object each
+    // time, and a crowd of enemies would never stop allocating.
+    private AudioSource? actionVoice, stepVoice, miscVoice, alarmVoice, hurtVoice;
     private bool subscribed;
     private bool blowPending;
     private Action? onSpawn, onDamaged, onDeath, onAttack, onIdle, onAlarm, onWalk, onStun;
@@ -49,9 +52,33 @@ public sealed class AIAnimator : Behaviour
             animator.BindEvent(nameof(PlayWalkSound), PlayWalkSound);
             animator.BindEvent(nameof(PlayMiscSound), (Action<int>)PlayMiscSound);
         }
+        actionVoice = Voice("Action Voice", 0.8f, Vector3.Zero);
+        stepVoice = Voice("Step Voice", 0.9f, Vector3.Zero);
+        miscVoice = Voice("Misc Voice", 1f, Vector3.UnitZ);
+        alarmVoice = Voice("Alarm Voice", 0.5f, Vector3.Zero);
+        hurtVoice = Voice("Hurt Voice", 0.7f, Vector3.Zero);
         // Subscribed at creation rather than first activation, so the first spawn of an enemy made inactive
         // (by a pool) is heard too.
         Subscribe();
+    }
+
+    private AudioSource Voice(string name, float spatialBlend, Vector3 localPosition)
+    {
+        var go = new GameObject(name, transform) { Layer = gameObject.Layer };
+        go.transform.localPosition = localPosition;
+        return go.AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = false;
+            s.spatialBlend = spatialBlend;
+            s.outputAudioMixerGroup = Audio.SfxGroup();
+        });
+    }
+
+    private static void Play(AudioSource? voice, AudioClip? clip)
+    {
+        if (voice == null || clip == null) return;
+        voice.outputAudioMixerGroup ??= Audio.SfxGroup();
+        voice.PlayOneShot(clip);
     }
 
     private void Subscribe()
@@ -88,14 +115,17 @@ public sealed class AIAnimator : Behaviour
 
     public void AttackDamageCall() => character?.AttackDamageCall();
 
-    public void PlayAttackSound() => Audio.PlaySFX(attackSound, transform.position, transform, 0.8f);
+    /// <summary>The attack sound at the animator, following it (spatial blend 0.8).</summary>
+    public void PlayAttackSound() => Play(actionVoice, attackSound);
 
-    public void PlayWalkSound() => Audio.PlaySFX(walkSound, transform.position, transform, 0.9f);
+    /// <summary>A footstep at the animator, following it (spatial blend 0.9).</summary>
+    public void PlayWalkSound() => Play(stepVoice, walkSound);
 
+    /// <summary>One of the extra sounds, a unit in front of the animator (spatial blend 1); nothing for a bad index.</summary>
     public void PlayMiscSound(int soundIndex)
     {
         if (miscSounds == null || soundIndex < 0 || soundIndex >= miscSounds.Length) return;
-        Audio.PlaySFX(miscSounds[soundIndex], transform.position + transform.forward, transform, 1f);
+        Play(miscVoice, miscSounds[soundIndex]);
     }
 
     // ---- event handlers ----
@@ -132,7 +162,11 @@ public sealed class AIAnimator : Behaviour
         if (alarmSounds == null || alarmSounds.Length == 0) return;
         if (Rand.value > alarmProbability) return;
         var clip = alarmSounds[Rand.Range(0, alarmSounds.Length)];
-        alarmSource = Audio.PlaySFX(clip, transform.position, transform, 0.5f);
+        if (alarmVoice == null) return;
+        alarmVoice.outputAudioMixerGroup ??= Audio.SfxGroup();
+        alarmVoice.clip = clip;
+        alarmVoice.Play();
+        alarmSource = alarmVoice;
     }
 
     public void Death()
@@ -148,7 +182,7 @@ public sealed class AIAnimator : Behaviour
     {
         if (damageEffectTemplate != null && character != null)
             Template.Instantiate(damageEffectTemplate, character.Position, Quaternion.Identity);
-        if (character != null && !character.IsDead) Audio.PlaySFX(hurtSound, transform.position, transform, 0.7f);
+        if (character != null && !character.IsDead) Play(hurtVoice, hurtSound);
     }
 
     // One request at a time: a trigger left over from an earlier request (the idle asked for while already

@@ -17,7 +17,8 @@ public static class Audio
         return Utility.PlayAudioClipAtPoint(clip, position, parent, spatialBlend, SfxGroup(), dontDestroyOnLoad);
     }
 
-    private static AudioMixerGroup? SfxGroup()
+    /// <summary>Where sound effects go: the effects mixer's "Master" group. For sources a component keeps.</summary>
+    public static AudioMixerGroup? SfxGroup()
     {
         var c = SettingReferenceContainer.Instance;
         AudioMixer mixer = c.IsAlive() && c!.sfxMixer != null ? c.sfxMixer : GameAudio.SfxMixer;

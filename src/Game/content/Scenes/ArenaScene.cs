@@ -25,7 +25,25 @@ public static class ArenaScene
         (EnemyContent.Charger, new Vector3(36f, ArenaLevel.FloorTop, 44f), 180f),
     ];
 
-    public static void Build(Scene scene)
+    /// <summary>The same arena crowded with <see cref="CrowdSize"/> enemies, all alerted from the start.</summary>
+    public const string CrowdName = "ArenaCrowd";
+    public const int CrowdSize = 20;
+
+    public static void Build(Scene scene) => Build(scene, Enemies.Length, false);
+
+    public static void BuildCrowd(Scene scene) => Build(scene, CrowdSize, true);
+
+    /// <summary>Where enemy number <paramref name="i"/> stands: the arena's six, then rows of extra soldiers and chargers.</summary>
+    public static (Template template, Vector3 position, float yaw) Slot(int i)
+    {
+        if (i < Enemies.Length) return Enemies[i];
+        int n = i - Enemies.Length;
+        // Behind the long wall and along the east side, two units apart.
+        float x = 12f + (n % 9) * 4f, z = 50f + (n / 9) * 3f;
+        return (n % 3 == 0 ? EnemyContent.Soldier : EnemyContent.Charger, new Vector3(x, ArenaLevel.FloorTop, z), 180f);
+    }
+
+    public static void Build(Scene scene, int enemyCount, bool alerted)
     {
         EnemyContent.Register();
         RenderSettings.Reset();
@@ -33,10 +51,17 @@ public static class ArenaScene
         ArenaLevel.Build();
         SetUpLook();
         AddNavigation();
-        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw);
+        // A crowd would overwhelm the player in seconds; there it only has to stand and be chased.
+        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw,
+            alerted ? new PlayerStats { maxHealth = 1e9f } : null);
         var director = AIDirector.GetInstance();
         director.InjectPlayer(player);
-        foreach (var (template, position, yaw) in Enemies) SpawnEnemy(template, position, yaw);
+        for (int i = 0; i < enemyCount; i++)
+        {
+            var (template, position, yaw) = Slot(i);
+            var enemy = SpawnEnemy(template, position, yaw);
+            if (alerted) enemy.gameObject.AddComponent<AlarmOnStart>();
+        }
         var stats = new GameObject("Arena Stats").AddComponent<ArenaStats>();
         stats.player = player;
         stats.Publish();
@@ -81,6 +106,16 @@ public static class ArenaScene
             groundColor = new Color(0.2f, 0.18f, 0.16f),
             sunDirection = Vector3.Normalize(new Vector3(0.3f, 0.6f, -0.5f)),
         };
+    }
+}
+
+/// <summary>Alerts its enemy as soon as it has spawned.</summary>
+public sealed class AlarmOnStart : Behaviour
+{
+    protected override void Start()
+    {
+        var enemy = GetComponent<EnemyCharacter>();
+        if (enemy != null && !enemy.IsAlert) enemy.Alarm(enemy.LastSeenPlayerPosition);
     }
 }
 

@@ -15,6 +15,7 @@ public static class GameScenes
         // The player alone in the sandbox level: the scripted movement tests play there.
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
+        SceneManager.Register(ArenaScene.CrowdName, ArenaScene.BuildCrowd);
         EnemyContent.Register();
         ShellScenes.Register();
     }
