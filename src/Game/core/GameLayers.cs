@@ -22,6 +22,10 @@ public static class GameLayers
     public const int Pickups = 12;
     /// <summary>The editor's preview of what a click would place.</summary>
     public const int EditorPreview = 13;
+    /// <summary>The editor's merged chunk meshes: drawn, never hit by its picking rays (the faces are).</summary>
+    public const int EditorView = 14;
+    /// <summary>Object templates while the editor takes their pictures.</summary>
+    public const int EditorSnapshot = 15;
     /// <summary>Pieces that broke off something destructible.</summary>
     public const int Debris = 16;
     /// <summary>Sight lines (interaction, an enemy alarming another) pass through this layer.</summary>

@@ -47,6 +47,15 @@ public sealed class LevelBuilder : Behaviour
     public LevelEditorCollection? Collection;
     public NavigationSurface? navigationSurface;
 
+    /// <summary>
+    /// Off where something else draws the level (the editor draws merged chunks): the faces keep their
+    /// renderers, switched off, and their colliders for picking.
+    /// </summary>
+    public bool drawFaces = true;
+
+    /// <summary>Makes a placed object from its template; none instantiates the template itself.</summary>
+    public Func<Template, Transform, GameObject>? instantiateObject;
+
     private GameObject? blockHolder;
     private GameObject? objectHolder;
     private LevelEditorBlockContainer?[,,]? levelEditorBlocks;
@@ -178,7 +187,9 @@ public sealed class LevelBuilder : Behaviour
         Template? template = Collection?.GetObject(objectInfo.index.setName, objectInfo.index.setIndex);
         if (template == null) return null;
         if (!objectHolder.IsAlive()) objectHolder = NewHolder("Object Holder");
-        GameObject instance = Template.Instantiate(template, objectHolder!.transform);
+        GameObject instance = instantiateObject != null
+            ? instantiateObject(template, objectHolder!.transform)
+            : Template.Instantiate(template, objectHolder!.transform);
         instance.transform.SetPositionAndRotation(objectInfo.GetPosition(), VectorMath.Euler(objectInfo.GetRotation()));
         if (storeEditorInfo) instance.AddComponent<LevelEditorObject>().objectInfo = objectInfo;
         return instance;
@@ -210,6 +221,7 @@ public sealed class LevelBuilder : Behaviour
         renderer.mesh = onefaceQuad;
         renderer.sharedMaterial = mat;
         renderer.shadowCastingMode = ShadowCastingMode.Off;
+        if (!drawFaces) renderer.enabled = false;
 
         if (storeEditorInfo)
         {

@@ -25,6 +25,9 @@ public sealed class LevelBuilderLite : Behaviour
     /// <summary>Layer of the chunk objects (what the colliders are found on).</summary>
     public int geometryLayer = GameLayers.LevelGeometry;
 
+    /// <summary>Off where the chunks are only drawn (the editor picks with its own face colliders).</summary>
+    public bool buildColliders = true;
+
     // One chunk's build data, reused from chunk to chunk.
     private readonly List<Vector3> vertices = new();
     private readonly List<Vector3> normals = new();
@@ -183,7 +186,7 @@ public sealed class LevelBuilderLite : Behaviour
         renderer.shadowCastingMode = ShadowCastingMode.On;
 
         // The collider takes the same geometry, every sub-mesh of it.
-        go.AddComponent<MeshCollider>().SetMesh(mesh);
+        if (buildColliders) go.AddComponent<MeshCollider>().SetMesh(mesh);
         return go;
     }
 

@@ -10,6 +10,9 @@ public static class LevelLoader
 {
     public const string Extension = ".bytes";
 
+    /// <summary>The most objects a level file may place.</summary>
+    public const int MaxObjects = 1 << 16;
+
     internal static readonly string GameLibraryName = typeof(Level).Assembly.FullName!;
     private static readonly string ObjectListTypeName = StoredClasses.ListTypeName("Level+ObjectInfo", GameLibraryName);
 
@@ -329,7 +332,10 @@ public static class LevelLoader
         int capacity = itemsObj < 0 ? 0 : doc.Object(itemsObj).Length;
         if (size < 0 || size > capacity)
             throw doc.Fail($"list size {size} outside its capacity {capacity}", doc.Member(listObj, StoredClasses.ListSize).Offset);
-        var list = new List<ObjectInfo>(capacity);
+        // A run of nulls can declare millions of entries in a few bytes; no level places that many objects.
+        if (size > MaxObjects)
+            throw doc.Fail($"list of {size} objects is more than the {MaxObjects} a level may hold", doc.Member(listObj, StoredClasses.ListSize).Offset);
+        var list = new List<ObjectInfo>(capacity <= MaxObjects ? capacity : size);
         if (itemsObj < 0) return list;
         foreach (ref readonly Slot e in doc.Elements(itemsObj))
         {

@@ -52,6 +52,55 @@ public class HostileFileTests
         return w.ToArray();
     }
 
+    /// <summary>4000 x 100 x 4000 cells declared in a few bytes: one null run for all of them.</summary>
+    private static byte[] HugeSparseGrid() => LevelWithGrid(w =>
+    {
+        w.ArrayRecord(3, [4000, 100, 4000], NrbfTypeDecl.Class("Level+LevelBlock", 2));
+        w.Nulls(4000 * 100 * 4000);
+    });
+
+    /// <summary>A 2 x 2 x 2 level whose object list declares two million entries, all null.</summary>
+    private static byte[] LevelWithHugeObjectList()
+    {
+        using NrbfWriter w = NrbfWriter.Rent();
+        w.Header(1);
+        w.Library(2, "Game");
+        w.ClassRecord(StoredClasses.Level, "Level", 1,
+        [
+            NrbfTypeDecl.Class("Level+LevelBlock[,,]", 2), NrbfTypeDecl.SystemClass("System.Collections.Generic.List`1[[Level+ObjectInfo, Game]]"),
+            NrbfTypeDecl.Of(NrbfPrimitiveType.UInt32), NrbfTypeDecl.Of(NrbfPrimitiveType.UInt32), NrbfTypeDecl.Of(NrbfPrimitiveType.UInt32),
+            NrbfTypeDecl.Of(NrbfPrimitiveType.Single), NrbfTypeDecl.String,
+        ], 2);
+        w.Reference(3);
+        w.Reference(4);
+        w.UInt32(2); w.UInt32(2); w.UInt32(2);
+        w.Single(1);
+        w.Null();
+        w.ArrayRecord(3, [2, 2, 2], NrbfTypeDecl.Class("Level+LevelBlock", 2));
+        for (int i = 0; i < 8; i++) w.Null();
+        w.ClassRecord(StoredClasses.ObjectInfoList, "System.Collections.Generic.List`1[[Level+ObjectInfo, Game]]", 4,
+            [NrbfTypeDecl.Class("Level+ObjectInfo[]", 2), NrbfTypeDecl.Of(NrbfPrimitiveType.Int32), NrbfTypeDecl.Of(NrbfPrimitiveType.Int32)], -1);
+        w.Reference(5);
+        w.Int32(2_000_000);
+        w.Int32(0);
+        w.ArrayRecord(5, [2_000_000], NrbfTypeDecl.Class("Level+ObjectInfo", 2));
+        w.Nulls(2_000_000);
+        w.End();
+        return w.ToArray();
+    }
+
+    [Fact]
+    public void Hostile_sizes_are_refused_without_allocating_for_them()
+    {
+        foreach (byte[] file in new[] { HugeSparseGrid(), LevelWithHugeObjectList() })
+        {
+            LevelLoader.ReadLevel(LevelLoader.ToBytes(SampleLevels.Build(4, 4, 4, 0, 0)));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Throws<NrbfException>(() => LevelLoader.ReadLevel(file));
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        }
+    }
+
     public static TheoryData<string, byte[], string> Cases()
     {
         byte[] records = RecordsFile();
@@ -76,7 +125,9 @@ public class HostileFileTests
             { "garbage", Enumerable.Range(0, 300).Select(i => (byte)(i * 37 + 11)).ToArray(), "" },
             { "grid is the level itself", LevelWithGrid(_ => { }, gridRef: 1), "expected an array of rank 3, found an instance of Level" },
             { "negative array length", LevelWithGrid(w => w.ArrayRecord(3, [2, -2, 2], NrbfTypeDecl.Class("Level+LevelBlock", 2))), "negative array length -2" },
-            { "array too large for the file", LevelWithGrid(w => w.ArrayRecord(3, [1000, 1000, 1000], NrbfTypeDecl.Class("Level+LevelBlock", 2))), "does not fit" },
+            { "array too large for any level", LevelWithGrid(w => w.ArrayRecord(3, [1000, 1000, 1000], NrbfTypeDecl.Class("Level+LevelBlock", 2))), "does not fit the limit" },
+            { "grid of more cells than any level, all in one null run", HugeSparseGrid(), "does not fit the limit" },
+            { "object list of millions of nulls", LevelWithHugeObjectList(), "more than the" },
             { "null run past the end", LevelWithGrid(w => { w.ArrayRecord(3, [2, 2, 2], NrbfTypeDecl.Class("Level+LevelBlock", 2)); w.Nulls(9); }), "run of 9 nulls" },
             { "grid does not match the sizes", LevelWithGrid(w => { w.ArrayRecord(3, [2, 2, 1], NrbfTypeDecl.Class("Level+LevelBlock", 2)); w.Nulls(4); }), "does not match" },
             { "null run as a member", Replace(records, [0x09, 3, 0, 0, 0], [0x0D, 3, 0, 0, 0]), "run of nulls outside an array" },

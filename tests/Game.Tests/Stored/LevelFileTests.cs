@@ -102,6 +102,19 @@ public class LevelFileTests
         StoredAssert.SameLevel(level, back);
     }
 
+    [Fact]
+    public void A_big_sparse_level_stored_as_one_long_null_run_loads()
+    {
+        // 100 x 40 x 100 with one block: a file of a few hundred bytes declaring 400,000 cells.
+        var level = new Level(100, 40, 100, 5f, SampleLevels.Wall, SampleLevels.Ceiling, SampleLevels.Floor, "Foundry01");
+        for (int x = 0; x < 100; x++) for (int y = 0; y < 40; y++) for (int z = 0; z < 100; z++) level.SetBlock(x, y, z, null);
+        level.SetBlock(0, 0, 0, new Level.LevelBlock(SampleLevels.Floor));
+        byte[] runs = WithGridNullRuns(LevelLoader.ToBytes(level), 100 * 40 * 100);
+        Assert.True(runs.Length < 2000, $"{runs.Length} bytes");
+        Level back = LevelLoader.ReadLevel(runs)!;
+        StoredAssert.SameLevel(level, back);
+    }
+
     /// <summary>Rewrites the grid's one-null-per-cell entries as ObjectNullMultiple256 / ObjectNullMultiple runs.</summary>
     internal static byte[] WithGridNullRuns(byte[] file, int cells)
     {

@@ -14,6 +14,7 @@ public static class GameScenes
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
         // The player alone in the sandbox level: the scripted movement tests play there.
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
+        SceneManager.Register(EditorScene.Name, EditorScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         SceneManager.Register(ArenaScene.CrowdName, ArenaScene.BuildCrowd);
         EnemyContent.Register();

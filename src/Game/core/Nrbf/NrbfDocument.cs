@@ -61,8 +61,13 @@ internal struct Obj
 /// </summary>
 internal sealed class NrbfDocument : IDisposable
 {
-    /// <summary>Null runs may describe more elements than there are bytes; this caps how much more.</summary>
-    public const int MaxElementsPerByte = 128;
+    /// <summary>
+    /// The most elements an array of objects may have. One null record can stand for millions of empty cells,
+    /// so the file's length says nothing about an array's size; this bound is what keeps a hostile file from
+    /// making its reader allocate without limit (a grid of this many cells takes 32 MB of references). It is
+    /// far above any real level: the editor's default level has 60,500 cells, a 256 x 64 x 256 one 4,194,304.
+    /// </summary>
+    public const int MaxArrayElements = 1 << 22;
     private const int MaxDepth = 64;
     private const int MaxRank = 32;
 
@@ -494,9 +499,9 @@ internal sealed class NrbfDocument : IDisposable
             if (size == 0) throw Fail($"unsupported element type {elementPrim}", typeAt);
             if (total * size > remaining) throw Fail($"array of {total} elements does not fit in the remaining {remaining} bytes", at);
         }
-        else if (total > remaining * MaxElementsPerByte)
+        else if (total > MaxArrayElements)
         {
-            throw Fail($"array of {total} elements does not fit in the remaining {remaining} bytes", at);
+            throw Fail($"array of {total} elements does not fit the limit of {MaxArrayElements} elements", at);
         }
 
         int obj = NewObj(ObjKind.Array, id, at);

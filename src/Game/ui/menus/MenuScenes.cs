@@ -5,7 +5,7 @@ public static class MenuScenes
 {
     public readonly record struct Entry(string LabelKey, string SceneName);
 
-    private static readonly List<Entry> entries = [new("menuSandbox", "Sandbox")];
+    private static readonly List<Entry> entries = [new("menuSandbox", "Sandbox"), new("menuEditor", "Editor")];
 
     public static IReadOnlyList<Entry> PlayEntries => entries;
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// What the editor shows of an object template: a copy of its boxes and lights and nothing else, so a placed
+/// enemy does not think, a pickup cannot be taken and a barrel does not fall while the level is edited. The
+/// template is built inactive, copied and thrown away before anything of it wakes.
+/// </summary>
+public static class EditorObjectLook
+{
+    /// <summary>The copy under <paramref name="parent"/>, with one box collider round it for picking when asked.</summary>
+    public static GameObject Instantiate(Template template, Transform? parent, bool colliders = true)
+    {
+        GameObject source = Template.InstantiateInactive(template);
+        var look = new GameObject(template.Name);
+        try
+        {
+            CopyChildren(source.transform, look.transform);
+            CopyParts(source, look);
+            if (colliders) AddPickBox(look);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(source);
+        }
+        if (parent != null) look.transform.SetParent(parent, false);
+        return look;
+    }
+
+    private static void CopyChildren(Transform from, Transform to)
+    {
+        for (int i = 0; i < from.childCount; i++)
+        {
+            Transform c = from.GetChild(i);
+            var copy = new GameObject(c.gameObject.Name, to);
+            copy.transform.SetLocalPositionAndRotation(c.localPosition, c.localRotation);
+            copy.transform.localScale = c.localScale;
+            CopyParts(c.gameObject, copy);
+            CopyChildren(c, copy.transform);
+            if (!c.gameObject.ActiveSelf) copy.SetActive(false);
+        }
+    }
+
+    private static void CopyParts(GameObject from, GameObject to)
+    {
+        var r = from.GetComponent<MeshRenderer>();
+        if (r != null && r.enabled && r.mesh != null)
+        {
+            var copy = to.AddComponent<MeshRenderer>();
+            copy.mesh = r.mesh;
+            copy.sharedMaterials = r.sharedMaterials;
+            copy.shadowCastingMode = r.shadowCastingMode;
+        }
+        var l = from.GetComponent<Light>();
+        if (l != null && l.enabled)
+        {
+            var copy = to.AddComponent<Light>();
+            copy.type = l.type;
+            copy.color = l.color;
+            copy.intensity = l.intensity;
+            copy.range = l.range;
+            copy.spotAngle = l.spotAngle;
+        }
+    }
+
+    /// <summary>One box round every drawn part, in the look's own frame.</summary>
+    private static void AddPickBox(GameObject look)
+    {
+        // The look stands at the origin, unturned, until it is parented: world bounds are its own.
+        var renderers = look.GetComponentsInChildren<MeshRenderer>(true);
+        Bounds b = new(Vector3.Zero, Vector3.Zero);
+        bool any = false;
+        foreach (var r in renderers)
+        {
+            Bounds rb = r.bounds;
+            if (!any) { b = rb; any = true; }
+            else { b.Encapsulate(rb.min); b.Encapsulate(rb.max); }
+        }
+        if (!any) b = new Bounds(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var box = look.AddComponent<BoxCollider>();
+        box.center = b.center;
+        box.size = Vector3.Max(b.size, new Vector3(0.2f));
+    }
+}

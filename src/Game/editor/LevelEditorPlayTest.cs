@@ -1,0 +1,140 @@
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// Plays the edited level in place: a copy of it, as it stands (objects placed since the last save included),
+/// is built the way the game modes build levels, with the real player at the player spawner or at the
+/// camera. Ending the play throws the copy away and shows the editor again exactly as it was, its level,
+/// camera and histories untouched.
+/// </summary>
+public sealed class LevelEditorPlayTest : Behaviour
+{
+    public const KeyCode Key = LevelEditorInput.PlayTest;
+    public const string Hint = "Play-test: F6 or Esc returns to the editor";
+    /// <summary>Name of the component that marks where the player starts.</summary>
+    public const string PlayerSpawnerType = "PlayerSpawner";
+
+    public LevelEditor? editor;
+    public Material? errorMaterial;
+    /// <summary>The chunk size of the play copy, as the authored levels use.</summary>
+    public int chunkSize = 16;
+
+    private GameObject? playRoot;
+    private PlayerCharacter? player;
+    private int startedFrame = -1, endedFrame = -1;
+    private readonly List<GameObject> hidden = new();
+
+    public bool IsPlaying { get; private set; }
+    public PlayerCharacter? Player => player;
+    public GameObject? PlayRoot => playRoot;
+    /// <summary>The copy being played.</summary>
+    public Level? PlayedLevel { get; private set; }
+
+    /// <summary>The frame the play ended: the editor lets that frame's keys go by.</summary>
+    public bool EndedThisFrame => endedFrame == Time.frameCount;
+
+    public bool CanBegin => !IsPlaying && !EndedThisFrame && editor != null && editor.builder != null;
+
+    public void Begin()
+    {
+        if (!CanBegin) return;
+        var e = editor!;
+        Level copy = CopyOf(e);
+        PlayedLevel = copy;
+        e.HidePreview();
+        Hide(e.builder?.gameObject);
+        Hide(e.view?.gameObject);
+        Hide(e.cameraHolder?.gameObject);
+        Hide(e.ui?.gameObject);
+
+        playRoot = new GameObject("Play Test");
+        var lite = playRoot.AddComponent<LevelBuilderLite>();
+        lite.Collection = e.builder!.Collection;
+        lite.errorMaterial = errorMaterial;
+        lite.chunkSize = chunkSize;
+        lite.BuildLevelOptimized(copy, playRoot.transform);
+        Physics.SyncTransforms();
+        var nav = playRoot.AddComponent<NavigationSurface>(n =>
+        {
+            n.buildOnEnable = false;
+            n.cellSize = 1f;
+            n.layerMask = 1 << 0;
+        });
+        nav.Build();
+
+        (Vector3 at, float yaw) = SpawnPoint(e);
+        player = PlayerFactory.Spawn(at, yaw);
+        var cam = player.mainCamera;
+        if (cam != null)
+        {
+            cam.farClipPlane = 400f;
+            cam.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);
+        }
+        var gm = GameManager.Instance;
+        if (gm.IsAlive()) gm!.ListenForPause = false;
+        Input.cursorLocked = true;
+        IsPlaying = true;
+        startedFrame = Time.frameCount;
+    }
+
+    /// <summary>The level with what was placed since the last save, as a separate copy.</summary>
+    public static Level CopyOf(LevelEditor e)
+    {
+        Level copy = LevelLoader.ReadLevel(LevelLoader.ToBytes(e.level))!;
+        foreach (var o in e.addedObjects)
+            if (o.IsAlive() && o.gameObject.ActiveSelf) copy.AddObject(o.objectInfo);
+        return copy;
+    }
+
+    /// <summary>The player spawner's place when the level has one, else under the camera, facing its way.</summary>
+    private (Vector3, float) SpawnPoint(LevelEditor e)
+    {
+        var holder = playRoot!.transform;
+        foreach (var c in playRoot.GetComponentsInChildren<Component>(true))
+            if (c.GetType().Name == PlayerSpawnerType) return (c.transform.position, c.transform.eulerAngles.Y);
+        var cam = e.cameraHolder;
+        if (cam == null) return (Vector3.Zero, 0f);
+        return (cam.position - new Vector3(0f, PlayerFactory.EyeHeight, 0f), cam.eulerAngles.Y);
+    }
+
+    private void Hide(GameObject? go)
+    {
+        if (go == null || !go.ActiveSelf) return;
+        go.SetActive(false);
+        hidden.Add(go);
+    }
+
+    protected override void Update()
+    {
+        if (!IsPlaying || startedFrame == Time.frameCount) return;
+        if (Input.GetKeyDown(Key) || Input.GetKeyDown(KeyCode.Escape))
+        {
+            End();
+            return;
+        }
+        if (!Menu.IsAnyMenuShown()) DebugDraw.Text(Hint, new Vector2(16f, 12f), 20f, Color.white);
+    }
+
+    /// <summary>Back to the editor: the copy and the player go, everything hidden comes back.</summary>
+    public void End()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        endedFrame = Time.frameCount;
+        if (player.IsAlive()) DestroyImmediate(player!.gameObject);
+        if (playRoot.IsAlive()) DestroyImmediate(playRoot);
+        player = null;
+        playRoot = null;
+        PlayedLevel = null;
+        foreach (var go in hidden) if (go.IsAlive()) go.SetActive(true);
+        hidden.Clear();
+        if (editor != null) editor.builder?.ApplyLighting(editor.level);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsPlaying) End();
+    }
+}

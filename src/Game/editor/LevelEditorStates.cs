@@ -1,0 +1,199 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game.LevelEditorStates;
+
+/// <summary>Flying and editing, with the dashboard shown.</summary>
+public sealed class EditingState : LevelEditorState
+{
+    public override void Init(LevelEditor editor)
+    {
+        editor.ui?.HideMaterialSelector();
+        editor.ui?.HideObjectSelector();
+        editor.ui?.ShowDashboard();
+        SetPauseListening(true);
+        Input.cursorLocked = true;
+    }
+
+    public override void Action(LevelEditor editor) => editor.EditingFrame();
+
+    public override LevelEditorState? Transition(LevelEditor editor)
+    {
+        var input = editor.input;
+        if (input == null) return null;
+        if (input.GetMaterialSelector()) return new MaterialSelector();
+        if (input.GetObjectSelector()) return new ObjectSelector();
+        if (input.GetSaveLevel()) return new SaveLevel();
+        if (input.GetLoadLevel()) return new LoadLevel();
+        if (input.GetPlayTest() && editor.playTest != null)
+        {
+            editor.playTest.Begin();
+            return new EditingState();
+        }
+        return null;
+    }
+
+    internal static void SetPauseListening(bool on)
+    {
+        var gm = GameManager.Instance;
+        if (gm.IsAlive()) gm!.ListenForPause = on;
+    }
+}
+
+/// <summary>The grid of materials; a click puts one into the current slot.</summary>
+public sealed class MaterialSelector : LevelEditorState
+{
+    public override void Init(LevelEditor editor)
+    {
+        editor.HidePreview();
+        editor.ui?.ShowMaterialSelector();
+        EditingState.SetPauseListening(false);
+        Input.cursorLocked = false;
+    }
+
+    public override void Action(LevelEditor editor) => editor.DashboardSelectionUpdate();
+
+    public override LevelEditorState? Transition(LevelEditor editor)
+    {
+        var input = editor.input;
+        if (input == null) return null;
+        if (input.GetCloseSelector())
+        {
+            editor.ui?.HideMaterialSelector();
+            return new EditingState();
+        }
+        if (input.GetObjectSelector())
+        {
+            editor.ui?.HideMaterialSelector();
+            return new ObjectSelector();
+        }
+        return null;
+    }
+}
+
+/// <summary>The grid of object pictures, filled the first time it opens.</summary>
+public sealed class ObjectSelector : LevelEditorState
+{
+    public override void Init(LevelEditor editor)
+    {
+        editor.HidePreview();
+        editor.ui?.ShowObjectSelector();
+        EditingState.SetPauseListening(false);
+        Input.cursorLocked = false;
+    }
+
+    public override void Action(LevelEditor editor) => editor.DashboardSelectionUpdate();
+
+    public override LevelEditorState? Transition(LevelEditor editor)
+    {
+        var input = editor.input;
+        if (input == null) return null;
+        if (input.GetCloseSelector())
+        {
+            editor.ui?.HideObjectSelector();
+            return new EditingState();
+        }
+        if (input.GetMaterialSelector())
+        {
+            editor.ui?.HideObjectSelector();
+            return new MaterialSelector();
+        }
+        return null;
+    }
+}
+
+/// <summary>
+/// The save screen. The typed name must stay inside the levels folder; a name that exists asks once before
+/// it is overwritten.
+/// </summary>
+public sealed class SaveLevel : LevelEditorState
+{
+    private string? overwriteAsked;
+
+    public override void Init(LevelEditor editor)
+    {
+        editor.HidePreview();
+        editor.ui?.ShowSaveScreen();
+        editor.ui?.HideDashboard();
+        string? from = editor.LevelToLoad ?? editor.CurrentLevelPath;
+        editor.ui?.SetSaveLevelName(from == null ? "" : Path.GetFileNameWithoutExtension(from));
+        editor.ui?.SetSaveMessage("");
+        EditingState.SetPauseListening(false);
+        Input.cursorLocked = false;
+    }
+
+    public override LevelEditorState? Transition(LevelEditor editor)
+    {
+        var input = editor.input;
+        bool typing = editor.ui?.IsTypingName == true;
+        if (editor.CancelSave || (!typing && Input.GetKeyDown(KeyCode.Escape)))
+        {
+            editor.CancelSave = false;
+            editor.ui?.HideSaveScreen();
+            return new EditingState();
+        }
+        if (editor.ConfirmSave || (!typing && input != null && input.GetConfirm()))
+        {
+            editor.ConfirmSave = false;
+            string name = editor.ui?.GetSaveLevelName() ?? "";
+            if (!LevelNames.IsValid(name, out string problem))
+            {
+                editor.ui?.SetSaveMessage(problem);
+                return null;
+            }
+            string path = LevelLoader.PathFor(LevelEditor.LevelsFolder + "/" + name);
+            if (File.Exists(path) && overwriteAsked != name)
+            {
+                overwriteAsked = name;
+                editor.ui?.SetSaveMessage(string.Format(LevelNames.ExistsMessage, name));
+                return null;
+            }
+            try
+            {
+                editor.SaveLevel(LevelEditor.LevelsFolder + "/" + name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                editor.ui?.SetSaveMessage(string.Format(LevelNames.FailedMessage, e.Message));
+                return null;
+            }
+            editor.StatusMessage = "Saved " + name;
+            editor.ui?.HideSaveScreen();
+            return new EditingState();
+        }
+        return null;
+    }
+}
+
+/// <summary>The load screen: the level files of the editor's folder, one button each.</summary>
+public sealed class LoadLevel : LevelEditorState
+{
+    public override void Init(LevelEditor editor)
+    {
+        editor.HidePreview();
+        editor.ui?.ShowLoadScreen();
+        editor.ui?.HideDashboard();
+        editor.ui?.LoadScreenUpdateLevels(LevelEditor.LevelsPath);
+        EditingState.SetPauseListening(false);
+        Input.cursorLocked = false;
+    }
+
+    public override LevelEditorState? Transition(LevelEditor editor)
+    {
+        if (editor.ConfirmLoad)
+        {
+            editor.ConfirmLoad = false;
+            string? path = editor.LevelToLoad;
+            bool ok = path != null && editor.LoadLevel(path, true);
+            editor.StatusMessage = ok ? "Loaded " + Path.GetFileNameWithoutExtension(path) : "Could not read " + Path.GetFileName(path);
+            editor.ui?.HideLoadScreen();
+            return new EditingState();
+        }
+        if (editor.CancelLoad || Input.GetKeyDown(KeyCode.Escape))
+        {
+            editor.CancelLoad = false;
+            editor.ui?.HideLoadScreen();
+            return new EditingState();
+        }
+        return null;
+    }
+}

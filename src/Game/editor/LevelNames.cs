@@ -1,0 +1,74 @@
+namespace Cubefront.Game;
+
+/// <summary>
+/// Which typed level names the editor accepts: a plain file name that stays in the levels folder on every
+/// common file system. Refused names are not changed into something else; the save screen says why.
+/// </summary>
+public static class LevelNames
+{
+    public const int MaxLength = 64;
+
+    public const string EmptyMessage = "Type a name for the level.";
+    public const string ExistsMessage = "A level named \"{0}\" exists. Save again to overwrite it.";
+    public const string FailedMessage = "The level could not be saved: {0}";
+
+    private static readonly string[] reserved =
+    [
+        "CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$",
+        "COM0", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
+        "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
+    ];
+
+    /// <summary>True when <paramref name="name"/> can be saved as is; otherwise <paramref name="problem"/> says why not.</summary>
+    public static bool IsValid(string? name, out string problem)
+    {
+        problem = "";
+        if (string.IsNullOrEmpty(name) || name.Trim().Length == 0)
+        {
+            problem = EmptyMessage;
+            return false;
+        }
+        if (name.Length > MaxLength)
+        {
+            problem = $"Use at most {MaxLength} characters.";
+            return false;
+        }
+        foreach (char c in name)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c))
+            {
+                problem = "The name holds a character that cannot be typed in a file name.";
+                return false;
+            }
+            if (c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|')
+            {
+                problem = $"A level name cannot hold '{c}': it stays in the levels folder.";
+                return false;
+            }
+        }
+        if (name == "." || name == ".." || name.StartsWith('.'))
+        {
+            problem = "A level name cannot start with a dot.";
+            return false;
+        }
+        if (name.EndsWith('.') || name.EndsWith(' ') || name.StartsWith(' '))
+        {
+            problem = "A level name cannot start with a space or end with a dot or a space.";
+            return false;
+        }
+        // Windows keeps these device names with any extension ("con.txt" is still the console).
+        string stem = name;
+        int dot = stem.IndexOf('.');
+        if (dot >= 0) stem = stem[..dot];
+        stem = stem.TrimEnd(' ');
+        foreach (string r in reserved)
+        {
+            if (string.Equals(stem, r, StringComparison.OrdinalIgnoreCase))
+            {
+                problem = $"\"{name}\" is a device name on some systems; choose another.";
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Cubefront.Platform;
+using Cubefront.Game.LevelEditorStates;
+using Cubefront.Game.Tests.Levels;
+
+namespace Cubefront.Game.Tests.Editor;
+
+/// <summary>The screens and the dashboard, on the editor of the test kit.</summary>
+public class EditorScreenTests : EditorTest
+{
+    private readonly LevelEditorUI ui;
+    private readonly LevelEditorObjectSnapshot snapshots;
+
+    public EditorScreenTests()
+    {
+        var camGo = new GameObject("Snapshot Camera");
+        var snapCam = camGo.AddComponent<Camera>();
+        snapshots = new GameObject("Snapshots").AddComponent<LevelEditorObjectSnapshot>(s =>
+        {
+            s.snapshotCamera = snapCam;
+            s.objectSlot = new GameObject("Slot").transform;
+        });
+        ui = LevelEditorUI.Build(editor, builder.Collection!, snapshots);
+        Step();
+    }
+
+    [Fact]
+    public void TheLoadListShowsLevelFilesByNameAndNothingElse()
+    {
+        Directory.CreateDirectory(LevelEditor.LevelsPath);
+        File.WriteAllBytes(Path.Combine(LevelEditor.LevelsPath, "Level1.bytes"), LevelLoader.ToBytes(level));
+        File.WriteAllText(Path.Combine(LevelEditor.LevelsPath, "notes.txt"), "x");
+        File.WriteAllText(Path.Combine(LevelEditor.LevelsPath, "Level2.bytes.bak"), "x");
+        Tap(LevelEditorInput.Load);
+        Assert.IsType<LoadLevel>(editor.CurrentState);
+        var b = Assert.Single(ui.LevelButtons);
+        Assert.Equal("Level1", b.text!.text);
+
+        // An empty folder lists nothing; cancelling goes back to editing.
+        Directory.Delete(LevelEditor.LevelsPath, true);
+        ui.LoadScreenUpdateLevels(LevelEditor.LevelsPath);
+        Assert.Empty(ui.LevelButtons);
+        Tap(KeyCode.Escape);
+        Assert.IsType<EditingState>(editor.CurrentState);
+    }
+
+    [Fact]
+    public void ALevelButtonLoadsItsFile()
+    {
+        level.SetBlock(1, 1, 1, new Level.LevelBlock(C));
+        editor.SaveLevel(LevelEditor.LevelsFolder + "/Picked");
+        level.SetBlock(1, 1, 1, null);
+        Tap(LevelEditorInput.Load);
+        ui.LevelButtons[0].LoadLevel();
+        Step();
+        Assert.IsType<EditingState>(editor.CurrentState);
+        Assert.Equal(C, level.GetBlock(1, 1, 1)!.up);
+        Assert.False(ui.loadScreen!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ObjectPicturesAreRenderedOncePerTemplate()
+    {
+        Tap(LevelEditorInput.ObjectScreen);
+        Tap(KeyCode.Tab);
+        Tap(LevelEditorInput.ObjectScreen);
+        Assert.Equal(2, snapshots.SnapshotsTaken);
+        Assert.Equal(2, ui.objectSelectorContent!.childCount);
+        editor.ChangeSelectedItem(new LevelEditor.SelectedItem(Prop, LevelEditor.ItemType.Object));
+        Assert.Equal(2, snapshots.SnapshotsTaken);
+    }
+
+    [Fact]
+    public void TheCurrentSlotStandsRaisedAndTheLastOneGoesBackDown()
+    {
+        var d = ui.dashboard!;
+        Assert.Equal(LevelEditorDashboard.Raised, d.dashboardItems[0].image.rectTransform.anchoredPosition);
+        Tap(KeyCode.Alpha4);
+        Assert.Equal(Vector2.Zero, d.dashboardItems[0].image.rectTransform.anchoredPosition);
+        Assert.Equal(LevelEditorDashboard.Raised, d.dashboardItems[3].image.rectTransform.anchoredPosition);
+        Assert.Equal(20f, -LevelEditorDashboard.Raised.Y);
+    }
+
+    [Fact]
+    public void ASelectorButtonFillsTheCurrentSlot()
+    {
+        editor.ChangeSelectedItemIndex(5);
+        var button = ui.materialSelectorContent!.GetChild(2).GetComponent<ItemSelectorButton>()!;
+        button.ButtonFunction();
+        Assert.Equal(C, editor.currentSelectedItems[5]!.index);
+        Assert.Same(LevelFixtures.C.mainTexture, ui.dashboard!.dashboardItems[5].image.texture);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("../x")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("C:\\x")]
+    [InlineData("C:x")]
+    [InlineData("/etc/x")]
+    [InlineData("..")]
+    [InlineData(".hidden")]
+    [InlineData("CON")]
+    [InlineData("con.txt")]
+    [InlineData("Lpt1")]
+    [InlineData("name.")]
+    [InlineData("tab\there")]
+    [InlineData("a*b")]
+    public void RefusedNamesKeepTheScreenOpenWithAReasonAndWriteNothing(string name)
+    {
+        Tap(LevelEditorInput.Save);
+        Assert.IsType<SaveLevel>(editor.CurrentState);
+        ui.SetSaveLevelName(name);
+        editor.ConfirmSave = true;
+        Step();
+        Assert.IsType<SaveLevel>(editor.CurrentState);
+        Assert.NotEqual("", ui.SaveMessage);
+        Assert.Empty(Directory.Exists(dataDir) ? Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories) : []);
+    }
+
+    [Theory]
+    [InlineData("MyLevel")]
+    [InlineData("Level 2 (copy)")]
+    [InlineData("Ünïcödé-level_3")]
+    [InlineData("console")]
+    public void PlainNamesAreAccepted(string name) => Assert.True(LevelNames.IsValid(name, out _));
+
+    [Fact]
+    public void AnExistingNameAsksOnceBeforeItIsOverwritten()
+    {
+        editor.SaveLevel(LevelEditor.LevelsFolder + "/MyLevel");
+        byte[] old = File.ReadAllBytes(LevelFile("MyLevel"));
+        Aim((5, 10, 5), Utility.Direction.Up);
+        editor.AddBlock();
+
+        Tap(LevelEditorInput.Save);
+        Assert.Equal("MyLevel", ui.GetSaveLevelName());
+        editor.ConfirmSave = true;
+        Step();
+        Assert.IsType<SaveLevel>(editor.CurrentState);
+        Assert.Contains("MyLevel", ui.SaveMessage);
+        Assert.Equal(old, File.ReadAllBytes(LevelFile("MyLevel")));
+
+        editor.ConfirmSave = true;
+        Step();
+        Assert.IsType<EditingState>(editor.CurrentState);
+        Assert.NotNull(LevelLoader.LoadLevel(LevelFile("MyLevel"), true)!.GetBlock(5, 11, 5));
+    }
+
+    [Fact]
+    public void TypingANameAndReturnSaves()
+    {
+        Tap(LevelEditorInput.Save);
+        Assert.True(ui.IsTypingName);
+        Assert.False(input.Enable);
+        foreach (char c in "MyLevel") TypeChar(c);
+        held.Add(KeyCode.Return);
+        Step();
+        held.Clear();
+        Step();
+        Assert.IsType<EditingState>(editor.CurrentState);
+        Assert.True(File.Exists(LevelFile("MyLevel")));
+        Assert.True(input.Enable);
+    }
+
+    private void TypeChar(char c)
+    {
+        var raw = new RawInputFrame();
+        raw.BeginFrame();
+        raw.Typed.Add(c);
+        Input.Update(raw);
+        Engine.Step(Dt);
+    }
+}
