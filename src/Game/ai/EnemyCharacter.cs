@@ -108,6 +108,9 @@ public class EnemyCharacter : Character, IStunnable
     {
         gameObject.SetActive(true);
         Init();
+        // A pooled enemy comes back without the last life's momentum or path.
+        movement.ResetInertia();
+        movement.StopMovement();
         PlayerIsInfront = PlayerIsVisible = IsAlert = IsStunned = IsFrozen = PatrolCheckDamageDirection = false;
         CanAttack = true;
         Resurrect();

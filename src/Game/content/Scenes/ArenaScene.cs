@@ -38,8 +38,8 @@ public static class ArenaScene
     {
         if (i < Enemies.Length) return Enemies[i];
         int n = i - Enemies.Length;
-        // Behind the long wall and along the east side, two units apart.
-        float x = 12f + (n % 9) * 4f, z = 50f + (n / 9) * 3f;
+        // Rows across the far end behind the long wall, four units apart.
+        float x = 12f + (n % 10) * 4f, z = 38f + (n / 10 % 4) * 4f;
         return (n % 3 == 0 ? EnemyContent.Soldier : EnemyContent.Charger, new Vector3(x, ArenaLevel.FloorTop, z), 180f);
     }
 
