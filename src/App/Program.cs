@@ -24,11 +24,6 @@ public static class Program
         return RunGame(cl);
     }
 
-    private static void ShutdownAudio(CommandLine cl)
-    {
-        if (!cl.Headless) RaylibAudio.Shutdown();
-    }
-
     private static int RunGame(CommandLine cl)
     {
         if (cl.DataDir != null)
@@ -86,11 +81,9 @@ public static class Program
             }
         }
 
-        if (backend.IsHeadless) AudioSystem.AttachToHeadlessBackend();
-        else RaylibAudio.Install();
-
         using (backend)
         {
+            ActiveBackend.Use(backend);
             GameStartup.Install(backend);
             SceneManager.LoadScene(scene);
             var result = GameLoop.Run(backend, new GameLoopOptions
@@ -103,9 +96,8 @@ public static class Program
             if (cl.Screenshot != null && !result.ScreenshotSaved)
             {
                 Console.Error.WriteLine($"cubefront: no screenshot written: {result.ScreenshotError}");
-                if (!cl.Headless) { ShutdownAudio(cl); return 1; }
+                if (!cl.Headless) return 1;
             }
-            ShutdownAudio(cl);
         }
         return 0;
     }

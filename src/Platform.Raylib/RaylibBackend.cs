@@ -5,7 +5,7 @@ using RlColor = Raylib_cs.Color;
 namespace Cubefront.Platform.RaylibBackend;
 
 /// <summary>The desktop backend: a resizable window, raylib drawing, devices and audio.</summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 {
     private bool cursorLockedApplied;
     private FrameCounters counters;
@@ -16,15 +16,17 @@ public sealed class RaylibBackend : IPlatformBackend
     public int ScreenHeight => Raylib.GetScreenHeight();
     public FrameCounters LastFrame => counters;
 
-    /// <summary>Draws the scene (the GPU renderer installs itself here). Returns the frame's counters.</summary>
-    public static Func<FrameCounters>? SceneRenderer { get; set; }
-
-    public static Action<float>? AudioPump { get; set; }
+    private readonly GpuSceneRenderer gpu = new();
+    public ISceneRenderer Renderer => gpu;
+    public IRenderTargets RenderTargets => gpu;
     /// <summary>
     /// Draws the UI in 2D on top of everything, at window resolution, after post-processing and the
     /// development labels.
     /// </summary>
-    public static Action? UiOverlay { get; set; }
+    public IUIRenderer UI { get; } = new RaylibUI();
+    /// <summary>Opened when the backend becomes the active one; without a sound card it stays silent.</summary>
+    public IAudioOutput Audio { get; } = new RaylibAudioOutput();
+    public IScreenCapture Screenshots => this;
 
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
     {
@@ -35,8 +37,6 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
         Application.IsHeadless = false;
-        GpuRenderer.Install();
-        RaylibUIRenderer.Install();
     }
 
     public void PollInput(RawInputFrame frame)
@@ -60,20 +60,18 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib.BeginDrawing();
         var cam = Camera.main;
         Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? new Color(0.05f, 0.05f, 0.07f, 1f)));
-        counters = default;
-        if (SceneRenderer != null) counters = SceneRenderer();
-        else if (cam != null) counters = DrawDebugScene(cam);
+        counters = Renderer.RenderFrame();
         // Development labels go under the game's UI, so menus are never covered by them.
         DrawDebugLabels();
-        UiOverlay?.Invoke();
+        UI.Draw();
         DebugDraw.Clear();
         bool saved = false;
-        if (screenshotPath != null) saved = Capture(screenshotPath, out screenshotError);
+        if (screenshotPath != null) saved = Screenshots.Capture(screenshotPath, out screenshotError);
         Raylib.EndDrawing();
         return saved;
     }
 
-    private static bool Capture(string path, out string? error)
+    public bool Capture(string path, out string? error)
     {
         error = null;
         try
@@ -167,10 +165,11 @@ public sealed class RaylibBackend : IPlatformBackend
         };
     }
 
-    public void PumpAudio(float deltaSeconds) => AudioPump?.Invoke(deltaSeconds);
-
     public void Dispose()
     {
+        // The audio device closes with the output, before the window goes.
+        ActiveBackend.Release(this);
+        Audio.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

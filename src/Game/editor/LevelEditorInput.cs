@@ -25,10 +25,10 @@ public sealed class LevelEditorInput : Behaviour
     private bool Pressed(KeyCode k) => Enable && Input.GetKeyDown(k);
 
     public Vector2 GetCameraMovementInput() =>
-        Enable ? new Vector2(Input.GetAxisRaw("Horizontal"), Input.GetAxisRaw("Vertical")) : Vector2.Zero;
+        Enable ? new Vector2(Input.GetAxisRaw(GameInputAxes.Horizontal), Input.GetAxisRaw(GameInputAxes.Vertical)) : Vector2.Zero;
 
     public Vector2 GetCameraRotationInput() =>
-        Enable ? new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y")) : Vector2.Zero;
+        Enable ? new Vector2(Input.GetAxisRaw(GameInputAxes.MouseX), Input.GetAxisRaw(GameInputAxes.MouseY)) : Vector2.Zero;
 
     public bool GetCameraUp() => Held(CameraUp);
     public bool GetCameraDown() => Held(CameraDown);

@@ -20,7 +20,7 @@ public sealed class KeyboardInput : PlayerInput
     public bool enableUpdate = true;
 
     private const float DefaultMouseSensitivity = 1.5f;
-    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
+    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5 };
     private bool subscribed;
 
     protected override void OnEnable()

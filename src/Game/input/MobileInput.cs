@@ -26,7 +26,7 @@ public sealed class MobileInput : PlayerInput
     public float rotationDeadzone = 0.2f;
     public float rotationInputLerpParameter = 10f;
     public readonly AimAssist aimAssist = new();
-    public string autoRotationSettingKey = "settingAimAssist";
+    public string autoRotationSettingKey = GameSettings.AimAssist.Key;
     public bool enableAutoRotation;
     public float sprintJoyInputThreshold = 1.25f;
     public float weaponWheelInputMultiplier = 10f;
@@ -99,7 +99,7 @@ public sealed class MobileInput : PlayerInput
 
     public override Vector2 GetRotationInput()
     {
-        float? sv = InputSettings.GetFloat("settingTouchSensitivity");
+        float? sv = InputSettings.GetFloat(GameSettings.TouchSensitivity.Key);
         float s = sv is { } v && float.IsFinite(v) ? v : DefaultSensitivity;
         Vector2 d = (Drag(fireJoystick) + Drag(meleeJoystick) + Drag(dragArea)) / PixelHeight();
         if (d.Length() <= rotationDeadzone) d = Vector2.Zero;

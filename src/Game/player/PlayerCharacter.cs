@@ -111,7 +111,10 @@ public partial class PlayerCharacter : Character
     public override Vector3 GetAttackSource() => head != null ? head.position : transform.position;
 
     public override void DamageFeedback(Damageable damagedEntity, DamageOutcome damageOutcome)
-        => OnDamageFeedback?.Invoke(damagedEntity, damageOutcome);
+    {
+        CountFeedback(damageOutcome);
+        OnDamageFeedback?.Invoke(damagedEntity, damageOutcome);
+    }
 
     // ---- start-up and frame step ----
 
@@ -213,7 +216,6 @@ public partial class PlayerCharacter : Character
     {
         if (!IsSprinting) OnInspectWeapon?.Invoke();
     }
-    public void InvokeMelee() => OnMelee?.Invoke();
     public void InvokeWeaponFired() => OnWeaponFired?.Invoke();
     public void InvokeWeaponEquiped(Weapon? weapon) => OnWeaponEquiped?.Invoke(weapon);
     public void InvokeAmmoUpdate() => OnAmmoUpdate?.Invoke();
@@ -240,9 +242,8 @@ public partial class PlayerCharacter : Character
     {
         if (PlayerInventory == null) return;
         PlayerInventory.AddAmmo(ammoNameKey, count);
-        var current = PlayerInventory.CurrentWeapon;
-        if (current != null && current.loadedAmmo == 0 && PlayerInventory.GetAmmoCount(current.weapon) == 0)
-            ChangeToWeaponWithAmmo();
+        // Without a weapon in hand both counts are 0, so an empty hand switches to what now has ammunition.
+        if (GetCurrentWeaponAmmo() == 0 && GetCurrentWeaponLoadedAmmo() == 0) ChangeToWeaponWithAmmo();
         OnAmmoAdded?.Invoke(ammoNameKey, count);
         OnAmmoUpdate?.Invoke();
     }

@@ -15,6 +15,24 @@ public sealed class PlayerInventory
             this.loadedAmmo = loadedAmmo;
         }
 
+        /// <summary>Spends one shot from the magazine and applies the weapon's damage function.</summary>
+        public void Shoot(PlayerCharacter player)
+        {
+            loadedAmmo = loadedAmmo > weapon.ammoPerShot ? loadedAmmo - weapon.ammoPerShot : 0;
+            weapon.damageFunction?.DoDamage(player, weapon.damage);
+        }
+
+        /// <summary>One reload cycle: up to <c>bulletsPerReload</c> from the reserve, never past a full magazine.</summary>
+        public void Reload(PlayerInventory playerInventory)
+        {
+            if (loadedAmmo >= weapon.magazineSize) return;
+            uint reserve = playerInventory.GetAmmoCount(weapon);
+            uint take = Math.Min(reserve, weapon.bulletsPerReload);
+            if (take > weapon.magazineSize - loadedAmmo) take = weapon.magazineSize - loadedAmmo;
+            loadedAmmo += take;
+            playerInventory.SpendAmmo(weapon.ammoNameKey, take);
+        }
+
         public bool IsFullyLoaded() => loadedAmmo == weapon.magazineSize;
         public bool IsEmpty() => loadedAmmo == 0;
 

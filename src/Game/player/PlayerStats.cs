@@ -1,7 +1,7 @@
 namespace Cubefront.Game;
 
 /// <summary>The player's tuning record. Authored as data and never changed while the game runs.</summary>
-public partial class PlayerStats : CharacterStats
+public class PlayerStats : CharacterStats
 {
     public float minEnergy = 1f;
     public float maxEnergy = 10f;
@@ -22,6 +22,8 @@ public partial class PlayerStats : CharacterStats
     public float slideSpeed = 15f;
     public float slideDuration = 1f;
     public float slideDurationRecoveryTime = 1.5f;
+    /// <summary>How a melee attack applies damage; the player's stats need one.</summary>
+    public DamageFunction meleeDamageFunction = null!;
     public float meleeDamage;
     public float meleeDuration;
     public float maxRecoilParameter = 5f;

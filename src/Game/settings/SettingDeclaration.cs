@@ -50,6 +50,9 @@ public sealed class SettingDeclaration
     /// <summary>A text setting a fresh file leaves out.</summary>
     public static SettingDeclaration UnsetText(string key) => new(key, SettingKind.Text);
 
+    /// <summary>A number setting a fresh file leaves out.</summary>
+    public static SettingDeclaration UnsetNumber(string key) => new(key, SettingKind.Number);
+
     public static SettingDeclaration Number(string key, float defaultValue) =>
         new(key, SettingKind.Number) { HasDefault = true, DefaultNumber = defaultValue };
 

@@ -38,14 +38,6 @@ internal static unsafe class GpuRenderer
 
     private static FrameCounters counters;
 
-    public static void Install()
-    {
-        RaylibBackend.SceneRenderer = Render;
-        Camera.RenderNow = RenderIntoTarget;
-        RenderTexture.ReadBack = ReadBack;
-        RenderTexture.ReleaseHook = ReleaseTarget;
-    }
-
     private static void Init()
     {
         ready = true;
@@ -382,7 +374,7 @@ internal static unsafe class GpuRenderer
 
     // ---- render targets the game made ----
 
-    private static void RenderIntoTarget(Camera cam)
+    internal static void RenderIntoTarget(Camera cam)
     {
         if (!ready) Init();
         if (failed || cam.targetTexture is not { IsReleased: false } target) return;
@@ -397,7 +389,7 @@ internal static unsafe class GpuRenderer
         Raylib.EndTextureMode();
     }
 
-    private static bool ReadBack(RenderTexture target, Texture into)
+    internal static bool ReadBack(RenderTexture target, Texture into)
     {
         if (!userTargets.TryGetValue(target, out var rt)) return false;
         var data = (Color32*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
@@ -411,7 +403,7 @@ internal static unsafe class GpuRenderer
         return true;
     }
 
-    private static void ReleaseTarget(RenderTexture target)
+    internal static void ReleaseTarget(RenderTexture target)
     {
         if (userTargets.Remove(target, out var rt)) Raylib.UnloadRenderTexture(rt);
     }

@@ -25,13 +25,6 @@ public static class RaylibUIRenderer
     private static int frame;
     private const int MaxVerticesPerBatch = 3000;
 
-    /// <summary>Draws UI through the backend's overlay hook and measures text with the real fonts.</summary>
-    public static void Install()
-    {
-        RaylibBackend.UiOverlay = Draw;
-        UIFonts.Metrics = RaylibFonts.Instance;
-    }
-
     public static void Draw()
     {
         frame++;

@@ -53,9 +53,6 @@ public static class AudioSystem
         return output.Start(sampleRate);
     }
 
-    /// <summary>Lets the headless frame loop pull audio, so voices advance (and end) in headless runs.</summary>
-    public static void AttachToHeadlessBackend() => HeadlessBackend.AudioPump = Pump;
-
     /// <summary>Mixes and hands over as many frames as the output wants for this frame.</summary>
     public static void Pump(float unscaledDeltaTime)
     {

@@ -36,6 +36,7 @@ public static class GameLoop
 
     public static RunResult Run(IPlatformBackend backend, GameLoopOptions options)
     {
+        ActiveBackend.Use(backend);
         var raw = new RawInputFrame();
         var result = new RunResult();
         var sw = Stopwatch.StartNew();
@@ -77,7 +78,7 @@ public static class GameLoop
                 result.ScreenshotError = shotError;
             }
             Engine.EndFrame();
-            backend.PumpAudio(dt);
+            AudioSystem.Pump(dt);
 
             var counters = backend.LastFrame;
             sumDraw += counters.DrawCalls;

@@ -1,10 +1,12 @@
+using Cubefront.Platform.UI;
+
 namespace Cubefront.Platform;
 
 /// <summary>
-/// No window, no devices: input comes only from scripts, drawing is counted by an optional
-/// renderer hook, audio is mixed and dropped.
+/// No window, no devices: input comes only from scripts, drawing is counted with the renderer's own
+/// culling, audio is mixed and dropped, text is measured in fixed-width cells.
 /// </summary>
-public sealed class HeadlessBackend : IPlatformBackend
+public sealed class HeadlessBackend : IPlatformBackend, ISceneRenderer, IUIRenderer, IScreenCapture, IRenderTargets
 {
     public bool IsHeadless => true;
     public bool CloseRequested => false;
@@ -12,10 +14,11 @@ public sealed class HeadlessBackend : IPlatformBackend
     public int ScreenHeight { get; }
     public FrameCounters LastFrame { get; private set; }
 
-    /// <summary>Counts what a renderer would draw (set by the rendering layer).</summary>
-    public static Func<FrameCounters>? CountFrame { get; set; } = HeadlessRenderer.CountFrame;
-    /// <summary>Pulls mixed audio so the mixer advances like on a device.</summary>
-    public static Action<float>? AudioPump { get; set; }
+    public ISceneRenderer Renderer => this;
+    public IUIRenderer UI => this;
+    public IAudioOutput Audio { get; } = new HeadlessAudioOutput();
+    public IScreenCapture Screenshots => this;
+    public IRenderTargets RenderTargets => this;
 
     public HeadlessBackend(int width = 1280, int height = 720)
     {
@@ -32,13 +35,27 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public bool Render(string? screenshotPath, out string? screenshotError)
     {
-        LastFrame = CountFrame?.Invoke() ?? default;
+        LastFrame = Renderer.RenderFrame();
+        UI.Draw();
         DebugDraw.Clear();
-        screenshotError = screenshotPath != null ? "the headless backend draws nothing, so it takes no screenshots" : null;
+        screenshotError = null;
+        return screenshotPath != null && Screenshots.Capture(screenshotPath, out screenshotError);
+    }
+
+    FrameCounters ISceneRenderer.RenderFrame() => HeadlessRenderer.CountFrame();
+    void ISceneRenderer.RenderCamera(Camera camera) { }
+
+    IFontMetrics IUIRenderer.Metrics => MonospaceFontMetrics.Instance;
+    void IUIRenderer.Draw() { }
+
+    bool IScreenCapture.Capture(string path, out string? error)
+    {
+        error = "the headless backend draws nothing, so it takes no screenshots";
         return false;
     }
 
-    public void PumpAudio(float deltaSeconds) => AudioPump?.Invoke(deltaSeconds);
+    bool IRenderTargets.ReadBack(RenderTexture target, Texture into) => false;
+    void IRenderTargets.Release(RenderTexture target) { }
 
-    public void Dispose() { }
+    public void Dispose() => ActiveBackend.Release(this);
 }

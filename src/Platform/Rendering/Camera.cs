@@ -139,16 +139,13 @@ public partial class Camera : Behaviour
     /// <summary>The camera's view volume, for culling.</summary>
     public Frustum GetFrustum() => Frustum.FromMatrix(ViewProjectionMatrix);
 
-    /// <summary>Set by the backend: draws this camera into its target at once.</summary>
-    internal static Action<Camera>? RenderNow { get; set; }
-
     /// <summary>
     /// Draws the camera once, now, into its <see cref="targetTexture"/> (for snapshots); without a target
     /// or a GPU it does nothing.
     /// </summary>
     public void Render()
     {
-        if (targetTexture != null && !targetTexture.IsReleased) RenderNow?.Invoke(this);
+        if (targetTexture != null && !targetTexture.IsReleased) ActiveBackend.Current?.Renderer.RenderCamera(this);
     }
 }
 

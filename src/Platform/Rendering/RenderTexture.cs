@@ -27,11 +27,6 @@ public sealed class RenderTexture : IDisposable
     public FilterMode filterMode { get; set; } = FilterMode.Point;
     public bool IsReleased { get; private set; }
 
-    /// <summary>Set by the backend: copies the target's pixels into the texture (same size).</summary>
-    internal static Func<RenderTexture, Texture, bool>? ReadBack { get; set; }
-    /// <summary>Set by the backend: frees the GPU side.</summary>
-    internal static Action<RenderTexture>? ReleaseHook { get; set; }
-
     /// <summary>
     /// A new texture holding the target's current picture; without a GPU (headless) it stays
     /// transparent black.
@@ -39,7 +34,7 @@ public sealed class RenderTexture : IDisposable
     public Texture ReadPixels()
     {
         var t = new Texture(width, height, name);
-        if (!IsReleased && ReadBack != null && ReadBack(this, t)) t.Apply();
+        if (!IsReleased && ActiveBackend.Current is { } b && b.RenderTargets.ReadBack(this, t)) t.Apply();
         return t;
     }
 
@@ -47,7 +42,7 @@ public sealed class RenderTexture : IDisposable
     {
         if (IsReleased) return;
         IsReleased = true;
-        ReleaseHook?.Invoke(this);
+        ActiveBackend.Current?.RenderTargets.Release(this);
     }
 
     public void Dispose() => Release();

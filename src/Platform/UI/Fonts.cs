@@ -25,11 +25,11 @@ public static class UIFonts
 {
     private static IFontMetrics metrics = MonospaceFontMetrics.Instance;
 
-    /// <summary>The measuring used by text layout; the backend replaces it with its real fonts.</summary>
+    /// <summary>The measuring used by text layout: the active backend's fonts.</summary>
     public static IFontMetrics Metrics
     {
         get => metrics;
-        set
+        internal set
         {
             metrics = value ?? MonospaceFontMetrics.Instance;
             Version++;

@@ -53,7 +53,8 @@ public sealed class PlayerCharacterTests : PlayerTestBase
             Assert.Equal(10f, p.Energy!.ResourceValue);
             Assert.Equal(3f, p.dashCooldown!.ResourceValue);
             Assert.IsType<DefaultMovementState>(p.movementFSM!.currentState);
-            Assert.IsType<ActionStates.BaseActionState>(p.actionFSM!.currentState);
+            // The pending switch to slot 0 starts the first draw at once.
+            Assert.IsType<ActionStates.EquipWeaponStartState>(p.actionFSM!.currentState);
             Assert.Equal(30u, p.PlayerInventory!.weapons[1]!.loadedAmmo);
             Assert.Equal(20u, p.PlayerInventory.GetAmmoCount("bullets"));
             Assert.Equal(100f, p.CurrentHealth);

@@ -65,7 +65,6 @@ public class MusicCyclerTests : ShellTest
     public void Menu_starts_muffled_music_that_reaches_the_mixer()
     {
         AudioSystem.Reset();
-        AudioSystem.AttachToHeadlessBackend();
         MusicLibrary.WaitForTracks();
         SceneManager.LoadScene(ShellScenes.Menu);
         for (int i = 0; i < 120; i++)

@@ -14,6 +14,10 @@ public static class GameScenes
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
         // The player alone in the sandbox level: the scripted movement tests play there.
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
+        // Every weapon against dummies, barrels, spikes and crates, with one of each pickup.
+        SceneManager.Register(RangeScene.Name, RangeScene.Build);
+        MenuScenes.Add("menuRange", RangeScene.Name);
+        GamePickups.Register();
         SceneManager.Register(EditorScene.Name, EditorScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         SceneManager.Register(ArenaScene.CrowdName, ArenaScene.BuildCrowd);

@@ -7,7 +7,7 @@ namespace Cubefront.Game;
 /// <summary>Scales a touch control by the button-size setting, about its own corner.</summary>
 public sealed class MobileInputElementScaler : Behaviour
 {
-    public string settingKey = "settingButtonSize";
+    public string settingKey = GameSettings.ButtonSize.Key;
     private bool subscribed;
     private Action<string>? onChanged;
 

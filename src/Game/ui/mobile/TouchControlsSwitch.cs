@@ -9,7 +9,7 @@ namespace Cubefront.Game;
 public sealed class TouchControlsSwitch : Behaviour
 {
     public GameObject? controls;
-    public string inputModeSetting = "settingInputMode";
+    public string inputModeSetting = GameSettings.InputMode.Key;
     public string touchValue = "touch";
     private bool subscribed;
     private Action<string>? onChanged;

@@ -1,0 +1,19 @@
+namespace Cubefront.Game.ActionStates;
+
+/// <summary>The end of a reload; a melee cuts it short.</summary>
+public class ReloadEndState : TimedActionState
+{
+    public override void Init(PlayerCharacter player) => player.InvokeReloadEnd();
+
+    public override PlayerState? Transition(PlayerCharacter player)
+    {
+        if (player.control.melee)
+        {
+            player.IsReloading = false;
+            return new MeleeState();
+        }
+        if (timeCounter < (player.CurrentWeapon?.animationSet.reloadEndDuration ?? 0f)) return null;
+        player.IsReloading = false;
+        return new BaseActionState();
+    }
+}
