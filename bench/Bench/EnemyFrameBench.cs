@@ -37,6 +37,6 @@ public class EnemyFrameBench
     {
         Engine.Step(1f / 60f);
         // As the game loop does: the mixer hands finished sound voices back to their pool.
-        HeadlessBackend.AudioPump?.Invoke(1f / 60f);
+        AudioSystem.Pump(1f / 60f);
     }
 }

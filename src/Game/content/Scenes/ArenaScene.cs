@@ -52,8 +52,10 @@ public static class ArenaScene
         SetUpLook();
         AddNavigation();
         // A crowd would overwhelm the player in seconds; there it only has to stand and be chased.
-        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw,
-            alerted ? new PlayerStats { maxHealth = 1e9f } : null);
+        var stats = GameWeapons.PlayerStats(allWeapons: true);
+        if (alerted) stats.maxHealth = 1e9f;
+        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw, stats);
+        ArmsRig.Attach(player);
         var director = AIDirector.GetInstance();
         director.InjectPlayer(player);
         for (int i = 0; i < enemyCount; i++)
@@ -62,9 +64,7 @@ public static class ArenaScene
             var enemy = SpawnEnemy(template, position, yaw);
             if (alerted) enemy.gameObject.AddComponent<AlarmOnStart>();
         }
-        var stats = new GameObject("Arena Stats").AddComponent<ArenaStats>();
-        stats.player = player;
-        stats.Publish();
+        ArenaStats.Publish(player);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
         hud.showHelp = false;
         ShellScenes.EnsureEssentials(player.mainCamera);
@@ -119,30 +119,19 @@ public sealed class AlarmOnStart : Behaviour
     }
 }
 
-/// <summary>Counts kills and publishes the arena's figures to --stats.</summary>
-public sealed class ArenaStats : Behaviour
+/// <summary>The arena's figures for --stats.</summary>
+public static class ArenaStats
 {
-    public PlayerCharacter? player;
-    public int Kills { get; private set; }
-    private Action<EnemyCharacter>? onKilled;
-
-    protected override void Awake()
-    {
-        onKilled = _ => Kills++;
-        EnemyCharacter.OnKilled += onKilled;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (onKilled != null) EnemyCharacter.OnKilled -= onKilled;
-    }
-
-    public void Publish()
+    public static void Publish(PlayerCharacter player)
     {
         var ci = System.Globalization.CultureInfo.InvariantCulture;
-        Engine.StatsProviders["enemiesAlive"] = () => (AIDirector.Current?.GetAICount() ?? 0).ToString(ci);
-        Engine.StatsProviders["enemiesAlerted"] = () => (AIDirector.Current?.GetAlarmedCount() ?? 0).ToString(ci);
-        Engine.StatsProviders["health"] = () => (player.IsAlive() ? player!.CurrentHealth : 0f).ToString("0.##", ci);
-        Engine.StatsProviders["kills"] = () => (this.IsAlive() ? Kills : 0).ToString(ci);
+        var s = Engine.StatsProviders;
+        s["enemiesAlive"] = () => (AIDirector.Current?.GetAICount() ?? 0).ToString(ci);
+        s["enemiesAlerted"] = () => (AIDirector.Current?.GetAlarmedCount() ?? 0).ToString(ci);
+        s["health"] = () => (player.IsAlive() ? player.CurrentHealth : 0f).ToString("0.##", ci);
+        s["kills"] = () => (player.IsAlive() ? player.Kills : 0).ToString(ci);
+        s["shotsFired"] = () => (player.IsAlive() ? player.ShotsFired : 0).ToString(ci);
+        s["hits"] = () => (player.IsAlive() ? player.HitsDealt : 0).ToString(ci);
+        s["weapon"] = () => player.IsAlive() && player.CurrentWeapon != null ? "\"" + player.CurrentWeapon.nameLocalizationKey + "\"" : "null";
     }
 }
