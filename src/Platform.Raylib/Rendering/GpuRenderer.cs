@@ -12,7 +12,7 @@ namespace Cubefront.Platform.RaylibBackend;
 /// passes (bloom, ambient occlusion, chromatic aberration, grain, anti-aliasing) and the upscale to
 /// the window.
 /// </summary>
-internal static unsafe class GpuRenderer
+internal static unsafe partial class GpuRenderer
 {
     private static bool ready, failed;
     private static RlShader lit, sky, bright, blur, composite, fxaa;
@@ -70,6 +70,7 @@ internal static unsafe class GpuRenderer
         fxaaTexel = Loc(fxaa, "texel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
+        InitInstanced();
     }
 
     private static int Loc(RlShader s, string name) => Raylib.GetShaderLocation(s, name);
@@ -156,11 +157,13 @@ internal static unsafe class GpuRenderer
         SetFrameUniforms(cam);
         queue.Build(cam);
         DrawItems(queue.Opaque, transparent: false);
-        if (queue.Transparent.Count > 0)
+        DrawInstanced(queue.Instanced, transparent: false);
+        if (queue.Transparent.Count > 0 || HasTransparent(queue.Instanced))
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             DrawItems(queue.Transparent, transparent: true);
+            DrawInstanced(queue.Instanced, transparent: true);
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
@@ -238,6 +241,7 @@ internal static unsafe class GpuRenderer
             fixed (Vector4* pc = lightColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* pd = lightDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
         }
+        SetInstancedFrameUniforms(up, mid, down, cam, n);
         lights.Clear();
     }
 

@@ -24,9 +24,12 @@ public sealed class RenderQueue
 {
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(32);
+    private readonly List<InstancedBatch> instanced = new(8);
 
     public List<DrawItem> Opaque => opaque;
     public List<DrawItem> Transparent => transparent;
+    /// <summary>Visible instanced batches, one draw each, in creation order.</summary>
+    public List<InstancedBatch> Instanced => instanced;
 
     /// <summary>Renderers looked at and renderers that survived culling, last build.</summary>
     public int Considered { get; private set; }
@@ -36,10 +39,18 @@ public sealed class RenderQueue
     {
         opaque.Clear();
         transparent.Clear();
+        instanced.Clear();
         Considered = Visible = 0;
         var frustum = camera.GetFrustum();
         var eye = camera.transform.position;
         int mask = camera.cullingMask;
+        var batches = InstancedBatch.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Count == 0 || b.mesh.vertexCount == 0 || (mask & (1 << b.layer)) == 0) continue;
+            if (frustum.Intersects(b.bounds)) instanced.Add(b);
+        }
         var all = MeshRenderer.All;
         for (int r = 0; r < all.Count; r++)
         {
@@ -76,11 +87,12 @@ public sealed class RenderQueue
             long t = 0;
             foreach (var i in opaque) t += i.IndexCount / 3;
             foreach (var i in transparent) t += i.IndexCount / 3;
+            foreach (var b in instanced) t += b.mesh.triangleCount * b.Count;
             return t;
         }
     }
 
-    public int DrawCount => opaque.Count + transparent.Count;
+    public int DrawCount => opaque.Count + transparent.Count + instanced.Count;
 
     // Sorting through a cached Comparison: the IComparer overload wraps the comparer in a new delegate per call.
     private static class OpaqueOrder

@@ -77,6 +77,9 @@ public abstract class CombatTest : GameEngineTest
         go.AddComponent<BoxCollider>(b => b.size = Vector3.One);
         var a = go.AddComponent<TestAttacker>(a => { a.stats.maxHealth = health; a.source = at; });
         if (dir is { } d) a.direction = d;
+        // Its body is centred on the attack source, as a shooter's head sits inside its own body.
+        a.movement.center = Vector3.Zero;
+        a.Init();
         return a;
     }
 
@@ -105,4 +108,11 @@ public abstract class CombatTest : GameEngineTest
         e.Init();
         return e;
     }
+}
+
+/// <summary>Runs a test's code inside a frame's update.</summary>
+public sealed class FrameProbe : Behaviour
+{
+    public Action? onUpdate;
+    protected override void Update() => onUpdate?.Invoke();
 }

@@ -22,6 +22,8 @@ public static class GameScenes
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         SceneManager.Register(ArenaScene.CrowdName, ArenaScene.BuildCrowd);
         EnemyContent.Register();
+        SceneManager.Register(HazardYardScene.Name, HazardYardScene.Build);
+        HazardContent.Register();
         ShellScenes.Register();
     }
 }
