@@ -18,6 +18,8 @@ public sealed class AIAnimator : Behaviour
 
     public Animator? animator;
     public EnemyCharacter? character;
+    /// <summary>The enemy's breakable body.</summary>
+    public DestructableObject? destructableObject;
     public string idleTrigger = "", walkTrigger = "", stunTrigger = "";
     public AttackAnimation attackAnimation;
     public int attackTriggerIndex;
@@ -37,10 +39,6 @@ public sealed class AIAnimator : Behaviour
     private bool blowPending;
     private Action? onSpawn, onDamaged, onDeath, onAttack, onIdle, onAlarm, onWalk, onStun;
 
-    /// <summary>Called when the enemy's body has to be whole again (at every spawn).</summary>
-    public event Action? OnRestoreBody;
-    /// <summary>Called at death with where the killing damage came from and whether the pieces fly.</summary>
-    public event Action<Vector3, bool>? OnBreakBody;
 
     protected override void Awake()
     {
@@ -133,7 +131,7 @@ public sealed class AIAnimator : Behaviour
     private void Restore()
     {
         blowPending = false;
-        OnRestoreBody?.Invoke();
+        destructableObject?.Restore();
         // Back to the rest pose a fresh enemy stands in.
         if (animator != null && animator.Controller?.defaultState is { } rest) animator.Play(rest.name);
     }
@@ -172,7 +170,8 @@ public sealed class AIAnimator : Behaviour
     public void Death()
     {
         blowPending = false;
-        if (character != null) OnBreakBody?.Invoke(character.LastDamageSource, !character.IsFrozen);
+        // Thrown away from where the killing damage came from; an impaled enemy's pieces just come loose.
+        if (character != null) destructableObject?.Destruct(character.LastDamageSource, !character.IsFrozen);
         if (alarmSource.IsAlive() && alarmSource!.isPlaying) alarmSource.Stop();
         // Parented to nothing: the enemy's object is about to be switched off.
         Audio.PlaySFX(deathSound, transform.position, null, 0.8f);

@@ -170,6 +170,7 @@ public static class EnemyContent
         look.deathSound = sounds.death;
         look.alarmProbability = 0.6f;
         Utility.ChangeLayerFull(root, GameLayers.Enemies);
+        look.destructableObject = b.Body();
     }
 
     private static void Mover(EnemyCharacter enemy, float radius, float height, float targetingOffset)
