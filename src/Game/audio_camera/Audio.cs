@@ -17,12 +17,21 @@ public static class Audio
         return Utility.PlayAudioClipAtPoint(clip, position, parent, spatialBlend, SfxGroup(), dontDestroyOnLoad);
     }
 
+    private static AudioMixer? lastMixer;
+    private static AudioMixerGroup? lastGroup;
+
     /// <summary>Where sound effects go: the effects mixer's "Master" group. For sources a component keeps.</summary>
     public static AudioMixerGroup? SfxGroup()
     {
         var c = SettingReferenceContainer.Instance;
         AudioMixer mixer = c.IsAlive() && c!.sfxMixer != null ? c.sfxMixer : GameAudio.SfxMixer;
-        var groups = mixer.FindMatchingGroups("Master");
-        return groups.Length > 0 ? groups[0] : mixer.masterGroup;
+        // The group search builds an array: remember its answer per mixer, sounds play every shot.
+        if (!ReferenceEquals(mixer, lastMixer))
+        {
+            var groups = mixer.FindMatchingGroups("Master");
+            lastGroup = groups.Length > 0 ? groups[0] : mixer.masterGroup;
+            lastMixer = mixer;
+        }
+        return lastGroup;
     }
 }
