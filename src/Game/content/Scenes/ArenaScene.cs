@@ -4,8 +4,9 @@ using Cubefront.Platform;
 namespace Cubefront.Game;
 
 /// <summary>
-/// A block-built arena to fight every enemy kind in: two turrets, two soldiers and two chargers. The
-/// player starts facing +z with one turret in clear sight 12 units ahead; the rest start out of sight.
+/// A block-built arena to fight every enemy kind in: two turrets, two soldiers and two chargers, with
+/// spikes and explosive barrels. The player starts facing +z with one turret in clear sight 12 units
+/// ahead; the rest start out of sight.
 /// </summary>
 public static class ArenaScene
 {
@@ -48,7 +49,8 @@ public static class ArenaScene
         EnemyContent.Register();
         RenderSettings.Reset();
         PostProcessProfile.current = new PostProcessProfile { name = "Arena" };
-        ArenaLevel.Build();
+        var level = ArenaLevel.Build();
+        AddHazards(level);
         SetUpLook();
         AddNavigation();
         // A crowd would overwhelm the player in seconds; there it only has to stand and be chased.
@@ -78,6 +80,18 @@ public static class ArenaScene
         go.transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
         go.SetActive(true);
         return go.GetComponent<EnemyCharacter>()!;
+    }
+
+    /// <summary>Spikes either side of the lane ahead and a row of barrels to its right, in the chargers' way.</summary>
+    public static readonly Vector3[] SpikePoints = [new(26f, ArenaLevel.FloorTop, 15f), new(34f, ArenaLevel.FloorTop, 15f)];
+    public static readonly Vector3[] BarrelPoints =
+        [new(38.5f, ArenaLevel.FloorTop, 22f), new(40f, ArenaLevel.FloorTop, 22f), new(41.5f, ArenaLevel.FloorTop, 22f)];
+
+    private static void AddHazards(GameObject level)
+    {
+        var parent = new GameObject("Hazards", level.transform).transform;
+        foreach (var p in SpikePoints) Template.Instantiate(HazardContent.Spikes, p, Quaternion.Identity, parent);
+        foreach (var p in BarrelPoints) Template.Instantiate(HazardContent.Barrel, p, Quaternion.Identity, parent);
     }
 
     private static void AddNavigation()
