@@ -88,8 +88,26 @@ public sealed class GamepadInput : PlayerInput
         return s is { } v && float.IsFinite(v) ? v : DefaultSensitivity;
     }
 
+    private static bool noPadTold;
+
+    /// <summary>Says once that the pad mode has no pad to read; again only after a pad came and went.</summary>
+    private static void CheckPadPresent()
+    {
+        if (Input.gamepadConnected)
+        {
+            noPadTold = false;
+            return;
+        }
+        if (noPadTold) return;
+        noPadTold = true;
+        string text = UiText.Get("noticeNoGamepad");
+        Debug.Log("cubefront: " + text);
+        ScreenNotice.Show(text);
+    }
+
     public override void UpdateInput()
     {
+        CheckPadPresent();
         if (!enableUpdate) return;
         float dt = Time.deltaTime;
         primaryFireAxis.UpdateAxis();

@@ -93,6 +93,18 @@ public sealed partial class Settings
         return keys;
     }
 
+    /// <summary>
+    /// Adds, with their default keys, the bindings this platform has that a file written by an older
+    /// version lacks, so every action keeps a key and a row in the key map. In memory only; the next save
+    /// stores them.
+    /// </summary>
+    public void AddMissingDefaultKeys()
+    {
+        if (keyCodeValueSettings == null || keyCodeValueSettings.Count == 0) return;
+        foreach (var d in GetDefaultKeys())
+            if (FindKey(d.key!) == null) keyCodeValueSettings.Add(d);
+    }
+
     // ---- Instance operations ----
 
     public SettingStringValue? _GetStringValueSetting(string key)

@@ -29,7 +29,11 @@ public static class SettingsFileGuard
         try
         {
             Settings? s = SettingsLoader.ReadSettings(bytes);
-            if (s != null) return s;
+            if (s != null)
+            {
+                s.AddMissingDefaultKeys();
+                return s;
+            }
             reason = "it holds another kind of record";
         }
         catch (Exception e) when (e is not OutOfMemoryException)

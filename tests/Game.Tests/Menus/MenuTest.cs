@@ -67,6 +67,18 @@ public abstract class MenuTest : ShellTest
         PressRaw(r => r.Keys[(int)KeyCode.Mouse0] = true);
     }
 
+    /// <summary>Holds a key down for <paramref name="frames"/> frames (it goes down in the first).</summary>
+    protected void Hold(KeyCode key, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            raw.BeginFrame();
+            raw.Keys[(int)key] = true;
+            Input.Update(raw);
+            Engine.Step(Dt);
+        }
+    }
+
     protected void Press(params KeyCode[] keys)
     {
         foreach (var k in keys) Press(k);
