@@ -33,7 +33,6 @@ public sealed class GamepadInput : PlayerInput
 
     
     private const float DefaultSensitivity = 2f;
-    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
 
     private bool subscribed;
     private Action<string>? onSettingChanged;
@@ -118,13 +117,7 @@ public sealed class GamepadInput : PlayerInput
         float target = LookStick().LengthSquared() > 0f ? 1f : rotationSmoothingMinSpeedMultiplier;
         rotationSmoothingSpeedMultiplier = Mathf.Lerp(rotationSmoothingSpeedMultiplier, target, Mathf.Clamp01(dt * rotationSmoothingLerpParameter));
 
-        for (int i = 0; i < NumberKeys.Length; i++)
-        {
-            if (!Input.GetKeyDown(NumberKeys[i])) continue;
-            selectedWeaponSlot = i;
-            RaiseSelectedWeaponChanged(i);
-            break;
-        }
+        SelectWeaponByNumberKeys();
         if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
         if (fireDown) semiAutoPressTimeCounter = semiAutoPressDuration;
         if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;
