@@ -79,6 +79,20 @@ public abstract class MenuTest : ShellTest
         }
     }
 
+    /// <summary>One finger along the points, a frame each, then lifted.</summary>
+    protected void Finger(params System.Numerics.Vector2[] path)
+    {
+        Step(); // a page opened by the last press is laid out in the next frame
+        foreach (var at in path)
+        {
+            raw.BeginFrame();
+            raw.Touches.Add(new PointerSample(0, at));
+            Input.Update(raw);
+            Engine.Step(Dt);
+        }
+        Step();
+    }
+
     protected void Press(params KeyCode[] keys)
     {
         foreach (var k in keys) Press(k);
