@@ -93,18 +93,6 @@ public sealed partial class Settings
         return keys;
     }
 
-    /// <summary>
-    /// Adds, with their default keys, the bindings this platform has that a file written by an older
-    /// version lacks, so every action keeps a key and a row in the key map. In memory only; the next save
-    /// stores them.
-    /// </summary>
-    public void AddMissingDefaultKeys()
-    {
-        if (keyCodeValueSettings == null || keyCodeValueSettings.Count == 0) return;
-        foreach (var d in GetDefaultKeys())
-            if (FindKey(d.key!) == null) keyCodeValueSettings.Add(d);
-    }
-
     // ---- Instance operations ----
 
     public SettingStringValue? _GetStringValueSetting(string key)
@@ -164,6 +152,26 @@ public sealed partial class Settings
         else (keyCodeValueSettings ??= new()).Add(new SettingKeyCodeValue(key, val));
         Save();
     }
+
+    /// <summary>
+    /// Adds the default of every binding the list lacks (a file saved before the binding existed), keeping
+    /// every binding that is there, unbound ones included. True when something was added.
+    /// </summary>
+    public bool AddMissingDefaultKeys()
+    {
+        keyCodeValueSettings ??= new();
+        bool added = false;
+        foreach (SettingKeyCodeValue d in GetDefaultKeys())
+        {
+            if (d.key == null || FindKey(d.key) != null) continue;
+            keyCodeValueSettings.Add(d);
+            added = true;
+        }
+        return added;
+    }
+
+    /// <summary>Saves through the guard ordinary changes use: an unwritable folder costs one notice, not a crash.</summary>
+    public void SaveGuarded() => Save();
 
     /// <summary>Back to the default bindings, in memory only.</summary>
     public void _ResetKeys() => keyCodeValueSettings = GetDefaultKeys();

@@ -31,7 +31,8 @@ public static class SettingsFileGuard
             Settings? s = SettingsLoader.ReadSettings(bytes);
             if (s != null)
             {
-                s.AddMissingDefaultKeys();
+                // An empty list means "the defaults" already; only a list saved before a binding existed gains it.
+                if (s.keyCodeValueSettings is { Count: > 0 }) s.AddMissingDefaultKeys();
                 return s;
             }
             reason = "it holds another kind of record";
