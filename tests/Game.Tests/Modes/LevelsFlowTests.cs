@@ -56,10 +56,11 @@ public sealed class LevelsFlowTests : ShellTest
         Teleport(player, frame.position - frame.forward * 2f);
         player.transform.rotation = frame.rotation;
         Frames(20);
-        var prompt = GameObject.FindAnyObjectByType<ModeInteractPrompt>()!.text!;
+        var prompt = GameObject.FindAnyObjectByType<HUD_Interactable>()!.prompt!;
         Assert.Same(door, player.CurrentInteractable);
-        Assert.True(prompt.gameObject.ActiveSelf);
         Assert.Contains(Localizer.Localize("keyRed"), prompt.text);
+        // Asked every frame, the prompt is the same string until something changes.
+        Assert.Same(door.GetPrompt(player), door.GetPrompt(player));
 
         var key = GameObject.FindObjectsByType<ItemPickup>().Single(k => k.item == KeyItems.Red);
         Teleport(player, key.transform.position);

@@ -48,7 +48,6 @@ public static class LevelsScene
         var start = ModeScreens.AddGameStart(canvas);
         ModeScreens.AddLevelFinish(canvas, mode);
         ModeScreens.AddDeathScreen(canvas, mode.Restart);
-        ModeScreens.AddInteractPrompt(canvas);
         modeGo.AddComponent<LevelsDirector>(d =>
         {
             d.mode = mode;

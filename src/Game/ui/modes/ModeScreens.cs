@@ -135,16 +135,6 @@ public static class ModeScreens
         });
     }
 
-    /// <summary>The use prompt under the crosshair.</summary>
-    public static ModeInteractPrompt AddInteractPrompt(Canvas canvas)
-    {
-        var t = UIFactory.Text(canvas.transform, "Interact Prompt", "", 34f, TextAnchor.MiddleCenter, UIFactory.TextColor);
-        t.rectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1200f, 110f));
-        t.shadow = true;
-        t.gameObject.SetActive(false);
-        return canvas.gameObject.AddComponent<ModeInteractPrompt>(p => p.text = t);
-    }
-
     /// <summary>The death screen.</summary>
     public static UIGameRestart AddDeathScreen(Canvas canvas, Action? restart = null)
     {
