@@ -18,6 +18,8 @@ public sealed class DestructableObjectPiece : Behaviour
     public Quaternion startingLocalRotation = Quaternion.Identity;
     private int startingLayer;
     private bool remembered;
+    // The body is kept between break-ups and switched off, so breaking again adds no component.
+    private Rigidbody? body;
 
     protected override void Awake() => Remember();
 
@@ -44,7 +46,11 @@ public sealed class DestructableObjectPiece : Behaviour
         if (renderer == null || renderer.mesh == null) return;
         Detach();
         if (boxCollider != null) boxCollider.enabled = true;
-        rb = gameObject.AddComponent<Rigidbody>();
+        body ??= gameObject.AddComponent<Rigidbody>();
+        rb = body;
+        rb.enabled = true;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
         rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
         rb.AddExplosionForce(explosionForce, explosionPosition, explosionRadius);
         timeCounter = collisionActiveTime;
@@ -77,7 +83,7 @@ public sealed class DestructableObjectPiece : Behaviour
 
     private void RemoveBody()
     {
-        if (rb.IsAlive()) EngineObject.DestroyImmediate(rb);
+        if (body.IsAlive()) body!.enabled = false;
         rb = null;
     }
 

@@ -35,7 +35,7 @@ public static class GameWeapons
 
     public static Weapon Pistol => pistol ??= Make("weaponPistol", 0, WeaponModels.Pistol(), w =>
     {
-        w.damageFunction = new HitscanDamageFunction { layerMask = ShotMask };
+        w.damageFunction = new HitscanDamageFunction { layerMask = ShotMask, hitEffect = CombatEffects.ImpactSparks };
         w.damage = 22f;
         w.ammoNameKey = AmmoPistol;
         w.infiniteAmmo = true;
@@ -49,7 +49,7 @@ public static class GameWeapons
 
     public static Weapon Shotgun => shotgun ??= Make("weaponShotgun", 1, WeaponModels.Shotgun(), w =>
     {
-        w.damageFunction = new HitscanDamageFunction { layerMask = ShotMask, hitscansPerCall = 8, damageRange = 60f };
+        w.damageFunction = new HitscanDamageFunction { layerMask = ShotMask, hitscansPerCall = 8, damageRange = 60f, hitEffect = CombatEffects.ImpactSparks };
         w.damage = 9f;
         w.ammoNameKey = AmmoShells;
         w.magazineSize = 6;
@@ -63,7 +63,7 @@ public static class GameWeapons
 
     public static Weapon Rifle => rifle ??= Make("weaponRifle", 2, WeaponModels.Rifle(), w =>
     {
-        w.damageFunction = new HitscanDamageFunction { layerMask = ShotMask };
+        w.damageFunction = new HitscanDamageFunction { layerMask = ShotMask, hitEffect = CombatEffects.ImpactSparks };
         w.damage = 12f;
         w.fullAuto = true;
         w.ammoNameKey = AmmoRifle;
@@ -86,7 +86,7 @@ public static class GameWeapons
     {
         w.damageFunction = new ProjectileDamageFunction
         {
-            layerMask = ShotMask, speed = 28f, radius = 0.15f, explosionRadius = 6f, lifeTime = 6f, graphic = RocketGraphic,
+            layerMask = ShotMask, speed = 28f, radius = 0.15f, explosionRadius = 6f, lifeTime = 6f, graphic = RocketGraphic, hitEffect = CombatEffects.Explosion,
         };
         w.damage = 110f;
         w.ammoNameKey = AmmoRockets;
@@ -100,7 +100,7 @@ public static class GameWeapons
 
     public static Weapon Gauntlet => gauntlet ??= Make("weaponGauntlet", 4, WeaponModels.Gauntlet(), w =>
     {
-        w.damageFunction = new ForcePushFunction { layerMask = ShotMask, range = 8f, coneAngle = 70f, pushSpeed = 14f, pushDuration = 0.6f };
+        w.damageFunction = new ForcePushFunction { layerMask = ShotMask, range = 8f, coneAngle = 70f, pushSpeed = 14f, pushDuration = 0.6f, effectTemplate = CombatEffects.PushWave };
         w.damage = 0f;
         w.ammoNameKey = AmmoCells;
         w.magazineSize = 4;
