@@ -124,7 +124,7 @@ public sealed class HazardYardDriver : Behaviour
     {
         var p = player!;
         var t = p.head ?? p.transform;
-        CombatEffects.Spawn(CombatEffects.MuzzleFlash, t.position + t.forward * 0.6f + t.right * 0.2f - t.up * 0.15f, t.forward);
+        CombatEffects.Spawn(CombatEffects.MuzzleFlash, t.position + t.forward * 0.9f + t.right * 0.2f - t.up * 0.18f, t.forward);
     }
 
     /// <summary>The yard's figures for --stats.</summary>

@@ -16,6 +16,7 @@ public sealed class ParticleLayer
         public float age, life, startSize, peakSize, endSize, peakAt, gravity, drag, spin, angle;
         public Vector3 shape;
         public bool align;
+        public bool fresh;
     }
 
     private static readonly List<ParticleLayer> all = new();
@@ -64,6 +65,7 @@ public sealed class ParticleLayer
             angle = s.angle,
             shape = s.shape == Vector3.Zero ? Vector3.One : s.shape,
             align = s.alignToVelocity,
+            fresh = true,
         };
         EffectRunner.Ensure();
     }
@@ -77,7 +79,9 @@ public sealed class ParticleLayer
         while (i < count)
         {
             ref var p = ref particles[i];
-            p.age += dt;
+            // Every particle is drawn at least once, even when one long frame outlasts its whole life.
+            p.age = p.fresh ? MathF.Min(p.age + dt, p.life * 0.5f) : p.age + dt;
+            p.fresh = false;
             if (p.age >= p.life)
             {
                 // Swap-remove; the replacement cursor only matters once the layer is full again.
