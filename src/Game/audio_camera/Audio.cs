@@ -17,11 +17,20 @@ public static class Audio
         return Utility.PlayAudioClipAtPoint(clip, position, parent, spatialBlend, SfxGroup(), dontDestroyOnLoad);
     }
 
+    private static AudioMixer? lastMixer;
+    private static AudioMixerGroup? lastGroup;
+
     private static AudioMixerGroup? SfxGroup()
     {
         var c = SettingReferenceContainer.Instance;
         AudioMixer mixer = c.IsAlive() && c!.sfxMixer != null ? c.sfxMixer : GameAudio.SfxMixer;
-        var groups = mixer.FindMatchingGroups("Master");
-        return groups.Length > 0 ? groups[0] : mixer.masterGroup;
+        // The group search builds an array: remember its answer per mixer, sounds play every shot.
+        if (!ReferenceEquals(mixer, lastMixer))
+        {
+            var groups = mixer.FindMatchingGroups("Master");
+            lastGroup = groups.Length > 0 ? groups[0] : mixer.masterGroup;
+            lastMixer = mixer;
+        }
+        return lastGroup;
     }
 }

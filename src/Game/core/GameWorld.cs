@@ -29,6 +29,8 @@ public static class GameWorld
         Settings.ResetStatics();
         InputSettings.Reset();
         PlayerCharacter.ResetStatics();
+        ResourcePickup.ResetStatics();
+        Utility.ResetOneShotSounds();
         GameInputAxes.Declare();
     }
 }

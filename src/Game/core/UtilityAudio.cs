@@ -5,28 +5,62 @@ namespace Cubefront.Game;
 
 public static partial class Utility
 {
+    // Finished one-shot sound objects wait here to be reused, so steady gunfire allocates nothing.
+    private static readonly Stack<OneShotSound> idleOneShots = new();
+
     /// <summary>
     /// A fire-and-forget sound: an "Audio Clip" object at the position (under <paramref name="parent"/> when
-    /// given) that plays once and removes itself after the clip. Null for a null clip.
+    /// given) that plays once and puts itself away after the clip. Null for a null clip.
     /// </summary>
     public static AudioSource? PlayAudioClipAtPoint(AudioClip? clip, Vector3 position, Transform? parent, float spatialBlend,
         AudioMixerGroup? mixerGroup, bool dontDestroyOnLoad)
     {
         if (clip == null) return null;
-        var go = new GameObject("Audio Clip");
+        OneShotSound? shot = null;
+        while (idleOneShots.Count > 0 && shot == null)
+        {
+            var candidate = idleOneShots.Pop();
+            // Objects of a scene that has gone are gone with it.
+            if (candidate.IsAlive() && !candidate.gameObject.ActiveSelf) shot = candidate;
+        }
+        GameObject go;
+        if (shot == null)
+        {
+            go = new GameObject("Audio Clip");
+            go.SetActive(false);
+            go.AddComponent<AudioSource>(s => s.playOnAwake = false);
+            shot = go.AddComponent<OneShotSound>();
+        }
+        else go = shot.gameObject;
+        var source = go.GetComponent<AudioSource>()!;
         if (parent != null && !parent.IsDestroyed) go.transform.SetParent(parent, false);
         go.transform.position = position;
-        var source = go.AddComponent<AudioSource>(s =>
-        {
-            s.playOnAwake = false;
-            s.clip = clip;
-            s.spatialBlend = Math.Clamp(spatialBlend, 0f, 1f);
-            s.outputAudioMixerGroup = mixerGroup;
-        });
+        source.clip = clip;
+        source.spatialBlend = Math.Clamp(spatialBlend, 0f, 1f);
+        source.outputAudioMixerGroup = mixerGroup;
+        shot.remaining = clip.length;
+        go.SetActive(true);
         source.Play();
-        go.AddComponent<DestroyOnTime>(d => d.delay = clip.length);
         // Surviving a scene change only works for a root object.
         if (dontDestroyOnLoad && parent == null) EngineObject.DontDestroyOnLoad(go);
         return source;
+    }
+
+    internal static void ResetOneShotSounds() => idleOneShots.Clear();
+
+    /// <summary>Puts a finished one-shot sound object away for reuse.</summary>
+    internal sealed class OneShotSound : Behaviour
+    {
+        public float remaining;
+
+        protected override void Update()
+        {
+            remaining -= Time.deltaTime;
+            if (remaining > 0f) return;
+            GetComponent<AudioSource>()?.Stop();
+            transform.SetParent(null, false);
+            gameObject.SetActive(false);
+            idleOneShots.Push(this);
+        }
     }
 }

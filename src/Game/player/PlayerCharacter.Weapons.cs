@@ -6,6 +6,9 @@ namespace Cubefront.Game;
 // The weapon-use side of the player: shots, reloads, switches, melee, recoil, view kick and spread.
 public partial class PlayerCharacter
 {
+    /// <summary>The action layer's states, one of each, reused on every transition.</summary>
+    public ActionStates.ActionStateSet ActionStates { get; } = new();
+
     /// <summary>Shots fired since the player started.</summary>
     public int ShotsFired { get; private set; }
     /// <summary>Damage feedbacks with outcome Hit or Death.</summary>

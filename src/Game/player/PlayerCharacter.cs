@@ -130,7 +130,8 @@ public partial class PlayerCharacter : Character
         dashCooldown = new CooldownResource(stats.dashCharges, stats.dashCharges, stats.dashCooldown,
             () => !IsDashing && movement.IsNearGround(), c => OnDashCoolDownUpdate?.Invoke(c));
         movementFSM = new PlayerStateMachine(new DefaultMovementState(), this);
-        actionFSM = new PlayerStateMachine(new BaseActionState(), this);
+        actionFSM = new PlayerStateMachine(ActionStates.Base, this);
+        RegisterStats();
         OnSpawned?.Invoke(this);
         OnStarted?.Invoke();
     }

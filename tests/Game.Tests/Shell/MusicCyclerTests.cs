@@ -82,7 +82,7 @@ public class MusicCyclerTests : ShellTest
     }
 
     [Fact]
-    public void Sfx_play_once_through_the_effects_mixer_and_clean_up()
+    public void Sfx_play_once_through_the_effects_mixer_and_are_reused()
     {
         SceneManager.LoadScene("Level");
         Assert.Null(Audio.PlaySFX(null, default));
@@ -91,6 +91,9 @@ public class MusicCyclerTests : ShellTest
         Assert.Equal("Audio Clip", src.gameObject.Name);
         Assert.Equal(0.5f, src.spatialBlend);
         Frames((int)(MenuSounds.Select.length / Dt) + 3);
-        Assert.True(src.gameObject.IsDestroyed);
+        Assert.False(src.gameObject.ActiveSelf);
+        // The finished object is put away and reused by the next sound.
+        Assert.Same(src, Audio.PlaySFX(MenuSounds.Select, default));
+        Assert.True(src.gameObject.ActiveSelf);
     }
 }

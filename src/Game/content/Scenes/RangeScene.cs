@@ -85,13 +85,6 @@ public static class RangeScene
     private static void AddStats(PlayerCharacter player)
     {
         var s = Engine.StatsProviders;
-        s["weapon"] = () => player.IsAlive() && player.CurrentWeapon != null ? "\"" + player.CurrentWeapon.nameLocalizationKey + "\"" : "null";
-        s["loadedAmmo"] = () => player.IsAlive() ? player.GetCurrentWeaponLoadedAmmo().ToString() : "0";
-        s["reserveAmmo"] = () => player.IsAlive() ? player.GetCurrentWeaponAmmo().ToString() : "0";
-        s["shotsFired"] = () => player.IsAlive() ? player.ShotsFired.ToString() : "0";
-        s["health"] = () => player.IsAlive() ? player.CurrentHealth.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) : "0";
-        s["hits"] = () => player.IsAlive() ? player.HitsDealt.ToString() : "0";
-        s["kills"] = () => player.IsAlive() ? player.Kills.ToString() : "0";
         var pos = player.transform;
         s["playerPosition"] = () => GameLoop.JsonVector(pos.IsAlive() ? pos.position : Vector3.Zero);
     }

@@ -43,24 +43,25 @@ public static class ArmsRig
         var pose = new GameObject("Pose");
         pose.transform.SetParent(holder.transform, false);
 
+        // Right hand on the grip, left hand under the fore-end; forearms run down out of the view.
         var right = new PaletteModel()
-            .Box(new(0.23f, -0.33f, 0.27f), new(0.09f, 0.09f, 0.45f), Sleeve, new(-20f, -8f, 0f))
-            .Box(new(0.2f, -0.27f, 0.49f), new(0.075f, 0.085f, 0.1f), Glove);
+            .Beam(new(0.34f, -0.6f, 0.12f), new(0.21f, -0.31f, 0.52f), 0.085f, Sleeve)
+            .Box(new(0.2f, -0.29f, 0.55f), new(0.07f, 0.08f, 0.09f), Glove);
         right.AddTo(pose, "RightArm", right.BuildMesh("RightArm"));
         var rightSlot = new GameObject("RightSlot");
         rightSlot.transform.SetParent(pose.transform, false);
-        rightSlot.transform.localPosition = new Vector3(0.2f, -0.22f, 0.5f);
+        rightSlot.transform.localPosition = new Vector3(0.2f, -0.24f, 0.56f);
 
         var leftArm = new GameObject("LeftArm");
         leftArm.transform.SetParent(pose.transform, false);
         var left = new PaletteModel()
-            .Box(new(-0.15f, -0.36f, 0.36f), new(0.09f, 0.09f, 0.45f), Sleeve, new(-18f, 28f, 0f))
-            .Box(new(0.05f, -0.285f, 0.56f), new(0.08f, 0.07f, 0.1f), Glove, new(0f, 35f, 0f))
-            .Box(new(0.08f, -0.265f, 0.6f), new(0.02f, 0.03f, 0.02f), Skin);
+            .Beam(new(-0.12f, -0.62f, 0.36f), new(0.15f, -0.31f, 0.74f), 0.085f, Sleeve)
+            .Box(new(0.17f, -0.28f, 0.76f), new(0.07f, 0.06f, 0.1f), Glove)
+            .Box(new(0.2f, -0.26f, 0.79f), new(0.015f, 0.025f, 0.04f), Skin);
         left.AddTo(leftArm, null, left.BuildMesh("LeftArm"));
         var leftSlot = new GameObject("LeftSlot");
         leftSlot.transform.SetParent(leftArm.transform, false);
-        leftSlot.transform.localPosition = new Vector3(-0.05f, -0.24f, 0.5f);
+        leftSlot.transform.localPosition = new Vector3(0.17f, -0.26f, 0.76f);
 
         var dashEffect = DashLines(rig);
         var flashlight = new GameObject("Flashlight");

@@ -131,6 +131,8 @@ public static class GameWeapons
             meleeDuration = 0.45f,
             weapons = allWeapons ? All : [Pistol],
         };
+        // The pistol's kind gets one magazine to start with so it is drawn loaded; its reserve stays endless.
+        s.startingAmmo.Add(new PlayerStats.AmmoContainer(AmmoPistol, Pistol.magazineSize));
         foreach (var (kind, cap, start, _) in AmmoKinds)
         {
             s.ammoCaps.Add(new PlayerStats.AmmoContainer(kind, cap));
@@ -197,7 +199,7 @@ public static class GameWeapons
         if (drumModel != null && drumMesh != null)
         {
             var drum = drumModel.AddTo(body, "Drum", drumMesh);
-            drum.transform.localPosition = new Vector3(0f, 0.08f, -0.2f);
+            drum.transform.localPosition = new Vector3(0f, 0.08f, -0.06f);
             var d = root.AddComponent<RocketLauncherDrum>();
             d.rotatingTransform = drum.transform;
             d.startRotation = 0f;

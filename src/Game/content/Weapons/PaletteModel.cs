@@ -58,6 +58,16 @@ public sealed class PaletteModel
         return this;
     }
 
+    /// <summary>A square bar from one point to another (arms, struts).</summary>
+    public PaletteModel Beam(Vector3 from, Vector3 to, float thickness, Color32 color)
+    {
+        Vector3 d = to - from;
+        float len = d.Length();
+        var rot = len > 1e-5f ? VectorMath.LookRotation(d / len) : Quaternion.Identity;
+        parts.Add(new Part((from + to) * 0.5f, new Vector3(thickness, thickness, len), color, rot));
+        return this;
+    }
+
     /// <summary>Merges the boxes into one mesh (24 vertices and 12 triangles per box).</summary>
     public Mesh BuildMesh(string name)
     {

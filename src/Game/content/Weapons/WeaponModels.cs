@@ -25,7 +25,7 @@ public static class WeaponModels
         .Box(new(0f, 0.005f, 0.34f), new(0.07f, 0.05f, 0.2f), Wood)
         .Box(new(0f, 0.04f, 0.04f), new(0.08f, 0.1f, 0.2f), Steel)
         .Box(new(0f, -0.06f, 0.01f), new(0.05f, 0.13f, 0.06f), Wood, new(-15f, 0f, 0f))
-        .Box(new(0f, -0.01f, -0.2f), new(0.06f, 0.11f, 0.28f), Wood, new(8f, 0f, 0f))
+        .Box(new(0f, -0.02f, -0.15f), new(0.06f, 0.1f, 0.2f), Wood, new(8f, 0f, 0f))
         .Box(new(0f, 0.085f, 0.67f), new(0.01f, 0.02f, 0.01f), Brass);
 
     public static PaletteModel Rifle() => new PaletteModel()
@@ -33,13 +33,13 @@ public static class WeaponModels
         .Box(new(0f, 0.05f, 0.44f), new(0.03f, 0.03f, 0.28f), Black)
         .Box(new(0f, -0.08f, 0.16f), new(0.05f, 0.17f, 0.08f), Black, new(10f, 0f, 0f))
         .Box(new(0f, -0.06f, -0.02f), new(0.05f, 0.12f, 0.06f), Dark, new(-15f, 0f, 0f))
-        .Box(new(0f, 0.02f, -0.24f), new(0.06f, 0.1f, 0.26f), Dark)
+        .Box(new(0f, 0.02f, -0.18f), new(0.06f, 0.09f, 0.18f), Dark)
         .Box(new(0f, 0.11f, 0.06f), new(0.03f, 0.04f, 0.12f), Black)
         .Box(new(0f, 0.13f, 0.06f), new(0.02f, 0.01f, 0.02f), Orange);
 
     public static PaletteModel RocketLauncher() => new PaletteModel()
-        .Box(new(0f, 0.08f, 0.25f), new(0.16f, 0.16f, 0.75f), Olive)
-        .Box(new(0f, 0.08f, 0.64f), new(0.19f, 0.19f, 0.05f), Dark)
+        .Box(new(0f, 0.08f, 0.35f), new(0.14f, 0.14f, 0.7f), Olive)
+        .Box(new(0f, 0.08f, 0.71f), new(0.17f, 0.17f, 0.05f), Dark)
         .Box(new(0f, -0.06f, 0.02f), new(0.05f, 0.14f, 0.07f), Black, new(-10f, 0f, 0f))
         .Box(new(0f, -0.03f, 0.3f), new(0.05f, 0.1f, 0.06f), Black)
         .Box(new(-0.1f, 0.14f, 0.2f), new(0.03f, 0.06f, 0.12f), Dark)
@@ -48,11 +48,11 @@ public static class WeaponModels
     /// <summary>The turning drum at the rear of the launcher: four chambers around its axis.</summary>
     public static PaletteModel RocketDrum()
     {
-        var m = new PaletteModel().Box(Vector3.Zero, new(0.2f, 0.2f, 0.16f), Dark);
-        m.Box(new(0.065f, 0.065f, -0.085f), new(0.05f, 0.05f, 0.02f), Orange);
-        m.Box(new(-0.065f, 0.065f, -0.085f), new(0.05f, 0.05f, 0.02f), Black);
-        m.Box(new(-0.065f, -0.065f, -0.085f), new(0.05f, 0.05f, 0.02f), Black);
-        m.Box(new(0.065f, -0.065f, -0.085f), new(0.05f, 0.05f, 0.02f), Black);
+        var m = new PaletteModel().Box(Vector3.Zero, new(0.18f, 0.18f, 0.12f), Dark);
+        m.Box(new(0.055f, 0.055f, -0.065f), new(0.05f, 0.05f, 0.02f), Orange);
+        m.Box(new(-0.055f, 0.055f, -0.065f), new(0.05f, 0.05f, 0.02f), Black);
+        m.Box(new(-0.055f, -0.055f, -0.065f), new(0.05f, 0.05f, 0.02f), Black);
+        m.Box(new(0.055f, -0.055f, -0.065f), new(0.05f, 0.05f, 0.02f), Black);
         return m;
     }
 

@@ -5,6 +5,7 @@ public class AttackState : TimedActionState
 {
     public override void Init(PlayerCharacter player)
     {
+        base.Init(player);
         player.FireWeaponStartCallback();
         player.IsFiring = true;
     }
@@ -15,6 +16,6 @@ public class AttackState : TimedActionState
         if (w != null && timeCounter < w.animationSet.fireDuration) return null;
         player.FireWeaponEndCallback();
         player.IsFiring = false;
-        return new BaseActionState();
+        return player.ActionStates.Base;
     }
 }

@@ -13,14 +13,14 @@ public class BaseActionState : PlayerState
         var c = player.control;
         if (player.CurrentWeapon != null && c.fireWeapon)
         {
-            if (player.CanFire) return new AttackState();
-            if (player.CanReloadWeapon) return new ReloadStartState();
+            if (player.CanFire) return player.ActionStates.Attack;
+            if (player.CanReloadWeapon) return player.ActionStates.ReloadStart;
             player.ChangeToWeaponWithAmmo();
         }
         // An empty magazine reloads by itself as soon as there is a reserve.
-        if (player.CanReloadWeapon && (player.GetCurrentWeaponLoadedAmmo() == 0 || c.reload)) return new ReloadStartState();
-        if (c.melee) return new MeleeState();
-        if (player.weaponSlotToEquip >= 0) return new EquipWeaponStartState();
+        if (player.CanReloadWeapon && (player.GetCurrentWeaponLoadedAmmo() == 0 || c.reload)) return player.ActionStates.ReloadStart;
+        if (c.melee) return player.ActionStates.Melee;
+        if (player.weaponSlotToEquip >= 0) return player.ActionStates.EquipStart;
         return null;
     }
 }

@@ -4,5 +4,5 @@ namespace Cubefront.Game.ActionStates;
 public class EquipWeaponStartState : PlayerState
 {
     public override PlayerState? Transition(PlayerCharacter player)
-        => player.CurrentWeapon == null ? new EquipWeaponState() : new HolsterWeaponState();
+        => player.CurrentWeapon == null ? player.ActionStates.Equip : player.ActionStates.Holster;
 }

@@ -5,6 +5,7 @@ public class ReloadStartState : TimedActionState
 {
     public override void Init(PlayerCharacter player)
     {
+        base.Init(player);
         player.InvokeReloadInit();
         player.IsReloading = true;
     }
@@ -14,9 +15,9 @@ public class ReloadStartState : TimedActionState
         if (player.control.melee)
         {
             player.IsReloading = false;
-            return new MeleeState();
+            return player.ActionStates.Melee;
         }
         float d = player.CurrentWeapon?.animationSet.reloadInitDuration ?? 0f;
-        return timeCounter >= d ? new ReloadState() : null;
+        return timeCounter >= d ? player.ActionStates.Reload : null;
     }
 }

@@ -11,6 +11,8 @@ public class ReloadState : TimedActionState
 
     public override void Init(PlayerCharacter player)
     {
+        base.Init(player);
+        cancelReload = false;
         transfersAtStart = player.ReloadTransfers;
         player.InvokeReload();
     }
@@ -26,19 +28,19 @@ public class ReloadState : TimedActionState
         if (player.control.melee)
         {
             player.IsReloading = false;
-            return new MeleeState();
+            return player.ActionStates.Melee;
         }
         if (player.weaponSlotToEquip >= 0)
         {
             player.IsReloading = false;
-            return new EquipWeaponStartState();
+            return player.ActionStates.EquipStart;
         }
         var w = player.CurrentWeapon;
         if (timeCounter < (w?.animationSet.reloadDuration ?? 0f)) return null;
         // Without arms whose animation moves the bullets, the cycle does it itself as it ends.
         if (player.ReloadTransfers == transfersAtStart) player.ReloadCurrentWeapon();
         bool full = w == null || player.GetCurrentWeaponLoadedAmmo() >= w.magazineSize;
-        if (full || cancelReload || player.GetCurrentWeaponAmmo() == 0) return new ReloadEndState();
-        return new ReloadState();
+        if (full || cancelReload || player.GetCurrentWeaponAmmo() == 0) return player.ActionStates.ReloadEnd;
+        return player.ActionStates.Reload;
     }
 }

@@ -5,5 +5,8 @@ public abstract class TimedActionState : PlayerState
 {
     public float timeCounter;
 
+    /// <summary>Starts the count again: states are reused, and every entry begins at 0.</summary>
+    public override void Init(PlayerCharacter player) => timeCounter = 0f;
+
     public override void Action(PlayerCharacter player) => timeCounter += Platform.Time.deltaTime;
 }

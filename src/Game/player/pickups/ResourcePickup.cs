@@ -18,6 +18,12 @@ public abstract class ResourcePickup : Behaviour, IResetable
     /// <summary>Raised for every pickup when it is collected, before the resource is added.</summary>
     public static event Action<ResourcePickup>? OnPickup;
 
+    internal static void ResetStatics()
+    {
+        OnPickupSpawned = null;
+        OnPickup = null;
+    }
+
     public virtual void ResetObject() => gameObject.SetActive(true);
 
     public virtual GameObject GetSceneObject() => gameObject;
