@@ -30,8 +30,8 @@ public static class CombatEffects
 
     private static ParticleBurst FlashBurst() => new(FlashLayer)
     {
-        countMin = 4, countMax = 5, speedMin = 1f, speedMax = 3f, spread = 35f,
-        lifeMin = 0.05f, lifeMax = 0.08f, startSize = 0.05f, peakSize = 0.1f, endSize = 0.02f, peakAt = 0.3f, sizeJitter = 0.3f,
+        countMin = 4, countMax = 5, speedMin = 0.4f, speedMax = 1.2f, spread = 30f,
+        lifeMin = 0.05f, lifeMax = 0.08f, startSize = 0.08f, peakSize = 0.16f, endSize = 0.03f, peakAt = 0.3f, sizeJitter = 0.3f,
         shape = new Vector3(1f, 1f, 2.2f), alongVelocity = true,
     };
 

@@ -9,7 +9,7 @@ public sealed class MuzzleFlasher : Behaviour
     public PlayerCharacter? player;
     /// <summary>Where the weapon is held; the flash sits <see cref="muzzleOffset"/> from it.</summary>
     public Transform? muzzle;
-    public Vector3 muzzleOffset = new(0f, 0.04f, 0.38f);
+    public Vector3 muzzleOffset = new(0f, 0.06f, 0.8f);
     public Template flash = CombatEffects.MuzzleFlash;
     private PlayerCharacter? subscribed;
 

@@ -16,7 +16,7 @@ public sealed class ParticleLayer
         public float age, life, startSize, peakSize, endSize, peakAt, gravity, drag, spin, angle;
         public Vector3 shape;
         public bool align;
-        public bool fresh;
+        public int frames;
     }
 
     private static readonly List<ParticleLayer> all = new();
@@ -65,7 +65,6 @@ public sealed class ParticleLayer
             angle = s.angle,
             shape = s.shape == Vector3.Zero ? Vector3.One : s.shape,
             align = s.alignToVelocity,
-            fresh = true,
         };
         EffectRunner.Ensure();
     }
@@ -79,9 +78,9 @@ public sealed class ParticleLayer
         while (i < count)
         {
             ref var p = ref particles[i];
-            // Every particle is drawn at least once, even when one long frame outlasts its whole life.
-            p.age = p.fresh ? MathF.Min(p.age + dt, p.life * 0.5f) : p.age + dt;
-            p.fresh = false;
+            // Every particle is drawn in at least two frames, even when long frames outlast its whole life.
+            p.frames++;
+            p.age = p.frames <= 2 ? MathF.Min(p.age + dt, p.life * 0.4f * p.frames) : p.age + dt;
             if (p.age >= p.life)
             {
                 // Swap-remove; the replacement cursor only matters once the layer is full again.
