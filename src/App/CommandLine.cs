@@ -81,8 +81,9 @@ public sealed class CommandLine
                 case "--level": c.Level = Value(args, ref i, a); break;
                 case "--input-mode":
                     c.InputMode = Value(args, ref i, a);
-                    if (c.InputMode is not ("keyboardAndMouse" or "controller" or "touch"))
-                        throw new UsageException($"--input-mode needs keyboardAndMouse, controller or touch, not '{c.InputMode}'");
+                    var modes = Cubefront.Game.GameSettings.InputMode.Choices ?? [];
+                    if (Array.IndexOf(modes, c.InputMode) < 0)
+                        throw new UsageException($"--input-mode needs one of {string.Join(", ", modes)}, not '{c.InputMode}'");
                     break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");

@@ -31,8 +31,7 @@ public sealed class GamepadInput : PlayerInput
     public GamepadAxis primaryFireAxis = new(GameInputAxes.JoyPrimaryFire);
     public GamepadAxis secondaryFireAxis = new(GameInputAxes.JoySecondaryFire);
 
-    public const string MoveXAxis = GameInputAxes.JoyMoveX;
-    public const string MoveYAxis = GameInputAxes.JoyMoveY;
+    
     private const float DefaultSensitivity = 2f;
     private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
 
@@ -128,7 +127,7 @@ public sealed class GamepadInput : PlayerInput
 
     public override Vector2 GetMovementInput()
     {
-        var m = new Vector2(Input.GetAxisRaw(MoveXAxis), Input.GetAxisRaw(MoveYAxis));
+        var m = new Vector2(Input.GetAxisRaw(GameInputAxes.JoyMoveX), Input.GetAxisRaw(GameInputAxes.JoyMoveY));
         if (m.LengthSquared() > 1f) m = m.Normalized();
         return m;
     }

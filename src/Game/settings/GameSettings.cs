@@ -44,8 +44,9 @@ public static class GameSettings
     public static readonly SettingDeclaration ResolutionScale = Add(SettingDeclaration.Number("settingResolutionScale", 1f)
         .Slider(SettingPage.Graphics, 0, 0.25f, 1f, 0.05f));
     public static readonly SettingDeclaration FOV = Add(SettingDeclaration.Number("settingFOV", 90f).Slider(SettingPage.Gameplay, 7, 60f, 120f, 1f));
-    /// <summary>Scale of the on-screen touch controls; 1 while unset.</summary>
-    public static readonly SettingDeclaration ButtonSize = Add(SettingDeclaration.UnsetNumber("settingButtonSize"));
+    /// <summary>Scale of the on-screen touch controls; absent means 1.</summary>
+    public static readonly SettingDeclaration ButtonSize = Add(SettingDeclaration.UnsetNumber("settingButtonSize", 1f)
+        .Slider(SettingPage.Gameplay, 6, 0.5f, 2f, 0.1f));
 
     // ---- Key bindings, in stored order: desktop-only, then shared ----
     public static readonly SettingDeclaration Forward = Add(SettingDeclaration.Binding("forward", KeyCode.W, SettingPlatforms.Desktop));

@@ -56,6 +56,10 @@ public sealed class SettingDeclaration
     public static SettingDeclaration Number(string key, float defaultValue) =>
         new(key, SettingKind.Number) { HasDefault = true, DefaultNumber = defaultValue };
 
+    /// <summary>A number a fresh file leaves out; its readers and its slider take <paramref name="shownValue"/> while it is absent.</summary>
+    public static SettingDeclaration UnsetNumber(string key, float shownValue) =>
+        new(key, SettingKind.Number) { DefaultNumber = shownValue };
+
     public static SettingDeclaration Binding(string key, KeyCode defaultKey, SettingPlatforms platforms) =>
         new(key, SettingKind.Key) { HasDefault = platforms != SettingPlatforms.None, DefaultKey = defaultKey, KeyPlatforms = platforms };
 

@@ -118,6 +118,8 @@ public class MainMenuTests : MenuTest
         Click(FindRow<MenuSettingCycle>(Top!, "settingAimAssist"));
         Assert.Equal("off", StoredSettings()._GetStringValueSetting("settingAimAssist")!.value);
         Assert.Same(FindRow<MenuSettingCycle>(Top!, "settingAimAssist"), Selected);
+        // The page is taller than its area: the wheel brings its last row into view.
+        PressRaw(r => r.Scroll = -20f);
         Click(FindRow<MenuItemBack>(Top!, "Back"));
         Assert.Equal("Options", Top!.gameObject.Name);
     }

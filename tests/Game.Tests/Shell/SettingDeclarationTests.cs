@@ -27,7 +27,7 @@ public class SettingDeclarationTests
 
     [Theory]
     [InlineData(SettingPage.Gameplay, "settingInputMode settingHoldSprint settingAlwaysSprint settingAimAssist settingMouseSensitivity "
-        + "settingTouchSensitivity settingJoystickSensitivity settingFOV settingHideHUD settingButtonHelper")]
+        + "settingTouchSensitivity settingJoystickSensitivity settingButtonSize settingFOV settingHideHUD settingButtonHelper")]
     [InlineData(SettingPage.Graphics, "settingResolutionScale settingResolutionFilter settingAO settingBloom settingGrain settingAberration "
         + "settingMotionBlur settingFPSCounter")]
     [InlineData(SettingPage.Audio, "settingSFX settingMusic")]

@@ -52,7 +52,8 @@ public static class MenuBuilder
         var r = new Result();
         using (Engine.DeferActivation())
         {
-            EventSystem.EnsureExists();
+            var events = EventSystem.EnsureExists();
+            if (events.GetComponent<MobileInputModuleFixer>() == null) events.gameObject.AddComponent<MobileInputModuleFixer>();
             var canvas = UIFactory.Canvas(pauseMenu ? "Pause Menu" : "Main Menu", sortingOrder: pauseMenu ? 50 : 10);
             r.canvas = canvas;
             var root = canvas.transform;

@@ -43,8 +43,10 @@ public sealed class MenuSettingSlider : MenuItem
     public void Refresh()
     {
         var entry = Settings.GetFloatValueSetting(settingKey);
-        if (entry != null && slider != null && valueMultiplier != 0f)
-            slider.SetValueWithoutNotify((entry.value - valueOffset) / valueMultiplier);
+        // A setting a fresh file leaves out shows the value its readers use meanwhile.
+        float? value = entry?.value ?? (GameSettings.Find(settingKey) is { Kind: SettingKind.Number } d ? d.DefaultNumber : null);
+        if (value is { } v && slider != null && valueMultiplier != 0f)
+            slider.SetValueWithoutNotify((v - valueOffset) / valueMultiplier);
         UpdateText();
     }
 
