@@ -31,7 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -58,16 +58,18 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     {
         screenshotError = null;
         Raylib.BeginDrawing();
-        var cam = Camera.main;
-        Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? new Color(0.05f, 0.05f, 0.07f, 1f)));
+        PassTiming.BeginFrame();
+        // The scene renderer covers the whole window (and clears it itself when it cannot draw the scene).
         counters = Renderer.RenderFrame();
         // Development labels go under the game's UI, so menus are never covered by them.
         DrawDebugLabels();
         UI.Draw();
+        PassTiming.Mark(PassTiming.Pass.Ui);
         DebugDraw.Clear();
         bool saved = false;
         if (screenshotPath != null) saved = Screenshots.Capture(screenshotPath, out screenshotError);
         Raylib.EndDrawing();
+        PassTiming.Mark(PassTiming.Pass.Present);
         return saved;
     }
 

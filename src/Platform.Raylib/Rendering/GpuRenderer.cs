@@ -15,7 +15,7 @@ namespace Cubefront.Platform.RaylibBackend;
 internal static unsafe partial class GpuRenderer
 {
     private static bool ready, failed;
-    private static RlShader lit, sky, bright, blur, composite, fxaa;
+    private static RlShader lit, sky, bright, blur, composite, fxaa, aoShader;
     private static RlMaterial material;
     private static readonly GpuCache cache = new();
     private static readonly RenderQueue queue = new();
@@ -24,16 +24,23 @@ internal static unsafe partial class GpuRenderer
     private static readonly Vector4[] lightPos = new Vector4[LightSelection.MaxLights];
     private static readonly Vector4[] lightColor = new Vector4[LightSelection.MaxLights];
     private static readonly Vector4[] lightDir = new Vector4[LightSelection.MaxLights];
+    // The frame's lights in world space (w range, negative for directional), and the subset one draw gets.
+    private static readonly Vector4[] lightReach = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] drawPos = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] drawColor = new Vector4[LightSelection.MaxLights];
+    private static readonly Vector4[] drawDir = new Vector4[LightSelection.MaxLights];
+    private static int frameLights, uploadedMask;
     private static readonly Dictionary<RenderTexture, RenderTexture2D> userTargets = new(ReferenceEqualityComparer.Instance);
 
-    private static RenderTexture2D sceneRT, postRT, aaRT, bloomA, bloomB;
+    private static RenderTexture2D sceneRT, postRT, aaRT, bloomA, bloomB, aoRT;
 
     // Uniform locations.
     private static int litEmission, litUv, litFlags, litAmbUp, litAmbMid, litAmbDown, litViewPos, litFogColor, litFogRange,
         litLightCount, litLightPos, litLightColor, litLightDir;
     private static int skyRes, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skyGround, skySun, skySunColor, skySharp;
     private static int brightThreshold, blurDir;
-    private static int compDepth, compBloom, compTexel, compClip, compProj, compAo, compBloomAmt, compCa, compGrain, compTime;
+    private static int compAoTex, compBloom, compTexel, compAo, compBloomAmt, compCa, compGrain, compTime;
+    private static int aoTexel, aoClip, aoProj, aoAmount;
     private static int fxaaTexel;
 
     private static FrameCounters counters;
@@ -42,7 +49,8 @@ internal static unsafe partial class GpuRenderer
     {
         ready = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        aoShader = Raylib.LoadShaderFromMemory(null, Shaders.AoFragment);
         bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFragment);
@@ -63,8 +71,9 @@ internal static unsafe partial class GpuRenderer
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySharp = Loc(sky, "sharpness");
         brightThreshold = Loc(bright, "threshold");
         blurDir = Loc(blur, "direction");
-        compDepth = Loc(composite, "depthTex"); compBloom = Loc(composite, "bloomTex"); compTexel = Loc(composite, "texel");
-        compClip = Loc(composite, "clip"); compProj = Loc(composite, "projScale"); compAo = Loc(composite, "aoAmount");
+        compAoTex = Loc(composite, "aoTex"); compBloom = Loc(composite, "bloomTex"); compTexel = Loc(composite, "texel");
+        compAo = Loc(composite, "aoAmount");
+        aoTexel = Loc(aoShader, "texel"); aoClip = Loc(aoShader, "clip"); aoProj = Loc(aoShader, "projScale"); aoAmount = Loc(aoShader, "aoAmount");
         compBloomAmt = Loc(composite, "bloomAmount"); compCa = Loc(composite, "caAmount"); compGrain = Loc(composite, "grainAmount");
         compTime = Loc(composite, "time");
         fxaaTexel = Loc(fxaa, "texel");
@@ -85,6 +94,7 @@ internal static unsafe partial class GpuRenderer
         HeadlessRenderer.CamerasInOrder(cameras);
         if (failed || sw <= 0 || sh <= 0)
         {
+            Raylib.ClearBackground(new RlColor(13, 13, 18, 255));
             var main = Camera.main;
             if (main != null) counters = RaylibBackend.DrawDebugScene(main);
             cameras.Clear();
@@ -98,7 +108,8 @@ internal static unsafe partial class GpuRenderer
         var (w, h) = RenderScale.Scaled(sw, sh);
         ScreenTargets.Ensure(ref sceneRT, w, h, depthTexture: true);
         Raylib.BeginTextureMode(sceneRT);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        // Every camera clears for itself (a first depth-only one clears all), so the target needs no clear of its own.
+        if (!AnyOnScreen(cameras)) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Camera? mainCam = null;
         bool any = false;
         foreach (var cam in cameras)
@@ -113,14 +124,24 @@ internal static unsafe partial class GpuRenderer
         if (!any) DrawDebugShapesOnly();
         Raylib.EndTextureMode();
         cameras.Clear();
+        PassTiming.Mark(PassTiming.Pass.Scene);
 
-        var final = PostProcess(sceneRT, mainCam, w, h);
+        // At full scale the last screen pass writes the window itself; a scaled frame is blown up after.
+        if (PostProcess(sceneRT, mainCam, w, h, toScreen: w == sw && h == sh, out var final)) return counters;
         var filter = RenderScale.filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
         Raylib.SetTextureFilter(final.Texture, filter);
         var src = new Rectangle(0, 0, final.Texture.Width, -final.Texture.Height);
         Raylib.DrawTexturePro(final.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
         counters.DrawCalls++;
+        PassTiming.Mark(PassTiming.Pass.Blit);
         return counters;
+    }
+
+    private static bool AnyOnScreen(List<Camera> list)
+    {
+        foreach (var cam in list)
+            if (cam.targetTexture == null) return true;
+        return false;
     }
 
     private static void DrawDebugShapesOnly()
@@ -136,10 +157,12 @@ internal static unsafe partial class GpuRenderer
     private static void DrawCamera(Camera cam, int w, int h, bool first)
     {
         var skyDesc = RenderSettings.sky;
+        bool skyAfter = false;
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox when skyDesc != null:
-                DrawSky(cam, skyDesc, w, h);
+                Raylib.ClearBackground(RaylibBackend.ToRl(skyDesc.horizonColor.WithAlpha(1f)));
+                skyAfter = true;
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
@@ -150,6 +173,9 @@ internal static unsafe partial class GpuRenderer
                 Rlgl.DrawRenderBatchActive();
                 if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255)); else ClearDepthOnly();
                 break;
+            case CameraClearFlags.Nothing when first:
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                break;
         }
 
         Rlgl.SetClipPlanes(Math.Max(1e-3f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1e-2f, cam.farClipPlane));
@@ -158,6 +184,12 @@ internal static unsafe partial class GpuRenderer
         queue.Build(cam);
         DrawItems(queue.Opaque, transparent: false);
         DrawInstanced(queue.Instanced, transparent: false);
+        if (skyAfter)
+        {
+            Raylib.EndMode3D();
+            DrawSky(cam, skyDesc!, w, h);
+            Raylib.BeginMode3D(RaylibBackend.ToRlCamera(cam));
+        }
         if (queue.Transparent.Count > 0 || HasTransparent(queue.Instanced))
         {
             Rlgl.DrawRenderBatchActive();
@@ -189,7 +221,6 @@ internal static unsafe partial class GpuRenderer
         float tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f));
         float aspect = w / (float)h;
         if (cam.orthographic) tanY = 0f;
-        Raylib.ClearBackground(RaylibBackend.ToRl(s.horizonColor.WithAlpha(1f)));
         Set(sky, skyRes, new Vector2(w, h));
         Set(sky, skyRight, t.right * (tanY * aspect));
         Set(sky, skyUp, t.up * tanY);
@@ -201,12 +232,15 @@ internal static unsafe partial class GpuRenderer
         Set(sky, skySun, new Vector4(s.sunDirection.Normalized(), cosSun));
         Set(sky, skySunColor, Rgb(s.sunColor));
         Set(sky, skySharp, MathF.Max(0.1f, s.horizonSharpness));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         counters.DrawCalls++;
     }
 
@@ -232,17 +266,43 @@ internal static unsafe partial class GpuRenderer
             lightColor[i] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, type);
             var d = RaylibBackend.ToRl(l.transform.forward);
             lightDir[i] = new Vector4(d, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * (MathF.PI / 360f)));
+            lightReach[i] = new Vector4(l.transform.position, l.type == LightType.Directional ? -1f : MathF.Max(1e-3f, l.range));
         }
-        int n = lights.Count;
-        Raylib.SetShaderValue(lit, litLightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            fixed (Vector4* pp = lightPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* pc = lightColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* pd = lightDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
-        }
-        SetInstancedFrameUniforms(up, mid, down, cam, n);
+        frameLights = lights.Count;
+        uploadedMask = -1;
+        SetInstancedFrameUniforms(up, mid, down, cam, frameLights);
         lights.Clear();
+    }
+
+    /// <summary>
+    /// Gives the lit shader only the lights whose reach touches this draw's bounds: every pixel of the draw
+    /// runs the light loop, so a prop far from a lamp should not pay for it.
+    /// </summary>
+    private static void UseLightsFor(in Bounds b)
+    {
+        int mask = 0;
+        for (int i = 0; i < frameLights; i++)
+        {
+            var r = lightReach[i];
+            if (r.W < 0f) { mask |= 1 << i; continue; }
+            var c = new Vector3(r.X, r.Y, r.Z);
+            var q = Vector3.Clamp(c, b.min, b.max);
+            if (Vector3.DistanceSquared(c, q) <= r.W * r.W) mask |= 1 << i;
+        }
+        if (mask == uploadedMask) return;
+        uploadedMask = mask;
+        int n = 0;
+        for (int i = 0; i < frameLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            drawPos[n] = lightPos[i]; drawColor[n] = lightColor[i]; drawDir[n] = lightDir[i];
+            n++;
+        }
+        Raylib.SetShaderValue(lit, litLightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* pp = drawPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pc = drawColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pd = drawDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
     }
 
     private static void DrawItems(List<DrawItem> items, bool transparent)
@@ -271,6 +331,7 @@ internal static unsafe partial class GpuRenderer
             }
             var gpu = cache.Get(it.Mesh);
             if (it.SubMesh >= gpu.SubMeshes.Length) continue;
+            if (!mat.unlit) UseLightsFor(it.Renderer.bounds);
             var parts = gpu.SubMeshes[it.SubMesh];
             var model = ToRlModel(it.Renderer.transform.localToWorldMatrix);
             for (int p = 0; p < parts.Length; p++)
@@ -295,12 +356,18 @@ internal static unsafe partial class GpuRenderer
         return Matrix4x4.Transpose(f);
     }
 
-    private static RenderTexture2D PostProcess(RenderTexture2D scene, Camera? cam, int w, int h)
+    /// <summary>
+    /// The screen passes over the scene target. Returns true when the last one drew straight into the window
+    /// (<paramref name="toScreen"/>), else the target holding the result, to be scaled up.
+    /// </summary>
+    private static bool PostProcess(RenderTexture2D scene, Camera? cam, int w, int h, bool toScreen, out RenderTexture2D result)
     {
+        result = scene;
         var p = PostProcessProfile.current;
-        if (p == null || !p.AnyEffect || cam == null) return scene;
+        if (p == null || !p.AnyEffect || cam == null) return false;
         bool bloom = p.bloom.IsOn, ao = p.ambientOcclusion.IsOn, ca = p.chromaticAberration.IsOn, grain = p.grain.IsOn;
-        var current = scene;
+        bool composing = bloom || ao || ca || grain, aa = p.antiAliasing;
+        if (!composing && !aa) return false;
         var src = new Rectangle(0, 0, w, -h);
         Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
 
@@ -317,63 +384,92 @@ internal static unsafe partial class GpuRenderer
             Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
+            // One wide separable blur: every extra pass costs its own round trip through a target.
             var bsrc = new Rectangle(0, 0, bw, -bh);
-            for (int pass = 0; pass < 2; pass++)
-            {
-                Raylib.BeginTextureMode(bloomB);
-                Set(blur, blurDir, new Vector2(1.5f / bw, 0f));
-                Raylib.BeginShaderMode(blur);
-                Raylib.DrawTexturePro(bloomA.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
-                Raylib.EndShaderMode();
-                Raylib.EndTextureMode();
-                Raylib.BeginTextureMode(bloomA);
-                Set(blur, blurDir, new Vector2(0f, 1.5f / bh));
-                Raylib.BeginShaderMode(blur);
-                Raylib.DrawTexturePro(bloomB.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
-                Raylib.EndShaderMode();
-                Raylib.EndTextureMode();
-            }
-            counters.DrawCalls += 5;
+            Raylib.BeginTextureMode(bloomB);
+            Set(blur, blurDir, new Vector2(2.1f / bw, 0f));
+            Raylib.BeginShaderMode(blur);
+            Raylib.DrawTexturePro(bloomA.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(bloomA);
+            Set(blur, blurDir, new Vector2(0f, 2.1f / bh));
+            Raylib.BeginShaderMode(blur);
+            Raylib.DrawTexturePro(bloomB.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            counters.DrawCalls += 3;
+            PassTiming.Mark(PassTiming.Pass.Bloom);
         }
 
-        if (bloom || ao || ca || grain)
+        if (ao)
         {
-            ScreenTargets.Ensure(ref postRT, w, h, false);
-            Raylib.BeginTextureMode(postRT);
+            int aw = Math.Max(1, w / 2), ah = Math.Max(1, h / 2);
+            ScreenTargets.Ensure(ref aoRT, aw, ah, false);
+            Raylib.SetTextureFilter(aoRT.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(aoRT);
+            Raylib.BeginShaderMode(aoShader);
+            Set(aoShader, aoTexel, new Vector2(1f / w, 1f / h));
+            float near = Math.Max(1e-3f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1e-2f, cam.farClipPlane);
+            Set(aoShader, aoClip, new Vector2(near, far));
+            float tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f));
+            Set(aoShader, aoProj, new Vector2(0.5f / (tanY * (w / (float)h)), 0.5f / tanY));
+            Set(aoShader, aoAmount, p.ambientOcclusion.intensity);
+            Raylib.DrawTexturePro(scene.Depth, src, new Rectangle(0, 0, aw, ah), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            counters.DrawCalls++;
+            PassTiming.Mark(PassTiming.Pass.Ao);
+        }
+
+        var current = scene;
+        if (composing)
+        {
+            bool last = !aa && toScreen;
+            if (!last)
+            {
+                ScreenTargets.Ensure(ref postRT, w, h, false);
+                Raylib.BeginTextureMode(postRT);
+            }
             Raylib.BeginShaderMode(composite);
             Set(composite, compTexel, new Vector2(1f / w, 1f / h));
-            float near = Math.Max(1e-3f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1e-2f, cam.farClipPlane);
-            Set(composite, compClip, new Vector2(near, far));
-            float tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f));
-            Set(composite, compProj, new Vector2(0.5f / (tanY * (w / (float)h)), 0.5f / tanY));
             Set(composite, compAo, ao ? p.ambientOcclusion.intensity : 0f);
             Set(composite, compBloomAmt, bloom ? p.bloom.intensity : 0f);
             Set(composite, compCa, ca ? p.chromaticAberration.intensity : 0f);
             Set(composite, compGrain, grain ? p.grain.intensity : 0f);
             Set(composite, compTime, (float)(Time.unscaledTime % 1000.0));
-            Raylib.SetShaderValueTexture(composite, compDepth, scene.Depth);
+            Raylib.SetShaderValueTexture(composite, compAoTex, ao ? aoRT.Texture : cache.White);
             Raylib.SetShaderValueTexture(composite, compBloom, bloom ? bloomA.Texture : cache.White);
             Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            current = postRT;
+            if (!last) Raylib.EndTextureMode();
             counters.DrawCalls++;
+            PassTiming.Mark(PassTiming.Pass.Composite);
+            if (last) return true;
+            current = postRT;
         }
 
-        if (p.antiAliasing)
+        // Anti-aliasing comes last; it reads the scene itself when nothing was composed.
+        Raylib.SetTextureFilter(current.Texture, TextureFilter.Bilinear);
+        if (!toScreen)
         {
             ScreenTargets.Ensure(ref aaRT, w, h, false);
-            Raylib.SetTextureFilter(current.Texture, TextureFilter.Bilinear);
             Raylib.BeginTextureMode(aaRT);
-            Raylib.BeginShaderMode(fxaa);
-            Set(fxaa, fxaaTexel, new Vector2(1f / w, 1f / h));
-            Raylib.DrawTexturePro(current.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            current = aaRT;
-            counters.DrawCalls++;
         }
-        return current;
+        Raylib.BeginShaderMode(fxaa);
+        Set(fxaa, fxaaTexel, new Vector2(1f / w, 1f / h));
+        Raylib.DrawTexturePro(current.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        counters.DrawCalls++;
+        if (toScreen)
+        {
+            PassTiming.Mark(PassTiming.Pass.Fxaa);
+            return true;
+        }
+        Raylib.EndTextureMode();
+        PassTiming.Mark(PassTiming.Pass.Fxaa);
+        result = aaRT;
+        return false;
     }
 
     // ---- render targets the game made ----

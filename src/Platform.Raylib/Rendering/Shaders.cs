@@ -112,6 +112,25 @@ internal static class Shaders
         }
         """;
 
+    // The sky goes on after the opaque meshes as a screen quad pushed to the far plane, so with the
+    // depth test it shades only the pixels nothing else covered.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
+        }
+        """;
+
     // Screen passes use raylib's default vertex shader (fragTexCoord, fragColor).
     public const string SkyFragment = """
         #version 330
@@ -181,16 +200,58 @@ internal static class Shaders
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;   // scene colour
-        uniform sampler2D depthTex;
+        uniform sampler2D aoTex;
         uniform sampler2D bloomTex;
         uniform vec2 texel;
-        uniform vec2 clip;            // near, far
-        uniform vec2 projScale;       // how many uv units one world unit spans at distance 1
         uniform float aoAmount;
         uniform float bloomAmount;
         uniform float caAmount;
         uniform float grainAmount;
         uniform float time;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 col;
+            // The centre tap lands on a texel: fetching it skips the filtering.
+            ivec2 px = ivec2(uv / texel);
+            vec2 off = (uv - 0.5) * caAmount * 0.014;
+            if (caAmount > 0.0 && max(abs(off.x) / texel.x, abs(off.y) / texel.y) > 0.25)
+            {
+                // The shifted taps stay inside the frame: past its edge the target would wrap round.
+                vec2 lo = texel * 0.5, hi = 1.0 - texel * 0.5;
+                col = vec3(texture(texture0, clamp(uv + off, lo, hi)).r, texelFetch(texture0, px, 0).g, texture(texture0, clamp(uv - off, lo, hi)).b);
+            }
+            else col = texelFetch(texture0, px, 0).rgb;
+
+            if (aoAmount > 0.0) col *= texture(aoTex, uv).r;
+
+            if (bloomAmount > 0.0) col += texture(bloomTex, uv).rgb * bloomAmount;
+
+            if (grainAmount > 0.0)
+            {
+                // An arithmetic hash: no sine per pixel.
+                vec2 p = vec2(px) + vec2(fract(time * 7.31) * 311.0, fract(time * 3.17) * 173.0);
+                vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+                p3 += dot(p3, p3.yzx + 33.33);
+                float n = fract((p3.x + p3.y) * p3.z) - 0.5;
+                float lum = dot(col, vec3(0.299, 0.587, 0.114));
+                col += n * grainAmount * 0.16 * (1.0 - lum * 0.5);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // Ambient occlusion on its own, at half resolution: the composite reads the factor back filtered.
+    public const string AoFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;   // scene depth
+        uniform vec2 texel;           // of the full-resolution depth
+        uniform vec2 clip;            // near, far
+        uniform vec2 projScale;       // how many uv units one world unit spans at distance 1
+        uniform float aoAmount;
         out vec4 finalColor;
 
         float lin(float d)
@@ -202,55 +263,34 @@ internal static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 col;
-            if (caAmount > 0.0)
+            float ao = 1.0;
+            // Raw depth is affine across a flat surface, so the mean of two opposite taps equals the
+            // centre there; a crease pulls the mean closer than the centre.
+            float dc = texture(texture0, uv).r;
+            if (dc < 1.0)
             {
-                vec2 off = (uv - 0.5) * caAmount * 0.014;
-                col = vec3(texture(texture0, uv + off).r, texture(texture0, uv).g, texture(texture0, uv - off).b);
-            }
-            else col = texture(texture0, uv).rgb;
-
-            if (aoAmount > 0.0)
-            {
-                // Raw depth is affine across a flat surface, so the mean of two opposite taps equals the
-                // centre there; a crease pulls the mean closer than the centre.
-                float dc = texture(depthTex, uv).r;
-                if (dc < 1.0)
+                float zc = lin(dc);
+                vec2 r = projScale * (0.45 / zc);
+                r = max(r, texel * 2.0);
+                r = min(r, vec2(0.08));
+                float occ = 0.0;
+                vec2 dirs[4] = vec2[4](vec2(1.0, 0.0), vec2(0.0, 1.0), vec2(0.7071, 0.7071), vec2(0.7071, -0.7071));
+                for (int i = 0; i < 4; i++)
                 {
-                    float zc = lin(dc);
-                    vec2 r = projScale * (0.45 / zc);
-                    r = max(r, texel * 2.0);
-                    r = min(r, vec2(0.08));
-                    float occ = 0.0;
-                    vec2 dirs[4] = vec2[4](vec2(1.0, 0.0), vec2(0.0, 1.0), vec2(0.7071, 0.7071), vec2(0.7071, -0.7071));
-                    for (int i = 0; i < 4; i++)
+                    for (int s = 1; s <= 2; s++)
                     {
-                        for (int s = 1; s <= 2; s++)
-                        {
-                            vec2 o = dirs[i] * r * (float(s) * 0.5);
-                            float a = texture(depthTex, uv + o).r;
-                            float b = texture(depthTex, uv - o).r;
-                            float zm = lin(0.5 * (a + b));
-                            float diff = zc - zm;
-                            float rel = diff / zc;
-                            occ += smoothstep(0.004, 0.05, rel) * (1.0 - smoothstep(0.6, 1.5, diff));
-                        }
+                        vec2 o = dirs[i] * r * (float(s) * 0.5);
+                        float a = texture(texture0, uv + o).r;
+                        float b = texture(texture0, uv - o).r;
+                        float zm = lin(0.5 * (a + b));
+                        float diff = zc - zm;
+                        float rel = diff / zc;
+                        occ += smoothstep(0.004, 0.05, rel) * (1.0 - smoothstep(0.6, 1.5, diff));
                     }
-                    float ao = 1.0 - clamp(occ / 8.0 * 1.6, 0.0, 1.0) * 0.75 * aoAmount;
-                    col *= ao;
                 }
+                ao = 1.0 - clamp(occ / 8.0 * 1.6, 0.0, 1.0) * 0.75 * aoAmount;
             }
-
-            if (bloomAmount > 0.0) col += texture(bloomTex, uv).rgb * bloomAmount;
-
-            if (grainAmount > 0.0)
-            {
-                vec2 p = floor(uv / texel) + vec2(fract(time * 7.31) * 311.0, fract(time * 3.17) * 173.0);
-                float n = fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
-                float lum = dot(col, vec3(0.299, 0.587, 0.114));
-                col += n * grainAmount * 0.16 * (1.0 - lum * 0.5);
-            }
-            finalColor = vec4(col, 1.0);
+            finalColor = vec4(ao, ao, ao, 1.0);
         }
         """;
 

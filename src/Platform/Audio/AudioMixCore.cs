@@ -74,6 +74,7 @@ public static class AudioMixCore
         bool filtered = v.lowPassEnabled;
         if (filtered) v.filter.Configure(v.lowPassCutoff, v.lowPassResonanceQ, sampleRate);
         float[] data = clip.Data;
+        short[]? pcm = clip.Pcm16;
         bool stereo = clip.channels == 2;
 
         for (int f = 0; f < frames; f++)
@@ -85,15 +86,22 @@ public static class AudioMixCore
             float sL, sR;
             if (stereo)
             {
-                float l0 = data[i0 * 2], l1 = data[i1 * 2];
-                float r0 = data[i0 * 2 + 1], r1 = data[i1 * 2 + 1];
+                float l0, l1, r0, r1;
+                if (pcm == null) { l0 = data[i0 * 2]; l1 = data[i1 * 2]; r0 = data[i0 * 2 + 1]; r1 = data[i1 * 2 + 1]; }
+                else
+                {
+                    const float k = AudioClip.Pcm16Scale;
+                    l0 = pcm[i0 * 2] * k; l1 = pcm[i1 * 2] * k; r0 = pcm[i0 * 2 + 1] * k; r1 = pcm[i1 * 2 + 1] * k;
+                }
                 sL = l0 + (l1 - l0) * frac;
                 sR = r0 + (r1 - r0) * frac;
                 if (filtered) { sL = v.filter.ProcessLeft(sL); sR = v.filter.ProcessRight(sR); }
             }
             else
             {
-                float a = data[i0], b = data[i1];
+                float a, b;
+                if (pcm == null) { a = data[i0]; b = data[i1]; }
+                else { a = pcm[i0] * AudioClip.Pcm16Scale; b = pcm[i1] * AudioClip.Pcm16Scale; }
                 sL = a + (b - a) * frac;
                 if (filtered) sL = v.filter.ProcessLeft(sL);
                 sR = sL;

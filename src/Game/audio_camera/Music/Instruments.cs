@@ -20,7 +20,7 @@ public sealed class SynthVoice : Instrument
 
     protected override float TailSeconds => release;
 
-    protected override void Render(float[] buf, float hz, int lengthSamples)
+    protected override void Render(Span<float> buf, float hz, int lengthSamples)
     {
         Span<float> s = buf;
         Oscillators(s, wave, hz, detuneCents, 1f / detuneCents.Length, duty);
@@ -45,7 +45,7 @@ public sealed class KickDrum : Instrument
 
     protected override float TailSeconds => decaySeconds;
 
-    protected override void Render(float[] buf, float hz, int lengthSamples)
+    protected override void Render(Span<float> buf, float hz, int lengthSamples)
     {
         double phase = 0;
         int n = Math.Min(buf.Length, (int)(decaySeconds * Rate));
@@ -56,7 +56,7 @@ public sealed class KickDrum : Instrument
             buf[i] = MathF.Tanh((float)Math.Sin(phase * 2 * Math.PI) * (1f + drive));
             phase += f / Rate;
         }
-        Envelopes.ExponentialDecay(buf.AsSpan(0, n), Rate, decaySeconds);
+        Envelopes.ExponentialDecay(buf[..n], Rate, decaySeconds);
         var noise = Noise.White(0.006f, Rate, 7, click);
         for (int i = 0; i < noise.Length && i < n; i++) buf[i] += noise[i] * (1f - i / (float)noise.Length);
     }
@@ -79,12 +79,11 @@ public sealed class NoiseDrum : Instrument
 
     protected override float TailSeconds => swell ? 0.05f : decaySeconds;
 
-    protected override void Render(float[] buf, float hz, int lengthSamples)
+    protected override void Render(Span<float> buf, float hz, int lengthSamples)
     {
         Span<float> s = buf;
         float seconds = buf.Length / (float)Rate;
-        var noise = Noise.White(Math.Min(seconds, 59f), Rate, seed);
-        noise.AsSpan(0, Math.Min(noise.Length, buf.Length)).CopyTo(s);
+        Noise.FillWhite(s[..Math.Min(buf.Length, SynthBuffer.Samples(59f, Rate))], seed);
         SynthFilters.OnePoleHighPass(s, Rate, lowCut);
         SynthFilters.LowPass(s, Rate, highCut, 0.8f);
         if (toneHz > 0f)

@@ -4,14 +4,20 @@ using Cubefront.Platform.Synth;
 namespace Cubefront.Game;
 
 /// <summary>
-/// A tiny step sequencer: notes are placed on a sixteenth-note grid and rendered by instruments into a
-/// stereo buffer. Instruments cache each distinct note, so repeated patterns cost a copy, not a synthesis.
+/// A tiny step sequencer: notes are placed on a sixteenth-note grid and rendered by instruments; instruments
+/// cache each distinct note, so repeated patterns cost a mix, not a synthesis. The track is mixed block by
+/// block straight into its final 16-bit buffer, so a minute of stereo costs that buffer and little more.
 /// </summary>
 public sealed class Song
 {
     public const int Rate = 44100;
+    private const int BlockFrames = 1 << 15;
 
-    private readonly float[] left, right;
+    private readonly int frames;
+    private readonly List<Placed> notes = new(1024);
+    private float[] scratch = Array.Empty<float>();
+
+    private readonly record struct Placed(Instrument Instrument, int Midi, int Samples, int Offset, float GainLeft, float GainRight);
 
     public string Name { get; }
     public float Bpm { get; }
@@ -24,28 +30,19 @@ public sealed class Song
         Name = name;
         Bpm = bpm;
         Bars = bars;
-        int n = (int)((bars * 16 * StepSeconds + tailSeconds) * Rate);
-        left = new float[n];
-        right = new float[n];
+        frames = (int)((bars * 16 * StepSeconds + tailSeconds) * Rate);
     }
 
     /// <summary>Places one note: step counts from the song's start, length in steps, pan −1 (left) .. 1 (right).</summary>
     public void Note(Instrument instrument, int step, int midi, double lengthSteps, float gain, float pan = 0f)
     {
-        float[] sound = instrument.Get(midi, StepSamples(lengthSteps));
         int offset = StepSamples(step);
-        if (offset >= left.Length) return;
+        if (offset >= frames || offset < 0) return;
         float p = Math.Clamp(pan + instrument.pan, -1f, 1f);
         // Constant-power pan.
         float angle = (p + 1f) * MathF.PI * 0.25f;
         float gl = gain * MathF.Cos(angle) * 1.4142f, gr = gain * MathF.Sin(angle) * 1.4142f;
-        int count = Math.Min(sound.Length, left.Length - offset);
-        for (int i = 0; i < count; i++)
-        {
-            float s = sound[i];
-            left[offset + i] += s * gl;
-            right[offset + i] += s * gr;
-        }
+        notes.Add(new Placed(instrument, midi, StepSamples(lengthSteps), offset, gl, gr));
     }
 
     /// <summary>
@@ -61,22 +58,56 @@ public sealed class Song
         }
     }
 
-    /// <summary>Soft-limits, normalises and makes the stereo clip.</summary>
+    /// <summary>
+    /// Soft-limits, normalises and makes the stereo clip (16-bit). Every note is added straight into the final
+    /// buffer at a fixed headroom, so the track never exists at full length in floats; a mix that overflows
+    /// the headroom is made again with more of it.
+    /// </summary>
     public AudioClip ToClip(float peak = 0.9f)
     {
-        float max = 1e-6f;
-        for (int i = 0; i < left.Length; i++) max = MathF.Max(max, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
-        float g = peak / max;
-        var interleaved = new float[left.Length * 2];
-        for (int i = 0; i < left.Length; i++)
-        {
-            interleaved[2 * i] = MathF.Tanh(left[i] * g * 1.2f) / 1.2f * 1.05f;
-            interleaved[2 * i + 1] = MathF.Tanh(right[i] * g * 1.2f) / 1.2f * 1.05f;
-        }
-        return AudioClip.Create(Name, interleaved, 2, Rate);
+        var pcm = new short[frames * 2];
+        float headroom = 4f;
+        while (!Mix(pcm, headroom) && headroom < 1024f) headroom *= 4f;
+        int max = 1;
+        for (int i = 0; i < pcm.Length; i++) max = Math.Max(max, Math.Abs((int)pcm[i]));
+        // Normalised (the stored scale cancels out) and through the soft limiter.
+        float k = peak / max * 1.2f;
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm(MathF.Tanh(pcm[i] * k) / 1.2f * 1.05f);
+        return AudioClip.CreatePcm16(Name, pcm, 2, Rate);
     }
 
-    public float LengthSeconds => left.Length / (float)Rate;
+    /// <summary>Adds every note into <paramref name="pcm"/> at ±headroom full scale; false when something overflowed.</summary>
+    private bool Mix(short[] pcm, float headroom)
+    {
+        Array.Clear(pcm);
+        float q = 32767f / headroom;
+        bool fits = true;
+        foreach (var note in notes)
+        {
+            ReadOnlySpan<float> sound = note.Instrument.Sound(note.Midi, note.Samples, ref scratch);
+            int count = Math.Min(sound.Length, frames - note.Offset);
+            float gl = note.GainLeft * q, gr = note.GainRight * q;
+            int at = 2 * note.Offset;
+            for (int i = 0; i < count; i++, at += 2)
+            {
+                float v = sound[i];
+                int l = pcm[at] + (int)MathF.Round(v * gl), r = pcm[at + 1] + (int)MathF.Round(v * gr);
+                if (l > short.MaxValue || l < -short.MaxValue || r > short.MaxValue || r < -short.MaxValue)
+                {
+                    fits = false;
+                    l = Math.Clamp(l, -short.MaxValue, short.MaxValue);
+                    r = Math.Clamp(r, -short.MaxValue, short.MaxValue);
+                }
+                pcm[at] = (short)l;
+                pcm[at + 1] = (short)r;
+            }
+        }
+        return fits;
+    }
+
+    private static short ToPcm(float s) => (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
+
+    public float LengthSeconds => frames / (float)Rate;
 
     public static float MidiToHz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 }
@@ -104,8 +135,26 @@ public abstract class Instrument
         return s;
     }
 
+    /// <summary>Notes up to this long are kept for reuse; longer ones (pads, drones) are made each time they sound.</summary>
+    public const float CachedSeconds = 0.75f;
+
+    /// <summary>
+    /// The note's samples: from the cache for a short note, else made afresh into <paramref name="scratch"/>
+    /// (grown as needed), which holds them until the next call.
+    /// </summary>
+    public ReadOnlySpan<float> Sound(int midi, int lengthSamples, ref float[] scratch)
+    {
+        int n = Math.Max(1, lengthSamples + (int)(TailSeconds * Song.Rate));
+        if (n <= CachedSeconds * Song.Rate || cache.ContainsKey((midi, lengthSamples))) return Get(midi, lengthSamples);
+        if (scratch.Length < n) scratch = new float[n];
+        var buf = scratch.AsSpan(0, n);
+        buf.Clear();
+        Render(buf, Song.MidiToHz(midi), lengthSamples);
+        return buf;
+    }
+
     /// <summary>Writes the note into <paramref name="buf"/> (already sized to length plus tail).</summary>
-    protected abstract void Render(float[] buf, float hz, int lengthSamples);
+    protected abstract void Render(Span<float> buf, float hz, int lengthSamples);
 
     protected const int Rate = Song.Rate;
 

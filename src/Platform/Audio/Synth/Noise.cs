@@ -6,9 +6,15 @@ public static class Noise
     public static float[] White(float seconds, int sampleRate, uint seed, float amplitude = 1f)
     {
         var buf = new float[SynthBuffer.Samples(seconds, sampleRate)];
+        FillWhite(buf, seed, amplitude);
+        return buf;
+    }
+
+    /// <summary>The same noise as <see cref="White"/>, written into a buffer the caller already has.</summary>
+    public static void FillWhite(Span<float> buf, uint seed, float amplitude = 1f)
+    {
         var rng = new SynthRandom(seed);
         for (int i = 0; i < buf.Length; i++) buf[i] = amplitude * rng.NextSigned();
-        return buf;
     }
 
     /// <summary>

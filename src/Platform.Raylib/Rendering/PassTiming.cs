@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace Cubefront.Platform.RaylibBackend;
+
+/// <summary>
+/// Where a frame's GPU time goes, for tuning: with CUBEFRONT_PASS_TIMING=1 every pass ends with a finish, so
+/// the wall time between marks is that pass's own work, and <c>--stats</c> reports the mean of each as
+/// "passMs". Finishing stalls the pipeline, so this is off unless asked for.
+/// </summary>
+internal static class PassTiming
+{
+    public enum Pass { Frame, Scene, Bloom, Ao, Composite, Fxaa, Blit, Ui, Present, Count }
+
+    private static readonly string[] names = { "frame", "scene", "bloom", "ao", "composite", "fxaa", "blit", "ui", "present" };
+    private static readonly double[] sums = new double[(int)Pass.Count];
+    private static readonly Stopwatch clock = new();
+    private static readonly Func<string> describe = Describe;
+    private static int frames;
+    private static bool broken;
+
+    public static readonly bool Enabled = Environment.GetEnvironmentVariable("CUBEFRONT_PASS_TIMING") == "1";
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    public static void BeginFrame()
+    {
+        if (!Enabled) return;
+        Finish();
+        clock.Restart();
+        frames++;
+        if (!Engine.StatsProviders.ContainsKey("passMs")) Engine.StatsProviders["passMs"] = describe;
+    }
+
+    /// <summary>Ends a pass: its time is what the GPU needed since the previous mark.</summary>
+    public static void Mark(Pass pass)
+    {
+        if (!Enabled) return;
+        Finish();
+        double ms = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        sums[(int)pass] += ms;
+        sums[(int)Pass.Frame] += ms;
+    }
+
+    private static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (broken) return;
+        try { GlFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { broken = true; }
+    }
+
+    private static string Describe()
+    {
+        var sb = new StringBuilder("{");
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            sb.Append('"').Append(names[i]).Append("\": ").Append((sums[i] / Math.Max(1, frames)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.Append('}').ToString();
+    }
+}
