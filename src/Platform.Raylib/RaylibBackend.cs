@@ -162,8 +162,9 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
             Position = ToRl(pos),
             Target = ToRl(pos + t.forward),
             Up = ToRl(t.up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
+            // An orthographic camera's FovY is the view's full height in world units.
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
     }
 

@@ -88,15 +88,31 @@ public sealed class LevelEditorPlayTest : Behaviour
         return copy;
     }
 
-    /// <summary>The player spawner's place when the level has one, else under the camera, facing its way.</summary>
+    /// <summary>
+    /// The player spawner's place when the level has one, else on the ground below the camera (above the
+    /// block the camera is in, if it is in one), facing the camera's way.
+    /// </summary>
     private (Vector3, float) SpawnPoint(LevelEditor e)
     {
-        var holder = playRoot!.transform;
-        foreach (var c in playRoot.GetComponentsInChildren<Component>(true))
+        foreach (var c in playRoot!.GetComponentsInChildren<Component>(true))
             if (c.GetType().Name == PlayerSpawnerType) return (c.transform.position, c.transform.eulerAngles.Y);
         var cam = e.cameraHolder;
         if (cam == null) return (Vector3.Zero, 0f);
-        return (cam.position - new Vector3(0f, PlayerFactory.EyeHeight, 0f), cam.eulerAngles.Y);
+        return (GroundBelow(PlayedLevel!, cam.position), cam.eulerAngles.Y);
+    }
+
+    /// <summary>The top of the first block under <paramref name="at"/> with an empty cell above it; the point itself when there is none.</summary>
+    public static Vector3 GroundBelow(Level level, Vector3 at)
+    {
+        float s = level.scale;
+        int x = (int)MathF.Round(at.X / s), y = (int)MathF.Round(at.Y / s), z = (int)MathF.Round(at.Z / s);
+        if (x < 0 || z < 0 || x >= level.sizeX || z >= level.sizeZ) return at;
+        y = Math.Clamp(y, 0, (int)level.sizeY - 1);
+        while (y < level.sizeY - 1 && level.GetBlock(x, y, z) != null) y++;
+        if (level.GetBlock(x, y, z) != null) return at;
+        while (y > 0 && level.GetBlock(x, y - 1, z) == null) y--;
+        if (y == 0) return at;
+        return new Vector3(at.X, (y - 0.5f) * s, at.Z);
     }
 
     private void Hide(GameObject? go)

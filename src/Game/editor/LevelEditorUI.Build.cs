@@ -110,7 +110,10 @@ public sealed partial class LevelEditorUI
             d.dashboard = bar.transform;
             d.snapshotGenerator = snapshots;
             d.collection = collection;
-            d.dashboardErrorMaterial = new Material("Empty Slot") { color = new Color(1f, 1f, 1f, 0.25f) };
+            d.dashboardErrorMaterial = new Material("Empty Slot")
+            {
+                mainTexture = TextureGen.Checker(16, 4, new Color32(70, 72, 80), new Color32(48, 50, 56)),
+            };
             d.slotSize = slot;
             d.slotGap = gap;
         });

@@ -72,4 +72,16 @@ public class EditorPlayTestTests : EditorTest
         Step();
         Assert.False(play.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(25f, 60f, 25f, 52.5f)]   // above the floor plate: onto it
+    [InlineData(25f, 50f, 25f, 52.5f)]   // inside the plate: out on top
+    [InlineData(30f, 90f, 30f, 62.5f)]   // above a two-block pile: onto the pile
+    [InlineData(2f, 60f, 2f, 60f)]       // over the open edge: no ground, where the camera is
+    public void WithoutASpawnerThePlayerStartsOnTheGroundUnderTheCamera(float x, float y, float z, float feet)
+    {
+        level.SetBlock(6, 11, 6, new Level.LevelBlock(A));
+        level.SetBlock(6, 12, 6, new Level.LevelBlock(A));
+        Assert.Equal(new Vector3(x, feet, z), LevelEditorPlayTest.GroundBelow(level, new Vector3(x, y, z)));
+    }
 }

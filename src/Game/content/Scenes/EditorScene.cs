@@ -109,9 +109,11 @@ public static class EditorScene
         int blocks = 0;
         foreach (var b in e.level.levelStructure) if (b != null) blocks++;
         return string.Format(CultureInfo.InvariantCulture,
-            "{{\"state\": \"{0}\", \"size\": [{1}, {2}, {3}], \"blocks\": {4}, \"objects\": {5}, \"undo\": {6}, \"redo\": {7}, \"chunks\": {8}, \"playTesting\": {9}, \"lighting\": \"{10}\"}}",
+            "{{\"state\": \"{0}\", \"size\": [{1}, {2}, {3}], \"blocks\": {4}, \"objects\": {5}, \"undo\": {6}, \"redo\": {7}, \"chunks\": {8}, \"playTesting\": {9}, \"lighting\": \"{10}\", \"camera\": {11}, \"player\": {12}}}",
             e.CurrentState.GetType().Name, e.level.sizeX, e.level.sizeY, e.level.sizeZ, blocks,
             (e.level.objects?.Count ?? 0) + e.addedObjects.Count, e.UndoCount, e.RedoCount, e.view?.ChunkCount ?? 0,
-            e.IsPlayTesting ? "true" : "false", e.level.LevelLightingName);
+            e.IsPlayTesting ? "true" : "false", e.level.LevelLightingName,
+            e.cameraHolder != null ? GameLoop.JsonVector(e.cameraHolder.position) : "null",
+            e.playTest?.Player is { } p && p.IsAlive() ? GameLoop.JsonVector(p.transform.position) : "null");
     }
 }
