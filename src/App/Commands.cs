@@ -17,7 +17,12 @@ internal static class Commands
 
     private static int BuildContent(CommandLine cl)
     {
-        string? assets = cl.CommandArgs.Count > 0 ? cl.CommandArgs[0] : Cubefront.Game.ContentBuilder.FindRepositoryAssets();
+        if (!TryOutputFolder(cl.CommandArgs, out string? assets, out string? error))
+        {
+            Console.Error.WriteLine("cubefront: build-content: " + error);
+            return 2;
+        }
+        assets ??= Cubefront.Game.ContentBuilder.FindRepositoryAssets();
         if (assets == null)
         {
             Console.Error.WriteLine("cubefront: build-content: run it inside the repository or name the assets folder");
@@ -33,5 +38,40 @@ internal static class Commands
             Console.Error.WriteLine($"cubefront: build-content: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The folder of <c>--out DIR</c> (or a bare DIR), null for none. Anything else is an error, so an
+    /// option is never taken for a folder name.
+    /// </summary>
+    internal static bool TryOutputFolder(IReadOnlyList<string> args, out string? folder, out string? error)
+    {
+        folder = null;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (a == "--out")
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = "--out needs a folder";
+                    return false;
+                }
+                a = args[++i];
+            }
+            else if (a.StartsWith("-", StringComparison.Ordinal))
+            {
+                error = $"unknown option '{a}' (usage: build-content [--out DIR])";
+                return false;
+            }
+            if (folder != null)
+            {
+                error = "name one output folder";
+                return false;
+            }
+            folder = a;
+        }
+        return true;
     }
 }

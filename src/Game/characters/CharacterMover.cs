@@ -25,6 +25,8 @@ public sealed class CharacterMover
     public Vector3 inertialMovementVector;
     public Vector3 movementVector;
     public Vector3 manualMovementVector;
+    // Set for one momentum update: the body counts as up to speed (a slide keeps the run-up's speed).
+    private bool carryMomentum;
     public Vector3 inAirMovementVector;
     private Character? character;
     private Transform? body;
@@ -112,6 +114,11 @@ public sealed class CharacterMover
             if (along.Y < 0f) move = along;
         }
 
+        // The speed the input asks for: a half-tilted stick walks at half speed. With no input at all the
+        // momentum fades against the full speed, as it always has.
+        float asked = moveInput.Length();
+        if (asked <= 0f) asked = 1f;
+
         float dt = Time.deltaTime;
         float t = Mathf.Clamp01(10f * dt);
         if (IsNearGround())
@@ -124,16 +131,21 @@ public sealed class CharacterMover
             inAirMovementVector += (move - inAirMovementVector) * t;
             movementVector += inAirMovementVector * (character?.GetInAirSpeed() ?? 0f) * dt;
         }
-        InertialMovement(manualMovementVector, speed, true, 1f, 0f);
+        InertialMovement(manualMovementVector, speed, true, 1f, 0f, asked);
     }
 
-    /// <summary>Momentum: set from the input on the ground (30 % from standstill), kept and decaying in the air.</summary>
-    internal void InertialMovement(Vector3 moveDirection, float moveSpeed, bool checkGround, float multiplier, float smoothTime)
+    /// <summary>
+    /// Momentum: set from the input on the ground (30 % from standstill), kept and decaying in the air. The
+    /// body counts as up to speed when it moves as fast as the movement asks (<paramref name="inputAmount"/>
+    /// of <paramref name="moveSpeed"/>), less whatever a wall it slides along takes away.
+    /// </summary>
+    internal void InertialMovement(Vector3 moveDirection, float moveSpeed, bool checkGround, float multiplier, float smoothTime, float inputAmount = 1f)
     {
         float dt = Time.deltaTime;
         if ((controller != null && controller.isGrounded) || IsNearGround() || !checkGround)
         {
-            float c = GetControllerVelocityCoefficient(moveSpeed);
+            float c = carryMomentum ? 1f : GetControllerVelocityCoefficient(moveSpeed * multiplier * inputAmount, moveDirection);
+            carryMomentum = false;
             float k = (c - 1f) * 0.7f + 1f;
             inertialMovementVector = moveDirection * moveSpeed * multiplier * k;
         }
@@ -147,7 +159,14 @@ public sealed class CharacterMover
     /// Measured speed over the ground as a fraction of <paramref name="moveSpeed"/>, 0..1: the horizontal
     /// speed on flat ground and in the air, the speed along the surface on a slope.
     /// </summary>
-    public float GetControllerVelocityCoefficient(float moveSpeed)
+    public float GetControllerVelocityCoefficient(float moveSpeed) => GetControllerVelocityCoefficient(moveSpeed, Vector3.Zero);
+
+    /// <summary>
+    /// The same, against the part of <paramref name="moveSpeed"/> along <paramref name="direction"/> that the
+    /// wall the controller last slid along lets through: sliding along a wall at the speed the wall allows
+    /// is full speed, so the slide keeps the tangential part of the motion.
+    /// </summary>
+    public float GetControllerVelocityCoefficient(float moveSpeed, Vector3 direction)
     {
         // A slide ending at speed 0 would divide by zero and turn the momentum into NaN.
         if (controller == null || !(moveSpeed > 0f)) return 0f;
@@ -159,8 +178,26 @@ public sealed class CharacterMover
         // counts for nothing.
         Vector3 n = controller.isGrounded ? controller.groundNormal : Vector3.UnitY;
         if (n.Y > 0.01f) horizontal.Y = -Vector3.Dot(horizontal, n) / n.Y;
-        return Mathf.Clamp01(horizontal.Length() / moveSpeed);
+        float achievable = moveSpeed;
+        Vector3 wall = controller.wallNormal;
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        float flatLength = flat.Length();
+        if (wall != Vector3.Zero && flatLength > 1e-6f)
+        {
+            flat /= flatLength;
+            float into = Vector3.Dot(flat, wall);
+            if (into < 0f) achievable *= (flat - wall * into).Length();
+        }
+        // Straight into a wall nothing is achievable; count it as standing still.
+        if (!(achievable > 1e-4f)) return 0f;
+        return Mathf.Clamp01(horizontal.Length() / achievable);
     }
+
+    /// <summary>
+    /// The next momentum update starts at full speed instead of ramping up from the body's speed: a burst
+    /// such as a slide begins at its own speed, whatever the run-up was.
+    /// </summary>
+    public void CarryMomentum() => carryMomentum = true;
 
     public void RedirectInertia(Vector3 newDirection)
     {
@@ -172,6 +209,7 @@ public sealed class CharacterMover
 
     public void ResetInertia()
     {
+        carryMomentum = false;
         inertialMovementVector = Vector3.Zero;
         verticalVelocity = Vector3.Zero;
         movementVector = Vector3.Zero;

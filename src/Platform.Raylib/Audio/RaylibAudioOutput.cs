@@ -37,7 +37,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
         {
             if (!Raylib.IsAudioDeviceReady())
             {
-                Raylib.InitAudioDevice();
+                QuietStandardError.Run(Raylib.InitAudioDevice);
                 openedDevice = Raylib.IsAudioDeviceReady();
             }
             if (!Raylib.IsAudioDeviceReady()) return Silent("no audio device could be opened");

@@ -33,15 +33,21 @@ public sealed class CharacterController : Collider
     public Vector3 velocity { get; private set; }
     /// <summary>Normal of the ground under the controller after the last move (up when airborne).</summary>
     public Vector3 groundNormal { get; private set; } = Vector3.UnitY;
+    /// <summary>
+    /// Horizontal unit normal of the wall the last move slid along, zero when it touched none: what a mover
+    /// needs to tell motion a wall absorbs from motion it lost.
+    /// </summary>
+    public Vector3 wallNormal { get; private set; }
 
     /// <summary>Moves by <paramref name="motion"/> (world units, not per second), colliding on the way.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
         if (!isActiveAndEnabled) { velocity = Vector3.Zero; return CollisionFlags.None; }
         var start = transform.position;
-        var result = CharacterMotor.Move(this, motion, out bool grounded, out var ground);
+        var result = CharacterMotor.Move(this, motion, out bool grounded, out var ground, out var wall);
         isGrounded = grounded;
         groundNormal = ground;
+        wallNormal = wall;
         collisionFlags = result;
         float dt = Time.deltaTime;
         velocity = dt > 0f ? (transform.position - start) / dt : Vector3.Zero;
@@ -60,6 +66,7 @@ public sealed class CharacterController : Collider
     {
         transform.position = position;
         velocity = Vector3.Zero;
+        wallNormal = Vector3.Zero;
         isGrounded = false;
         PhysicsWorld.Current.Moved(this);
     }

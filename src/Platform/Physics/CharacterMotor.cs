@@ -19,11 +19,14 @@ internal static class CharacterMotor
     }
 
     private static readonly List<Candidate> candidates = new(64);
+    // The horizontal normal of the last wall a move slid along (zero when it touched none).
+    private static Vector3 wall;
     private const int Iterations = 8;
     private const int MaxSubsteps = 256;
 
-    public static CollisionFlags Move(CharacterController cc, Vector3 motion, out bool grounded, out Vector3 groundNormal)
+    public static CollisionFlags Move(CharacterController cc, Vector3 motion, out bool grounded, out Vector3 groundNormal, out Vector3 wallNormal)
     {
+        wall = Vector3.Zero;
         var world = PhysicsWorld.Current;
         world.SyncIfStale();
         var t = cc.transform;
@@ -43,6 +46,7 @@ internal static class CharacterMotor
             pos = Resolve(ctx, start, ref flags);
 
         grounded = Probe(ctx, pos, out groundNormal) || (flags & CollisionFlags.Below) != 0;
+        wallNormal = wall;
         t.position = pos;
         world.Moved(cc);
         return flags;
@@ -165,6 +169,7 @@ internal static class CharacterMotor
                 float hl = h.Length();
                 push = hl > 0.2f ? h / hl * (pen / hl) : normal * pen;
                 flags |= normal.Y > 0.5f ? CollisionFlags.Below : CollisionFlags.Sides;
+                if (hl > 0.2f && normal.Y <= 0.5f) wall = h / hl;
             }
             else
             {

@@ -58,6 +58,45 @@ public sealed class MovementTests : PlayerTestBase
         Assert.True(HorizontalSpeed(p) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 3.0f)]
+    [InlineData(0.8f, 4.8f)]
+    [InlineData(1.0f, 6.0f)]
+    public void A_tilted_stick_walks_at_its_share_of_walking_speed(float tilt, float expected)
+    {
+        InputSettings.Override(GameSettings.InputMode.Key, "controller");
+        var p = OnFloor();
+        axes[GameInputAxes.JoyMoveY] = tilt;
+        StepFor(120);
+        Assert.Equal(expected, HorizontalSpeed(p), 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Forward_and_right_into_a_wall_slides_along_it_at_the_diagonal_share_of_speed(bool mesh)
+    {
+        // The player faces +z; a wall across the way, its face at z = 4.
+        var floor = (new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var wall = (new Vector3(0f, 1.5f, 4.5f), new Vector3(40f, 3f, 1f));
+        if (mesh) MeshBoxes(floor, wall);
+        else { Box(floor.Item1, floor.Item2); Box(wall.Item1, wall.Item2); }
+        var p = SpawnPlayer(new Vector3(0f, 0.01f, 0f));
+        StepFor(60);
+        held.Add(KeyCode.W);
+        held.Add(KeyCode.D);
+        StepFor(60);
+        Assert.InRange(p.transform.position.Z, 3.45f, 3.55f); // against the wall, radius 0.5
+        // The open-ground diagonal moves about 4.24 per axis; the wall takes the z part and leaves the x part.
+        for (int i = 0; i < 60; i++)
+        {
+            Step();
+            var v = p.movement.controller!.velocity;
+            Assert.Equal(6f * MathF.Sqrt(0.5f), v.X, 1);
+            Assert.InRange(MathF.Abs(v.Z), 0f, 0.05f);
+        }
+    }
+
     [Fact]
     public void Sprinting_is_one_point_three_times_walking()
     {
@@ -218,13 +257,11 @@ public sealed class MovementTests : PlayerTestBase
         Assert.IsType<SlideMovementState>(p.movementFSM!.currentState);
         Assert.Equal(0.1f, CameraShaker.Instance!.CurrentStrength, 5);
         Assert.Equal(1f, CameraShaker.Instance.ShakeTimeRemaining, 5);
-        float walking = HorizontalSpeed(p);
         Step();
         Assert.True(p.IsCrouching && p.IsSliding);
-        // The slide's 15 per second goes through the walking model: the momentum is 15 times the inertial
-        // factor, which starts from the walking speed the body had (0.3 + 0.7 · 5.9 / 15).
-        float k = 0.3f + 0.7f * walking / 15f;
-        Assert.Equal(15f * k * mover.manualMovementVector.Length(), HorizontalSpeed(p), 2);
+        // The slide starts at its own 15 per second (of the smoothed input), not ramping up from the walk.
+        Assert.Equal(15f * mover.manualMovementVector.Length(), HorizontalSpeed(p), 1);
+        Assert.True(HorizontalSpeed(p) > 14.5f, $"started at {HorizontalSpeed(p)}");
         var speeds = new List<float> { HorizontalSpeed(p) };
         int frames = 1;
         while (p.movementFSM.currentState is SlideMovementState && frames < 200)
@@ -235,10 +272,10 @@ public sealed class MovementTests : PlayerTestBase
         }
         // One second plus the meter's one-step overshoot.
         Assert.InRange(frames, 61, 62);
-        // From a half-second walk the factor reaches 1 within a few frames, near 13.4 per second...
-        Assert.InRange(speeds.Max(), 13.2f, 13.5f);
-        // ...after which the speed falls linearly, 15 per second over the one-second slide.
-        for (int i = 20; i < 55; i++) Assert.Equal(15f * Dt, speeds[i] - speeds[i + 1], 2);
+        // From there the speed falls linearly, 15 per second over the one-second slide: at every frame the
+        // speed the slide asks for, 15 · (time left / 1 s).
+        Assert.True(speeds.Max() <= 15.01f);
+        for (int i = 3; i < 55; i++) Assert.InRange(speeds[i - 1] - speeds[i], 15f * Dt - 0.01f, 15f * Dt + 0.01f);
         Assert.True(speeds[^1] < 0.5f, $"ended at {speeds[^1]}");
         Assert.True(p.movement.controller!.height < 1.9f);
         Assert.False(p.IsCrouching || p.IsSliding);

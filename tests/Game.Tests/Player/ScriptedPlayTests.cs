@@ -104,11 +104,12 @@ public sealed class ScriptedPlayTests : GameEngineTest
     {
         var t = Play("slide-jump-look.txt");
         float slid = Vector3.Distance(t.positions[129], t.positions[219]);
-        // The slide asks for 15 per second, but through the walking model: from a walk only a sixth of a
-        // second old the 30 percent inertial start holds the peak near 12.
+        // The slide starts at its own 15 per second, of the smoothed input: a walk only a sixth of a second
+        // old has the input at about 0.85 of full, so the peak is near 13 (the momentum no longer ramps up
+        // from the walking speed, which held it near 12).
         float peak = 0f;
         for (int i = 129; i < 219; i++) peak = MathF.Max(peak, Vector3.Distance(t.positions[i], t.positions[i + 1]) * 60f);
-        Assert.InRange(peak, 11.5f, 12.3f);
+        Assert.InRange(peak, 13.0f, 13.6f);
         Assert.InRange(slid, 4f, 12f);
         float rise = 0f;
         for (int i = 220; i < 280; i++) rise = MathF.Max(rise, t.positions[i].Y - PlayerSandboxScene.FloorTop);

@@ -77,6 +77,12 @@ public class LocalizationTests : ShellTest
         foreach (var e in Settings.GetDefaultFloatValues()) keys.Add(e.key!);
         foreach (var e in Settings.GetDefaultKeys(false)) keys.Add(e.key!);
         foreach (var e in Settings.GetDefaultKeys(true)) keys.Add(e.key!);
+        foreach (var d in GameSettings.All)
+        {
+            if (d.Page == SettingPage.Hidden) continue;
+            keys.Add(d.Key);
+            foreach (string c in d.Choices ?? []) keys.Add(c);
+        }
         foreach (string k in new[] { "lmb", "rmb", "mmb", "LB", "RB", "LT", "RT", "L3", "R3", "START", "Back" }) keys.Add(k);
         foreach (string k in LoadingSceneBuilder.TipKeys) keys.Add(k);
         // Texts the shell's scenes fill from the pack, however their builders name the keys.

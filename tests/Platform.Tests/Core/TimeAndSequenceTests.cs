@@ -23,6 +23,37 @@ public class TimeAndSequenceTests : EngineTest
     }
 
     [Fact]
+    public void AVeryLongFrameRunsAtMostTheCapOfFixedStepsAndDropsTheBacklog()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        Time.maximumDeltaTime = 10f; // let the whole hitch through to the fixed-step loop
+        Engine.Step(2f);             // 100 steps' worth
+        Assert.Equal(Engine.MaxFixedStepsPerFrame, h.fixedSteps);
+        // No catch-up burst afterwards: the next ordinary frame runs its own single step.
+        Engine.Step(0.02f);
+        Assert.Equal(Engine.MaxFixedStepsPerFrame + 1, h.fixedSteps);
+    }
+
+    [Fact]
+    public void ADelayedDestroyWaitsForTheScaledClockAndHappensAtTheEndOfThatFrame()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        EngineObject.Destroy(h.gameObject, 0.5f);
+        Engine.Step(0.25f);
+        Time.timeScale = 0f;
+        Engine.Step(1f);                  // paused: real time passes, the delay does not
+        Assert.False(h.gameObject.IsDestroyed);
+        Time.timeScale = 1f;
+        Engine.Step(0.2f);                // 0.45 s of scaled time
+        Assert.False(h.gameObject.IsDestroyed);
+        int steps = h.fixedSteps;
+        Engine.Step(0.1f);                // crosses 0.5 s: this frame still runs, then the object goes
+        Assert.True(h.fixedSteps > steps);
+        Assert.True(h.gameObject.IsDestroyed && h.IsDestroyed);
+        Assert.Null(GameObject.Find("h"));
+    }
+
+    [Fact]
     public void TimeScaleZeroStopsFixedStepsAndScaledTime()
     {
         var h = new GameObject("h").AddComponent<Host>();

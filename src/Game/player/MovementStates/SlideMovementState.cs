@@ -19,6 +19,8 @@ public sealed class SlideMovementState : PlayerState
         player.SlideDirection = direction;
         player.IsCrouching = true;
         player.IsSliding = true;
+        // The slide starts at its own speed (sprinting into it keeps the speed), then slows.
+        player.movement.CarryMomentum();
         CameraShaker.Shake(player.transform.position, 0.1f);
     }
 
