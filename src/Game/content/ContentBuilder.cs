@@ -10,7 +10,7 @@ public static class ContentBuilder
     {
         string dir = AppPaths.Ensure(Path.Combine(assetsDir, "Levels"));
         var written = new List<string>();
-        foreach (var (name, make) in BuiltInLevels.All)
+        foreach (var (name, make) in BuiltInLevels.All.Concat(AuthoredLevels.All).Concat(EndlessRooms.All))
         {
             Level level = make();
             string path = Path.Combine(dir, name + LevelLoader.Extension);

@@ -26,6 +26,8 @@ public static class GameLayers
     public const int EditorView = 14;
     /// <summary>Object templates while the editor takes their pictures.</summary>
     public const int EditorSnapshot = 15;
+    /// <summary>Door panels: kept out of the baked navigation, so an open doorway is walkable for enemies.</summary>
+    public const int Doors = 17;
     /// <summary>Pieces that broke off something destructible.</summary>
     public const int Debris = 16;
     /// <summary>Sight lines (interaction, an enemy alarming another) pass through this layer.</summary>

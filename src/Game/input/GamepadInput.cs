@@ -148,7 +148,7 @@ public sealed class GamepadInput : PlayerInput
     public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
     public override bool GetFireWeaponFullAuto() => Held(GameSettings.FireJoyMobile.Key);
     public override bool GetMelee() => meleePressTimeCounter > 0f;
-    public override bool GetInteract() => Held(GameSettings.Interact.Key);
+    public override bool GetInteract() => Held(GameSettings.InteractJoy.Key);
     public override bool GetInspectWeapon() => Down(GameSettings.InspectJoy.Key);
     /// <summary>One button asks for both; the movement state picks by the stick's direction.</summary>
     public override bool GetDash() => Down(GameSettings.SlideJoy.Key);
@@ -175,5 +175,5 @@ public sealed class GamepadInput : PlayerInput
     public override bool GetPause() => Input.GetButtonDown(pauseButton.Get());
     public override bool GetDedicatedMenuBack() => false;
 
-    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode(GameSettings.Interact.Key), '[', ']');
+    public override string GetInteractionKey() => Localizer.LocalizeKeyCode(InputSettings.GetKeyCode(GameSettings.InteractJoy.Key), '[', ']');
 }

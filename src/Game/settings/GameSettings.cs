@@ -61,6 +61,8 @@ public static class GameSettings
     public static readonly SettingDeclaration Sprint = Add(SettingDeclaration.Binding("sprint", KeyCode.LeftShift, SettingPlatforms.Desktop));
     public static readonly SettingDeclaration Slide = Add(SettingDeclaration.Binding("slide", KeyCode.C, SettingPlatforms.Desktop));
     public static readonly SettingDeclaration Jump = Add(SettingDeclaration.Binding("jump", KeyCode.Space, SettingPlatforms.Desktop));
+    /// <summary>Opens doors; a settings file saved before it had a default reads this one.</summary>
+    public static readonly SettingDeclaration Interact = Add(SettingDeclaration.Binding("interact", KeyCode.E, SettingPlatforms.Desktop));
     // The pad fires and melees with its triggers on every platform: without these a pad on the desktop
     // could do neither until the player found the bindings.
     public static readonly SettingDeclaration FireJoyMobile = Add(SettingDeclaration.Binding("fireJoyMobile", KeyCode.JoystickButton7, SettingPlatforms.All));
@@ -71,8 +73,7 @@ public static class GameSettings
     public static readonly SettingDeclaration SprintJoy = Add(SettingDeclaration.Binding("sprintJoy", KeyCode.JoystickButton8, SettingPlatforms.All));
     public static readonly SettingDeclaration SlideJoy = Add(SettingDeclaration.Binding("slideJoy", KeyCode.JoystickButton1, SettingPlatforms.All));
     public static readonly SettingDeclaration JumpJoy = Add(SettingDeclaration.Binding("jumpJoy", KeyCode.JoystickButton0, SettingPlatforms.All));
-    /// <summary>Read by the keyboard device but bound by no default; it stays None until the player binds it.</summary>
-    public static readonly SettingDeclaration Interact = Add(SettingDeclaration.Binding("interact", KeyCode.None, SettingPlatforms.None));
+    public static readonly SettingDeclaration InteractJoy = Add(SettingDeclaration.Binding("interactJoy", KeyCode.JoystickButton4, SettingPlatforms.All));
 
     /// <summary>Every declaration, in declaration order.</summary>
     public static IReadOnlyList<SettingDeclaration> All => all;

@@ -153,6 +153,26 @@ public sealed partial class Settings
         Save();
     }
 
+    /// <summary>
+    /// Adds the default of every binding the list lacks (a file saved before the binding existed), keeping
+    /// every binding that is there, unbound ones included. True when something was added.
+    /// </summary>
+    public bool AddMissingDefaultKeys()
+    {
+        keyCodeValueSettings ??= new();
+        bool added = false;
+        foreach (SettingKeyCodeValue d in GetDefaultKeys())
+        {
+            if (d.key == null || FindKey(d.key) != null) continue;
+            keyCodeValueSettings.Add(d);
+            added = true;
+        }
+        return added;
+    }
+
+    /// <summary>Saves through the guard ordinary changes use: an unwritable folder costs one notice, not a crash.</summary>
+    public void SaveGuarded() => Save();
+
     /// <summary>Back to the default bindings, in memory only.</summary>
     public void _ResetKeys() => keyCodeValueSettings = GetDefaultKeys();
 

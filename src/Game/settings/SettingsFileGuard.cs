@@ -29,7 +29,12 @@ public static class SettingsFileGuard
         try
         {
             Settings? s = SettingsLoader.ReadSettings(bytes);
-            if (s != null) return s;
+            if (s != null)
+            {
+                // An empty list means "the defaults" already; only a list saved before a binding existed gains it.
+                if (s.keyCodeValueSettings is { Count: > 0 }) s.AddMissingDefaultKeys();
+                return s;
+            }
             reason = "it holds another kind of record";
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -88,13 +88,30 @@ public class MainMenuTests : MenuTest
     }
 
     [Fact]
-    public void Play_loads_the_sandbox_through_the_loading_scene()
+    public void Play_offers_the_modes_first_and_the_sandbox_under_development()
     {
         OpenMainMenu();
         Press(KeyCode.Return);
         Assert.Equal("Play", Top!.gameObject.Name);
+        Assert.Equal("Load Endless", Selected!.Name);
+        Click(FindRow<MenuItemLink>(Top!, "Development"));
+        Assert.Equal("Development", Top!.gameObject.Name);
         Press(KeyCode.Return);
         FramesUntilScene("Sandbox", 120);
+    }
+
+    [Fact]
+    public void Levels_starts_from_the_first_level_whatever_text_travelled_before()
+    {
+        SceneManager.Register(LevelsScene.Name, LevelsScene.Build);
+        SceneNameContainer.GetOrCreate().additionalData = "3";
+        OpenMainMenu();
+        Press(KeyCode.Return, KeyCode.DownArrow, KeyCode.Return);
+        Assert.Equal("Levels", Top!.gameObject.Name);
+        Press(KeyCode.Return);
+        FramesUntilScene(LevelsScene.Name, 120);
+        Frames(2);
+        Assert.Equal(0, GameObject.FindAnyObjectByType<GameModeBase>()!.levelIndex);
     }
 
     [Fact]

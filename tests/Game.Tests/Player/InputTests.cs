@@ -173,11 +173,9 @@ public sealed class InputTests : PlayerTestBase
         var settings = new Settings();
         InputSettings.Source = () => settings;
         var (_, kb, _) = Rig();
-        var binding = new Settings.SettingKeyCodeValue("interact", KeyCode.Mouse0);
-        settings._GetKeyCodeList().Add(binding);
-        Assert.Equal("[" + Localizer.Localize("lmb") + "]", kb.GetInteractionKey());
-        binding.value = KeyCode.E;
         Assert.Equal("[E]", kb.GetInteractionKey());
+        settings._GetKeyCodeList().Single(b => b.key == "interact").value = KeyCode.Mouse0;
+        Assert.Equal("[" + Localizer.Localize("lmb") + "]", kb.GetInteractionKey());
     }
 
     [Fact]

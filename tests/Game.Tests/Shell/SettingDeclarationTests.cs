@@ -18,10 +18,10 @@ public class SettingDeclarationTests
             + "settingResolutionScale=1 settingFOV=90",
             string.Join(' ', Settings.GetDefaultFloatValues().Select(e => $"{e.key}={e.value.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
         Assert.Equal(
-            "forward back right left fire reload melee inspect weaponWheel sprint slide jump fireJoyMobile meleeJoyMobile reloadJoy inspectJoy weaponWheelJoy sprintJoy slideJoy jumpJoy",
+            "forward back right left fire reload melee inspect weaponWheel sprint slide jump interact fireJoyMobile meleeJoyMobile reloadJoy inspectJoy weaponWheelJoy sprintJoy slideJoy jumpJoy interactJoy",
             string.Join(' ', Settings.GetDefaultKeys(false).Select(e => e.key)));
         Assert.Equal(
-            "fireJoyMobile meleeJoyMobile reloadJoy inspectJoy weaponWheelJoy sprintJoy slideJoy jumpJoy",
+            "fireJoyMobile meleeJoyMobile reloadJoy inspectJoy weaponWheelJoy sprintJoy slideJoy jumpJoy interactJoy",
             string.Join(' ', Settings.GetDefaultKeys(true).Select(e => e.key)));
     }
 

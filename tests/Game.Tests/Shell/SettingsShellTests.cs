@@ -98,7 +98,7 @@ public class SettingsShellTests : ShellTest
         finally { Settings.OnSettingChanged -= h; }
         Assert.False(raised);
         Assert.False(File.Exists(SettingsPath));
-        Assert.Equal(20, Settings.GetKeyCodeList().Count);
+        Assert.Equal(22, Settings.GetKeyCodeList().Count);
     }
 
     [Fact]

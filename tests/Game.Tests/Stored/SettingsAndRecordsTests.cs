@@ -5,8 +5,8 @@ namespace Cubefront.Game.Tests.Stored;
 public class SettingsAndRecordsTests
 {
     [Theory]
-    [InlineData(true, 8, "touch")]
-    [InlineData(false, 20, "keyboardAndMouse")]
+    [InlineData(true, 9, "touch")]
+    [InlineData(false, 22, "keyboardAndMouse")]
     public void Defaults_per_platform(bool mobile, int keys, string inputMode)
     {
         Assert.Equal(11, Settings.GetDefaultStringValues(mobile).Count);
@@ -14,8 +14,9 @@ public class SettingsAndRecordsTests
         List<Settings.SettingKeyCodeValue> k = Settings.GetDefaultKeys(mobile);
         Assert.Equal(keys, k.Count);
         Assert.Equal(inputMode, Settings.GetDefaultStringValues(mobile).Single(e => e.key == "settingInputMode").value);
-        Assert.Equal(KeyCode.JoystickButton0, k[^1].value);
-        Assert.Equal(330, (int)k[^1].value);
+        Assert.Equal(("interactJoy", 334), (k[^1].key, (int)k[^1].value));
+        Assert.Equal(("jumpJoy", 330), (k[^2].key, (int)k[^2].value));
+        if (!mobile) Assert.Equal(("interact", KeyCode.E), (k[12].key, k[12].value));
         if (!mobile) Assert.Equal((304, 323, 119), ((int)k[9].value, (int)k[4].value, (int)k[0].value));
         else Assert.Equal(337, (int)k[0].value);
     }

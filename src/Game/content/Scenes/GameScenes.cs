@@ -14,6 +14,9 @@ public static class GameScenes
         SceneManager.Register(LevelViewerScene.Name, LevelViewerScene.Build);
         // The player alone in the sandbox level: the scripted movement tests play there.
         SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
+        ModeObjects.Register();
+        SceneManager.Register(LevelsScene.Name, LevelsScene.Build);
+        SceneManager.Register(EndlessScene.Name, EndlessScene.Build);
         // Every weapon against dummies, barrels, spikes and crates, with one of each pickup.
         SceneManager.Register(RangeScene.Name, RangeScene.Build);
         MenuScenes.Add("menuRange", RangeScene.Name);

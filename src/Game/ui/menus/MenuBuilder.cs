@@ -114,20 +114,47 @@ public static class MenuBuilder
                 Select(r.mainSet, Row<MenuItemHideMenu>(mainItems, "Resume"));
                 Row<MenuItemLink>(mainItems, "Options").link = r.optionsSet;
                 Row<MenuItemLoadScene>(mainItems, "Main Menu", "menuMainMenu").sceneName = "Menu";
+                Row<MenuItemRestart>(mainItems, "Restart", "restart");
                 Row<MenuItemQuit>(mainItems, "Quit", "menuQuit");
             }
             else
             {
                 r.playSet = NewSet(area, "Play", "menuPlay", 640f, out var playItems);
-                MenuItemLoadScene? firstScene = null;
+                var levelsSet = NewSet(area, "Levels", "menuLevels", 640f, out var levelItems);
+                var devSet = NewSet(area, "Development", "menuDevelopment", 640f, out var devItems);
+                // The game's own modes first: the endless run with the best results under it, then the levels.
+                var endless = Row<MenuItemLoadScene>(playItems, "Load Endless", "menuEndless");
+                endless.sceneName = ModeMenu.EndlessScene;
+                var best = UIFactory.Text(playItems, "Endless Best", "", 22f, TextAnchor.MiddleLeft, DimText);
+                best.gameObject.AddComponent<EndlessBestLine>();
+                best.rectTransform.sizeDelta = new Vector2(0f, 30f);
+                best.wrap = false;
+                best.richText = true;
+                var toLevels = Row<MenuItemLink>(playItems, "Levels");
+                toLevels.link = levelsSet;
+                Select(r.playSet, endless);
+                foreach (var (label, data) in ModeMenu.LevelChoices())
+                {
+                    var item = Row<MenuItemLoadScene>(levelItems, "Level " + data, label);
+                    item.sceneName = ModeMenu.LevelsScene;
+                    item.additionalData = data;
+                    if (data == "0") Select(levelsSet, item);
+                }
+                Row<MenuItemBack>(levelItems, "Back");
+                // Other scenes a mode or tool adds (the editor); the developers' ones go on their own page.
+                MenuItemLoadScene? firstDev = null;
                 foreach (var e in MenuScenes.PlayEntries)
                 {
-                    var item = Row<MenuItemLoadScene>(playItems, "Load " + e.SceneName, e.LabelKey);
+                    if (!SceneManager.Exists(e.SceneName)) continue;
+                    bool dev = MenuScenes.IsDevelopment(e.SceneName);
+                    var item = Row<MenuItemLoadScene>(dev ? devItems : playItems, "Load " + e.SceneName, e.LabelKey);
                     item.sceneName = e.SceneName;
-                    firstScene ??= item;
+                    if (dev) firstDev ??= item;
                 }
-                var playBack = Row<MenuItemBack>(playItems, "Back");
-                Select(r.playSet, (MenuItem?)firstScene ?? playBack);
+                var devBack = Row<MenuItemBack>(devItems, "Back");
+                Select(devSet, (MenuItem?)firstDev ?? devBack);
+                Row<MenuItemLink>(playItems, "Development").link = devSet;
+                Row<MenuItemBack>(playItems, "Back");
 
                 var play = Row<MenuItemLink>(mainItems, "Play");
                 play.link = r.playSet;

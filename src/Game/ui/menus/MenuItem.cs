@@ -65,18 +65,29 @@ public sealed class MenuItemLink : MenuItem
     }
 }
 
-/// <summary>Switches to a scene through the loading scene; the travelling free text is left alone.</summary>
+/// <summary>
+/// Switches to a scene through the loading scene; the travelling free text is set when the item names one
+/// (the level to play) and left alone otherwise.
+/// </summary>
 public sealed class MenuItemLoadScene : MenuItem
 {
     public string sceneName = "";
+    public string? additionalData;
 
     public override void ButtonCallback()
     {
         if (string.IsNullOrEmpty(sceneName)) return;
         var container = SceneNameContainer.GetOrCreate();
         container.sceneName = sceneName;
+        if (additionalData != null) container.additionalData = additionalData;
         container.BeginLoading();
     }
+}
+
+/// <summary>Plays the scene again from its start (the same level, a new endless run).</summary>
+public sealed class MenuItemRestart : MenuItem
+{
+    public override void ButtonCallback() => ModeScenes.ReloadCurrent();
 }
 
 /// <summary>Quits the application.</summary>

@@ -5,7 +5,7 @@ public static class MenuScenes
 {
     public readonly record struct Entry(string LabelKey, string SceneName);
 
-    private static readonly List<Entry> entries = [new("menuSandbox", "Sandbox"), new("menuEditor", "Editor")];
+    private static readonly List<Entry> entries = [new("menuEditor", "Editor"), new("menuSandbox", "Sandbox"), new("menuArena", "Arena"), new("menuRange", "Range")];
 
     public static IReadOnlyList<Entry> PlayEntries => entries;
 
@@ -18,4 +18,9 @@ public static class MenuScenes
     }
 
     public static void Remove(string sceneName) => entries.RemoveAll(e => e.SceneName == sceneName);
+
+    /// <summary>The developers' scenes: reachable from Play's Development page, out of the player's way.</summary>
+    public static readonly HashSet<string> DevelopmentScenes = ["Sandbox", "Range", "Arena", "PlayerSandbox", "LevelViewer"];
+
+    public static bool IsDevelopment(string sceneName) => DevelopmentScenes.Contains(sceneName);
 }

@@ -48,8 +48,7 @@ public sealed class MenuSettingKeyReset : MenuItem
     {
         Settings.ResetKeys();
         mapper?.FillButtons();
-        var s = Settings.GetSettings();
-        if (s != null) SettingsLoader.SaveSettings(s, Settings.FileName);
+        Settings.GetSettings()?.SaveGuarded();
     }
 }
 
@@ -67,13 +66,13 @@ public sealed class MenuSettingResetAll : MenuItem
         var s = Settings.GetSettings();
         if (s == null)
         {
-            SettingsLoader.SaveSettings(defaults, Settings.FileName);
+            defaults.SaveGuarded();
             return;
         }
         s.stringValueSettings = defaults.stringValueSettings;
         s.floatValueSettings = defaults.floatValueSettings;
         s.keyCodeValueSettings = defaults.keyCodeValueSettings;
-        SettingsLoader.SaveSettings(s, Settings.FileName);
+        s.SaveGuarded();
         s.ApplyAllSettings();
         foreach (var e in s.stringValueSettings) if (e.key != null) Settings.RaiseSettingChanged(e.key);
         foreach (var e in s.floatValueSettings) if (e.key != null) Settings.RaiseSettingChanged(e.key);

@@ -1,0 +1,56 @@
+using BenchmarkDotNet.Attributes;
+using Cubefront.Game;
+using Cubefront.Platform;
+
+namespace Cubefront.Bench;
+
+/// <summary>
+/// Preparing the endless rooms: every room of the set built with the chunked builder side by side, then the
+/// one navigation surface over all of them. Rooms is how many of the shipped rooms go in (all of them at the
+/// top), so the figures show how the cost grows with the set.
+/// </summary>
+[MemoryDiagnoser]
+public class RoomPreparationBench
+{
+    private LevelSetEndless full = null!;
+
+    [Params(6, 15, 30)]
+    public int Rooms;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.Verbose = false;
+        ModeObjects.Register();
+        GamePickups.Register();
+        EnemyContent.Register();
+        _ = LevelContent.Collection;
+        full = EndlessScene.LoadSet();
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => Engine.Reset();
+
+    /// <summary>The first rooms of the pools, taken in turn, up to <see cref="Rooms"/>.</summary>
+    private LevelSetEndless Take(int n)
+    {
+        var set = new LevelSetEndless { stages = [new(null, new(1, 1, 1))] };
+        var sources = new[] { (full.start, set.start), (full.easy, set.easy), (full.medium, set.medium), (full.hard, set.hard) };
+        for (int i = 0, taken = 0; taken < n && i < 20; i++)
+            foreach (var (from, to) in sources)
+                if (i < from.Count && taken < n) { to.Add(from[i]); taken++; }
+        return set;
+    }
+
+    [Benchmark]
+    public int LoadRooms()
+    {
+        var mode = new GameObject("Mode").AddComponent<GameModeEndless>(m =>
+        {
+            m.levelSet = Take(Rooms);
+            m.chunkSize = 8;
+        });
+        mode.LoadRooms();
+        return mode.GetRoomsGOs().Count;
+    }
+}

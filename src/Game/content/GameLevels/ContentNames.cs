@@ -1,0 +1,17 @@
+namespace Cubefront.Game;
+
+/// <summary>
+/// The names the levels place from other object sets. A level file keeps a name even when nothing is
+/// registered under it yet; the builder then stands in the error object.
+/// </summary>
+public static class ContentNames
+{
+    public const string AmmoBox = "Ammo " + GameWeapons.AmmoRifle;
+    public const string ShellBox = "Ammo " + GameWeapons.AmmoShells;
+    public const string RocketBox = "Ammo " + GameWeapons.AmmoRockets;
+    public const string CellBox = "Ammo " + GameWeapons.AmmoCells;
+    public const string HealthPack = "Health Pack";
+    public const string Barrel = "Explosive Barrel";
+    public const string Spikes = "Spikes";
+    public const string Crate = "Crate";
+}

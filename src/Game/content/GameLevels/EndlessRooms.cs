@@ -1,0 +1,352 @@
+using static Cubefront.Game.LevelLook;
+using static Cubefront.Game.ModeObjects;
+using N = Cubefront.Game.ContentNames;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The endless mode's rooms. Every room has the player's spawn near its back wall, the exit door in the far
+/// wall (+z) with an alcove beyond holding the exit trigger, enemies, cover, pickups and hazards. Shapes
+/// differ room by room: arenas, corridors, L and cross plans, rings, raised platforms with ramps, yards.
+/// </summary>
+public static class EndlessRooms
+{
+    public const string Prefix = "Endless_";
+
+    private static readonly LevelLook[] Looks =
+    [
+        new(I("Tread Plate"), I("Cinder Block"), I("Oily Steel"), I("Warning Red"), I("Rusty Plate"), "Foundry01"),
+        new(D("Concrete"), D("Red Bricks"), D("Black"), D("Hazard"), D("Sandstone"), "BrightDay"),
+        new(D("White"), D("Blue Tiles"), D("Grey"), D("Metal"), D("Checker"), "ColdNight"),
+        new(N("Mossy Cobble"), N("Mossy Bricks"), N("Rock"), N("Moss"), N("Mossy Rock"), "ToxicHaze"),
+        new(G("Dark Panel"), G("Hex"), D("Black"), G("Cyan Grid"), G("Neon Stripes"), "NeonNight"),
+        new(I("Floor Grate"), I("Corrugated"), I("Cast Concrete"), I("Bolted Panel"), D("Orange"), "Foundry01"),
+        new(D("Planks"), D("Sandstone"), D("Dark Planks"), D("Dark Planks"), N("Bark"), "BrightDay"),
+        new(N("Gravel"), N("Rock"), N("Rock"), N("Grass"), N("Mossy Rock"), "ToxicHaze"),
+    ];
+
+    /// <summary>Every room file, by pool: the name says the pool.</summary>
+    public static readonly (string name, Func<Level> make)[] All = BuildList();
+
+    private static (string, Func<Level>)[] BuildList()
+    {
+        var list = new List<(string, Func<Level>)>();
+        void Add(string pool, int i, Func<Level> make) => list.Add((Prefix + pool + "_" + i.ToString("00"), make));
+        Add("Start", 1, () => StartHall(0));
+        Add("Start", 2, () => StartYard(4));
+        // Easy: few enemies, mostly turrets and defensive ones, plenty of cover.
+        Add("Easy", 1, () => Arena(1, 9, 9, 2, Pillars.Corners, [(Turret, 1), (Defensive, 1)]));
+        Add("Easy", 2, () => Corridor(2, 15, 5, [(Defensive, 2)]));
+        Add("Easy", 3, () => LShape(3, 11, 11, [(Turret, 1), (Aggressive, 1)]));
+        Add("Easy", 4, () => Ring(5, 11, 11, 2, [(Defensive, 2), (Turret, 1)]));
+        Add("Easy", 5, () => Platform(6, 11, 9, false, [(Turret, 1), (Defensive, 1)]));
+        Add("Easy", 6, () => Cross(7, 13, [(Aggressive, 2)]));
+        Add("Easy", 7, () => Split(0, 11, 11, 1, [(Defensive, 1), (Aggressive, 1)]));
+        Add("Easy", 8, () => Yard(1, 13, 11, [(Turret, 2), (Defensive, 1)]));
+        Add("Easy", 9, () => Zigzag(2, [(Defensive, 2), (Turret, 1)]));
+        Add("Easy", 10, () => Arena(3, 11, 7, 1, Pillars.Row, [(Aggressive, 1), (Turret, 1), (Defensive, 1)]));
+        // Medium: more enemies, mixed kinds, hazards among them.
+        Add("Medium", 1, () => Arena(4, 13, 13, 2, Pillars.Grid, [(Turret, 2), (Defensive, 2), (Aggressive, 1)]));
+        Add("Medium", 2, () => Platform(5, 13, 11, true, [(Turret, 2), (Defensive, 2), (Aggressive, 1)]));
+        Add("Medium", 3, () => Ring(6, 15, 13, 3, [(Aggressive, 3), (Defensive, 2)]));
+        Add("Medium", 4, () => Corridor(7, 21, 7, [(Defensive, 3), (Turret, 2)]));
+        Add("Medium", 5, () => Cross(0, 15, [(Aggressive, 2), (Defensive, 2), (Turret, 1)]));
+        Add("Medium", 6, () => LShape(1, 15, 13, [(Defensive, 3), (Aggressive, 2)]));
+        Add("Medium", 7, () => Split(2, 15, 13, 2, [(Turret, 2), (Aggressive, 3)]));
+        Add("Medium", 8, () => Yard(3, 15, 15, [(Aggressive, 2), (Defensive, 2), (Turret, 2)]));
+        // Hard: up to ten enemies, charging ones among them, and barrels that cut both ways.
+        Add("Hard", 1, () => Arena(4, 15, 15, 3, Pillars.Ring, [(Aggressive, 4), (Defensive, 3), (Turret, 2)]));
+        Add("Hard", 2, () => Platform(7, 15, 13, true, [(Turret, 3), (Defensive, 3), (Aggressive, 3)]));
+        Add("Hard", 3, () => Ring(0, 17, 15, 4, [(Aggressive, 5), (Defensive, 3), (Turret, 2)]));
+        Add("Hard", 4, () => Cross(5, 17, [(Aggressive, 4), (Defensive, 4), (Turret, 2)]));
+        Add("Hard", 5, () => Zigzag(6, [(Aggressive, 3), (Defensive, 3), (Turret, 2)]));
+        Add("Hard", 6, () => Yard(2, 17, 17, [(Aggressive, 5), (Turret, 3), (Defensive, 2)]));
+        // Rewards: no enemies, supplies on plinths.
+        for (int r = 1; r <= 4; r++) { int k = r; Add("Reward", k, () => Reward(k)); }
+        return list.ToArray();
+    }
+
+    public static IEnumerable<(string name, Func<Level> make)> Pool(string pool) =>
+        All.Where(r => r.name.StartsWith(Prefix + pool + "_", StringComparison.Ordinal));
+
+    // ---- room pieces ----
+
+    /// <summary>
+    /// A rectangular room w x d cells (walls included) at x 1.., z 1.., with the exit at the far wall's middle
+    /// and its alcove beyond. Returns the draft; the room's interior is x 2..w-1+1, z 2..d.
+    /// </summary>
+    private static LevelDraft Shell(int look, int w, int d, int height, bool open = false, int extraX = 0)
+    {
+        var draft = new LevelDraft(w + 2 + extraX, height + 4, d + 4, Looks[look % Looks.Length]);
+        draft.Room(1, 1, w, d, height, open: open);
+        Exit(draft, (1 + w) / 2, d);
+        draft.PlayerStart((1 + w) / 2, 2, 0);
+        return draft;
+    }
+
+    /// <summary>The exit door in a wall cell facing +z, with a one-cell alcove beyond for its trigger.</summary>
+    private static void Exit(LevelDraft d, int x, int z)
+    {
+        d.Room(x - 1, z, x + 1, z + 2, 1);
+        d.Opening(x, z);
+        d.Mode(ExitDoorName, x, z, 0);
+    }
+
+    private static void Enemies(LevelDraft d, (string kind, int count)[] enemies, IReadOnlyList<(float x, float z, int y)> spots)
+    {
+        int s = 0;
+        foreach (var (kind, count) in enemies)
+            for (int i = 0; i < count && s < spots.Count; i++, s++)
+                d.Enemy(kind, spots[s].x, spots[s].z, 180, spots[s].y);
+    }
+
+    private static List<(float, float, int)> Grid(int x0, int z0, int x1, int z1, int step, int y = 1)
+    {
+        var spots = new List<(float, float, int)>();
+        for (int z = z1; z >= z0; z -= step)
+            for (int x = x0; x <= x1; x += step) spots.Add((x, z, y));
+        return spots;
+    }
+
+    private static void Supplies(LevelDraft d, float x, float z, bool health = true)
+    {
+        d.Pickup(N.AmmoBox, x, z);
+        if (health) d.Pickup(N.HealthPack, x + 1, z);
+    }
+
+    private enum Pillars { Corners, Row, Grid, Ring }
+
+    // ---- shapes ----
+
+    private static Level StartHall(int look)
+    {
+        var d = Shell(look, 9, 9, 2);
+        d.Prop("Lamp", 3, 5);
+        d.Prop("Lamp", 7, 5);
+        d.Pillar(3, 7, 1, b: d.Accent);
+        d.Pillar(7, 7, 1, b: d.Accent);
+        Supplies(d, 2, 3);
+        return d.Build();
+    }
+
+    private static Level StartYard(int look)
+    {
+        var d = Shell(look, 11, 7, 1, open: true);
+        d.Prop("Crate", 3, 4);
+        d.Prop("Crate", 9, 5, 25);
+        d.Prop("Lamp", 6, 4);
+        Supplies(d, 2, 2);
+        return d.Build();
+    }
+
+    private static Level Arena(int look, int w, int dep, int height, Pillars pillars, (string, int)[] enemies)
+    {
+        var d = Shell(look, w, dep, height);
+        int cx = (1 + w) / 2;
+        switch (pillars)
+        {
+            case Pillars.Corners:
+                d.Pillar(3, 4, height); d.Pillar(w - 2, 4, height); d.Pillar(3, dep - 2, height); d.Pillar(w - 2, dep - 2, height);
+                break;
+            case Pillars.Row:
+                for (int x = 3; x <= w - 2; x += 2) d.Pillar(x, dep / 2 + 1, 1, b: d.Accent);
+                break;
+            case Pillars.Grid:
+                for (int x = 3; x <= w - 2; x += 3) for (int z = 4; z <= dep - 2; z += 3) d.Pillar(x, z, x % 2 == 1 ? height : 1);
+                break;
+            case Pillars.Ring:
+                for (int a = 0; a < 8; a++)
+                {
+                    float t = a * MathF.PI / 4f;
+                    d.Pillar(cx + (int)MathF.Round(MathF.Cos(t) * (w / 3)), (dep + 2) / 2 + (int)MathF.Round(MathF.Sin(t) * (dep / 3)), height);
+                }
+                d.Fill(cx, 2, (dep + 2) / 2, cx, 2, (dep + 2) / 2, d.Accent);
+                break;
+        }
+        d.Prop("Crate", cx - 2, 4);
+        d.Prop("Crate", cx + 2, 5, 30);
+        d.Hazard(N.Barrel, 2, dep - 1);
+        d.Hazard(N.Barrel, w - 1, dep / 2);
+        if (height > 1) d.Prop("Lamp", cx, dep / 2);
+        Supplies(d, w - 1, 2);
+        Enemies(d, enemies, Grid(2, dep / 2 + 2, w - 1, dep - 1, 2));
+        return d.Build();
+    }
+
+    private static Level Corridor(int look, int length, int width, (string, int)[] enemies)
+    {
+        var d = Shell(look, width, length, 1);
+        int cx = (1 + width) / 2;
+        // Side bays every few cells, alternating, and low cover across the way.
+        for (int z = 5; z < length - 2; z += 4)
+        {
+            bool left = (z / 4) % 2 == 0;
+            d.Pillar(left ? 2 : width - 1, z, 1);
+            d.Prop("Crate", left ? width - 2 : 3, z + 1, 15);
+        }
+        d.Hazard(N.Spikes, cx, length / 2);
+        d.Hazard(N.Barrel, 2, length - 3);
+        Supplies(d, 2, 3, health: length > 16);
+        Enemies(d, enemies, Grid(2, length / 2, width - 1, length - 1, 3));
+        return d.Build();
+    }
+
+    private static Level LShape(int look, int w, int dep, (string, int)[] enemies)
+    {
+        var d = Shell(look, w, dep, 2);
+        // Fill one quarter: the room becomes an L round it.
+        d.Fill(2, 2, dep / 2, w / 2, 3, dep - 1, d.Wall);
+        d.Prop("Crate", w - 3, 4);
+        d.Prop("Crate", 4, 3, 40);
+        d.Hazard(N.Barrel, w - 2, dep / 2);
+        d.Prop("Lamp", w - 3, dep - 3);
+        Supplies(d, 2, 3);
+        Enemies(d, enemies, Grid(w / 2 + 2, dep / 2, w - 1, dep - 1, 2));
+        return d.Build();
+    }
+
+    private static Level Ring(int look, int w, int dep, int core, (string, int)[] enemies)
+    {
+        var d = Shell(look, w, dep, 2);
+        int cx = (1 + w) / 2, cz = (dep + 2) / 2;
+        d.Fill(cx - core / 2, 2, cz - core / 2, cx + (core - 1) / 2, 3, cz + (core - 1) / 2, d.Accent);
+        d.Prop("Crate", 3, cz, 10);
+        d.Prop("Crate", w - 2, cz + 1, 50);
+        d.Hazard(N.Barrel, cx, dep - 1);
+        d.Hazard(N.Spikes, 3, dep - 2);
+        Supplies(d, w - 2, 3);
+        var spots = new List<(float, float, int)>();
+        foreach (var s in Grid(2, cz, w - 1, dep - 1, 2))
+            if (MathF.Abs(s.Item1 - cx) > core / 2f + 0.5f || MathF.Abs(s.Item2 - cz) > core / 2f + 0.5f) spots.Add(s);
+        Enemies(d, enemies, spots);
+        return d.Build();
+    }
+
+    /// <summary>A raised platform along the far wall (and the sides when <paramref name="wings"/>), up a ramp.</summary>
+    private static Level Platform(int look, int w, int dep, bool wings, (string, int)[] enemies)
+    {
+        var d = Shell(look, w, dep, 3);
+        int cx = (1 + w) / 2;
+        // The platform leaves a gap in front of the exit door, so the exit stays on the ground floor.
+        d.Ledge(2, dep - 3, cx - 2, dep - 1, 2);
+        d.Ledge(cx + 2, dep - 3, w - 1, dep - 1, 2);
+        d.Ramp(3, dep - 6, 0);
+        if (wings)
+        {
+            d.Ledge(w - 2, 4, w - 1, dep - 4, 2);
+            d.Ramp(w - 4, 3, 90);
+        }
+        d.Prop("Crate", cx, dep / 2);
+        d.Prop("Crate", cx - 3, dep / 2 - 1, 20);
+        d.Hazard(N.Barrel, cx + 3, dep / 2);
+        d.Prop("Lamp", cx, 3);
+        Supplies(d, 2, 2);
+        var spots = new List<(float, float, int)>();
+        spots.AddRange(Grid(2, dep - 2, cx - 2, dep - 2, 2, 2));
+        spots.AddRange(Grid(cx + 2, dep - 2, w - 1, dep - 2, 2, 2));
+        if (wings) spots.AddRange(Grid(w - 1, 5, w - 1, dep - 4, 3, 2));
+        spots.AddRange(Grid(2, dep / 2, w - 1, dep / 2 + 1, 3));
+        Enemies(d, enemies, spots);
+        return d.Build();
+    }
+
+    private static Level Cross(int look, int size, (string, int)[] enemies)
+    {
+        var d = Shell(look, size, size, 2);
+        int arm = size / 3;
+        // Solid corners leave a plus-shaped floor.
+        d.Fill(2, 2, 2, arm, 3, arm, d.Wall);
+        d.Fill(size - arm + 1, 2, 2, size - 1, 3, arm, d.Wall);
+        d.Fill(2, 2, size - arm + 1, arm, 3, size - 1, d.Wall);
+        d.Fill(size - arm + 1, 2, size - arm + 1, size - 1, 3, size - 1, d.Wall);
+        int c = (1 + size) / 2;
+        d.Pillar(c, c, 1, b: d.Accent);
+        d.Hazard(N.Barrel, c - 2, c + 2);
+        d.Hazard(N.Spikes, c + 2, c - 1);
+        d.Prop("Crate", c + 1, arm + 2);
+        Supplies(d, 2, c);
+        var spots = new List<(float, float, int)>
+        {
+            (2, c + 1, 1), (size - 1, c + 1, 1), (c, size - 1, 1), (c - 1, size - 2, 1), (c + 1, size - 2, 1),
+            (size - 1, c - 1, 1), (2, c - 1, 1), (c + 2, c + 2, 1), (c - 2, c, 1), (c + 2, c, 1),
+        };
+        Enemies(d, enemies, spots);
+        return d.Build();
+    }
+
+    private static Level Split(int look, int w, int dep, int gaps, (string, int)[] enemies)
+    {
+        var d = Shell(look, w, dep, 2);
+        int mz = (dep + 1) / 2;
+        d.Fill(2, 2, mz, w - 1, 3, mz, d.Wall);
+        for (int g = 0; g < gaps + 1; g++) d.Opening(2 + (g + 1) * (w - 2) / (gaps + 2), mz, tall: 2);
+        d.Prop("Crate", 3, mz - 2);
+        d.Prop("Crate", w - 2, mz + 2, 35);
+        d.Hazard(N.Barrel, w / 2, mz + 2);
+        Supplies(d, 2, 2);
+        Enemies(d, enemies, Grid(2, mz + 2, w - 1, dep - 1, 2));
+        return d.Build();
+    }
+
+    /// <summary>An open yard under the sky with low walls and crates for cover.</summary>
+    private static Level Yard(int look, int w, int dep, (string, int)[] enemies)
+    {
+        var d = Shell(look, w, dep, 2, open: true);
+        for (int i = 0; i < 4; i++)
+        {
+            int x = 3 + (i * 5) % (w - 4), z = 4 + i * (dep - 6) / 4;
+            d.Fill(x, 2, z, x + 1, 2, z, d.Trim);
+        }
+        d.Prop("Crate", w - 3, 4, 10);
+        d.Prop("Crate", 4, dep - 3, 60);
+        d.Prop("Crate", w / 2, dep / 2);
+        d.Hazard(N.Barrel, w / 2 + 2, dep / 2 + 1);
+        d.Hazard(N.Barrel, 3, dep / 2);
+        d.Hazard(N.Spikes, w - 3, dep - 3);
+        Supplies(d, w - 2, 2);
+        Enemies(d, enemies, Grid(2, dep / 2 + 1, w - 1, dep - 1, 2));
+        return d.Build();
+    }
+
+    /// <summary>Three rooms in an S: the way bends left, then right, to the exit.</summary>
+    private static Level Zigzag(int look, (string, int)[] enemies)
+    {
+        var d = new LevelDraft(17, 6, 22, Looks[look % Looks.Length]);
+        d.Room(1, 1, 15, 7, 2);
+        d.Room(1, 7, 15, 13, 2);
+        d.Room(1, 13, 15, 19, 2);
+        d.Opening(13, 7, tall: 2);
+        d.Opening(14, 7, tall: 2);
+        d.Opening(2, 13, tall: 2);
+        d.Opening(3, 13, tall: 2);
+        Exit(d, 13, 19);
+        d.PlayerStart(3, 3, 90);
+        d.Prop("Crate", 8, 4);
+        d.Prop("Crate", 8, 10, 20);
+        d.Prop("Crate", 9, 16, 70);
+        d.Hazard(N.Barrel, 12, 10);
+        d.Hazard(N.Spikes, 6, 16);
+        Supplies(d, 3, 5);
+        var spots = new List<(float, float, int)>
+        {
+            (5, 10, 1), (10, 11, 1), (3, 9, 1), (6, 17, 1), (11, 17, 1), (14, 15, 1), (8, 18, 1), (4, 16, 1),
+        };
+        Enemies(d, enemies, spots);
+        return d.Build();
+    }
+
+    private static Level Reward(int k)
+    {
+        var d = Shell(k + 1, 7 + 2 * (k % 2), 7, 2);
+        int cx = (1 + 7 + 2 * (k % 2)) / 2;
+        d.Pillar(cx, 4, 1, b: d.Accent);
+        d.Prop("Lamp", 2, 6);
+        d.Prop("Lamp", 6 + 2 * (k % 2), 6);
+        d.Pickup(N.HealthPack, cx - 1, 5);
+        d.Pickup(N.HealthPack, cx + 1, 5);
+        d.Pickup(N.AmmoBox, cx - 2, 3);
+        d.Pickup(N.ShellBox, cx + 2, 3);
+        if (k >= 2) d.Pickup(N.RocketBox, cx, 6);
+        return d.Build();
+    }
+}

@@ -1,0 +1,20 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>A trigger volume that announces every entry of the player; it keeps no state.</summary>
+public sealed class GameFinishTrigger : Behaviour
+{
+    public static event Action<GameFinishTrigger>? OnEnter;
+
+    protected override void OnTriggerEnter(Collider other) => HandleEntry(other.gameObject);
+
+    /// <summary>An object entered the volume: only the player counts.</summary>
+    public void HandleEntry(GameObject entering)
+    {
+        if (entering.GetComponent<PlayerCharacter>() == null) return;
+        OnEnter?.Invoke(this);
+    }
+
+    internal static void ResetStatics() => OnEnter = null;
+}

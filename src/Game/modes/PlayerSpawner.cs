@@ -1,0 +1,15 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>Where the player starts: on reset it announces itself; its position and facing are the spawn point.</summary>
+public sealed class PlayerSpawner : Behaviour, IResetable
+{
+    public static event Action<PlayerSpawner>? OnActivated;
+
+    public void ResetObject() => OnActivated?.Invoke(this);
+
+    public GameObject GetSceneObject() => gameObject;
+
+    internal static void ResetStatics() => OnActivated = null;
+}

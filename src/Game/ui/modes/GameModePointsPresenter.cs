@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game;
+
+/// <summary>Draws the points record: the multiplier bar, the decay bar, "x" and the multiplier, the points.</summary>
+public sealed class GameModePointsPresenter : Behaviour
+{
+    public Image? multiplierFill;
+    public Image? decayDelayFill;
+    public Text? multiplierText;
+    public Text? pointsText;
+    public float multiplierIncreaseDuration = 1f;
+    public float multiplierIncreaseScale = 2f;
+    public float multiplierDecreaseDuration = 1f;
+    public float multiplierDecreaseJiggles = 2f;
+    public float multiplierDecreaseJiggleAngle = 20f;
+    public GameModePoints? points;
+    public Sequence? currentMultiplierAnimation;
+
+    // Texts are rebuilt only when their number changes, so a steady frame allocates nothing.
+    private int shownMultiplier = int.MinValue, shownPoints = int.MinValue;
+
+    public void InjectModel(GameModePoints model)
+    {
+        Unsubscribe();
+        points = model;
+        model.OnMultiplierFillChanged += RefreshFill;
+        model.OnMultiplierChanged += RefreshMultiplier;
+        model.OnPointsChanged += RefreshPoints;
+        model.OnMultiplierIncreased += HandleIncrease;
+        model.OnMultiplierDecreased += HandleDecrease;
+        model.OnDecayDelayChanged += RefreshDelay;
+        RefreshFill();
+        RefreshMultiplier();
+        RefreshPoints();
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (points == null) return;
+        points.OnMultiplierFillChanged -= RefreshFill;
+        points.OnMultiplierChanged -= RefreshMultiplier;
+        points.OnPointsChanged -= RefreshPoints;
+        points.OnMultiplierIncreased -= HandleIncrease;
+        points.OnMultiplierDecreased -= HandleDecrease;
+        points.OnDecayDelayChanged -= RefreshDelay;
+    }
+
+    private void RefreshFill()
+    {
+        if (multiplierFill != null && points != null && points.multiplierIncreasePointThreshold != 0)
+            multiplierFill.fillAmount = points.rawPoints / points.multiplierIncreasePointThreshold;
+    }
+
+    private void RefreshDelay()
+    {
+        if (decayDelayFill != null && points != null && points.multiplierDecayDelay != 0)
+            decayDelayFill.fillAmount = Math.Clamp(points.decayDelayCounter / points.multiplierDecayDelay, 0f, 1f);
+    }
+
+    private void RefreshMultiplier()
+    {
+        if (multiplierText == null || points == null || points.multiplier == shownMultiplier) return;
+        shownMultiplier = points.multiplier;
+        multiplierText.text = string.Format(CultureInfo.InvariantCulture, "x{0}", points.multiplier);
+    }
+
+    private void RefreshPoints()
+    {
+        if (pointsText == null || points == null || points.points == shownPoints) return;
+        shownPoints = points.points;
+        pointsText.text = points.points.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ResetLook()
+    {
+        StopSequence(currentMultiplierAnimation);
+        currentMultiplierAnimation = null;
+        if (multiplierText == null) return;
+        multiplierText.rectTransform.scale = System.Numerics.Vector2.One;
+        multiplierText.rectTransform.rotation = 0f;
+    }
+
+    private void HandleIncrease()
+    {
+        ResetLook();
+        if (isActiveAndEnabled) currentMultiplierAnimation = StartSequence(Grow());
+    }
+
+    private void HandleDecrease()
+    {
+        ResetLook();
+        if (isActiveAndEnabled) currentMultiplierAnimation = StartSequence(Shake());
+    }
+
+    private IEnumerator Grow()
+    {
+        float counter = 0f;
+        while (counter < multiplierIncreaseDuration)
+        {
+            counter += Time.deltaTime;
+            float s = Math.Clamp(MathF.Sin(counter * MathF.PI / multiplierIncreaseDuration), 0f, 1f);
+            if (multiplierText != null) multiplierText.rectTransform.scale = new System.Numerics.Vector2(1f + s * (multiplierIncreaseScale - 1f));
+            yield return Wait.EndOfFrame;
+        }
+        if (multiplierText != null) multiplierText.rectTransform.scale = System.Numerics.Vector2.One;
+    }
+
+    private IEnumerator Shake()
+    {
+        float counter = 0f;
+        while (counter < multiplierDecreaseDuration)
+        {
+            counter += Time.deltaTime;
+            if (multiplierText != null)
+                multiplierText.rectTransform.rotation = multiplierDecreaseJiggleAngle * MathF.Sin(multiplierDecreaseJiggles * MathF.PI * counter / multiplierDecreaseDuration);
+            yield return Wait.EndOfFrame;
+        }
+        if (multiplierText != null) multiplierText.rectTransform.rotation = 0f;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game;
+
+/// <summary>The opening of a level or run: the screen fades in from black, then a title sweeps across.</summary>
+public sealed class UIGameStart : Behaviour
+{
+    public CanvasGroup? fadeOutPanel;
+    public Text? levelNameStartText;
+    public CanvasGroup? textCanvasGroup;
+    public float textDeviationDistance = 300f;
+    public float fadeDuration = 2f;
+    public float textMoveDuration = 5f;
+
+    public void StartEffect(string text) => StartSequence(Effect(text));
+
+    private IEnumerator Effect(string text)
+    {
+        if (textCanvasGroup != null) textCanvasGroup.alpha = 0f;
+        if (levelNameStartText != null) levelNameStartText.text = text;
+        float counter = 0f;
+        while (counter < fadeDuration)
+        {
+            if (fadeOutPanel != null) fadeOutPanel.alpha = 1f - counter / fadeDuration;
+            counter += Time.deltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        if (fadeOutPanel != null) fadeOutPanel.alpha = 0f;
+        yield return TextMove();
+    }
+
+    /// <summary>Fast at both ends, almost still in the middle.</summary>
+    public static float MoveCurve(float x)
+    {
+        float u = 2f * x - 1f;
+        return Math.Clamp((u * u * u * u * u * u * u + 1f) / 2f, 0f, 1f);
+    }
+
+    private IEnumerator TextMove()
+    {
+        if (levelNameStartText == null) yield break;
+        var rt = levelNameStartText.rectTransform;
+        Vector2 p = rt.anchoredPosition;
+        float counter = 0f;
+        while (counter < textMoveDuration)
+        {
+            float t = MoveCurve(counter / textMoveDuration);
+            if (textCanvasGroup != null) textCanvasGroup.alpha = MathF.Sin(MathF.PI * t);
+            rt.anchoredPosition = Vector2.Lerp(p - new Vector2(textDeviationDistance, 0f), p + new Vector2(textDeviationDistance, 0f), t);
+            counter += Time.deltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        if (textCanvasGroup != null) textCanvasGroup.alpha = 0f;
+        rt.anchoredPosition = p;
+    }
+}

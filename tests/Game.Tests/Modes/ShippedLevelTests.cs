@@ -1,0 +1,51 @@
+using System.Runtime.Serialization.Formatters.Binary;
+using Cubefront.Platform;
+using Cubefront.StoredShapes;
+
+namespace Cubefront.Game.Tests.Modes;
+
+/// <summary>The level files the game ships: current, readable by us and by the standard formatter, and playable.</summary>
+public class ShippedLevelTests
+{
+    public static TheoryData<string> Authored => new(AuthoredLevels.All.Select(l => l.name));
+
+    private static Level Packed(string name)
+    {
+        byte[]? bytes = AppPaths.ReadPacked("Levels/" + name + LevelLoader.Extension);
+        Assert.NotNull(bytes);
+        return LevelLoader.ReadLevel(bytes)!;
+    }
+
+    [Theory]
+    [MemberData(nameof(Authored))]
+    public void The_file_is_what_the_code_describes_and_the_standard_formatter_reads_it(string name)
+    {
+        byte[] bytes = AppPaths.ReadPacked("Levels/" + name + LevelLoader.Extension)!;
+        Assert.Equal(LevelLoader.ToBytes(AuthoredLevels.All.Single(l => l.name == name).make()), bytes);
+        var shaped = (global::Level)new BinaryFormatter { Binder = new ShapeBinder() }.Deserialize(new MemoryStream(bytes));
+        Level ours = Packed(name);
+        Assert.Equal((ours.sizeX, ours.sizeY, ours.sizeZ, ours.scale), (shaped.sizeX, shaped.sizeY, shaped.sizeZ, shaped.scale));
+        Assert.Equal(ours.objects.Select(o => o.index.setIndex), shaped.objects.Select(o => o.index.setIndex));
+        Assert.Equal(ours.levelStructure.Cast<Level.LevelBlock?>().Count(b => b != null), shaped.levelStructure.Cast<object?>().Count(b => b != null));
+    }
+
+    [Theory]
+    [MemberData(nameof(Authored))]
+    public void Each_level_has_a_start_a_finish_all_enemy_kinds_and_the_key_of_every_locked_door(string name)
+    {
+        Level level = Packed(name);
+        List<string> modes = level.objects.Where(o => o.index.setName == ModeObjects.Set).Select(o => o.index.setIndex!).ToList();
+        Assert.Single(modes, ModeObjects.PlayerSpawnerName);
+        Assert.Single(modes, ModeObjects.FinishName);
+        foreach (string kind in new[] { ModeObjects.Turret, ModeObjects.Defensive, ModeObjects.Aggressive })
+            Assert.Contains(ModeObjects.EnemySpawnerName(kind), modes);
+        List<string> pickups = level.objects.Where(o => o.index.setName == ModeObjects.PickupsSet).Select(o => o.index.setIndex!).ToList();
+        foreach (var key in KeyItems.All)
+            if (modes.Contains(ModeObjects.LockedDoorName(key))) Assert.Contains(ModeObjects.KeyCardName(key), pickups);
+        // Every object of the modes set resolves to a real template.
+        ModeObjects.Register();
+        GamePickups.Register();
+        foreach (string m in modes) Assert.NotNull(ModeObjects.Find(ModeObjects.Set, m));
+        foreach (string p in pickups) Assert.NotNull(ModeObjects.Find(ModeObjects.PickupsSet, p));
+    }
+}
