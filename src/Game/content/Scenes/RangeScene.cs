@@ -23,7 +23,7 @@ public static class RangeScene
     public static readonly Vector3 DummyPoint = SpawnPoint with { Y = FloorTop, Z = SpawnPoint.Z + 10f };
     /// <summary>The first barrel of the chain: 15 ahead, 5 to the right; the others follow to the right.</summary>
     public static readonly Vector3 BarrelPoint = new(SpawnPoint.X + 5f, FloorTop, SpawnPoint.Z + 15f);
-    public const float BarrelSpacing = 1.6f;
+    public const float BarrelSpacing = 1.5f;
     public const int BarrelCount = 4;
 
     public static void Build(Scene scene)
@@ -38,15 +38,15 @@ public static class RangeScene
         hud.showHelp = false;
 
         var targets = new GameObject("Targets", root.transform);
-        RangeTargets.Place(targets.transform);
+        RangeTargets.Place(targets.transform, SpawnPoint with { Y = FloorTop });
 
         var pickups = new GameObject("Pickups", root.transform);
         var all = GamePickups.All;
         for (int i = 0; i < all.Length; i++)
         {
-            // One row along the left wall, every pickup kind, out of reach of the spawn.
+            // Two rows along the left wall, every pickup kind, out of reach of the spawn.
             var go = all[i].Instantiate(pickups.transform);
-            go.transform.position = new Vector3(5f, FloorTop, 6f + i * 1.9f);
+            go.transform.position = new Vector3(i % 2 == 0 ? 4f : 6.5f, FloorTop, 6f + (i / 2) * 2.5f);
             go.GetComponent<ResourcePickup>()?.InjectPlayer(player);
         }
         AddStats(player);

@@ -45,7 +45,7 @@ public static class GameWeapons
         w.recoilAngle = 0.6f;
         w.spreadAngle = 1.5f;
         w.spreadRecoilMultiplier = 2f;
-    }, fire: 0.16f, reload: 0.9f, sound: WeaponSounds.Shot("pistol", 11, 0.22f, 7000f, 160f));
+    }, fire: 0.16f, reload: 0.9f, sound: WeaponSounds.Shot("pistol", 11, 0.22f, 7000f, 160f), muzzle: new(0f, 0.035f, 0.23f));
 
     public static Weapon Shotgun => shotgun ??= Make("weaponShotgun", 1, WeaponModels.Shotgun(), w =>
     {
@@ -59,7 +59,7 @@ public static class GameWeapons
         w.recoilAngle = 1.5f;
         w.spreadAngle = 9f;
         w.spreadRecoilMultiplier = 0.3f;
-    }, fire: 0.75f, reload: 0.45f, sound: WeaponSounds.Shot("shotgun", 12, 0.5f, 5000f, 90f, 1f));
+    }, fire: 0.75f, reload: 0.45f, sound: WeaponSounds.Shot("shotgun", 12, 0.5f, 5000f, 90f, 1f), muzzle: new(0f, 0.05f, 0.7f));
 
     public static Weapon Rifle => rifle ??= Make("weaponRifle", 2, WeaponModels.Rifle(), w =>
     {
@@ -73,7 +73,7 @@ public static class GameWeapons
         w.recoilAngle = 0.8f;
         w.spreadAngle = 2.5f;
         w.spreadRecoilMultiplier = 1.5f;
-    }, fire: 0.1f, reload: 1.2f, sound: WeaponSounds.Shot("rifle", 13, 0.18f, 8000f, 130f));
+    }, fire: 0.1f, reload: 1.2f, sound: WeaponSounds.Shot("rifle", 13, 0.18f, 8000f, 130f), muzzle: new(0f, 0.05f, 0.6f));
 
     /// <summary>The rocket the launcher fires (also shown on its own in the range).</summary>
     public static readonly Template RocketGraphic = new("Rocket", root =>
@@ -86,7 +86,8 @@ public static class GameWeapons
     {
         w.damageFunction = new ProjectileDamageFunction
         {
-            layerMask = ShotMask, speed = 28f, radius = 0.15f, explosionRadius = 6f, lifeTime = 6f, graphic = RocketGraphic, hitEffect = CombatEffects.Explosion,
+            layerMask = ShotMask, speed = 28f, radius = 0.15f, explosionRadius = 6f, lifeTime = 6f, graphic = RocketGraphic,
+            hitEffect = CombatEffects.Explosion,
         };
         w.damage = 110f;
         w.ammoNameKey = AmmoRockets;
@@ -96,7 +97,7 @@ public static class GameWeapons
         w.recoilStrength = 20f;
         w.recoilAngle = 2f;
         w.spreadAngle = 0.5f;
-    }, fire: 0.8f, reload: 1.6f, sound: WeaponSounds.Shot("rocket", 14, 0.7f, 2500f, 70f, 1f), drum: true);
+    }, fire: 0.8f, reload: 1.6f, sound: WeaponSounds.Shot("rocket", 14, 0.7f, 2500f, 70f, 1f), drum: true, muzzle: new(0f, 0.08f, 0.75f));
 
     public static Weapon Gauntlet => gauntlet ??= Make("weaponGauntlet", 4, WeaponModels.Gauntlet(), w =>
     {
@@ -151,14 +152,14 @@ public static class GameWeapons
     public static string Trigger(Weapon w, string action) => w.nameLocalizationKey + action;
 
     private static Weapon Make(string key, uint slot, PaletteModel model, Action<Weapon> tune, float fire, float reload,
-        AudioClip sound, bool drum = false)
+        AudioClip sound, bool drum = false, Vector3? muzzle = null)
     {
         var w = new Weapon { nameLocalizationKey = key, preferedSlot = slot };
         tune(w);
         var mesh = model.BuildMesh(key);
         var drumModel = drum ? WeaponModels.RocketDrum() : null;
         var drumMesh = drumModel?.BuildMesh(key + "Drum");
-        w.rightTemplate = new Template(key, root => BuildHeld(root, model, mesh, drumModel, drumMesh, w));
+        w.rightTemplate = new Template(key, root => BuildHeld(root, model, mesh, drumModel, drumMesh, muzzle));
         w.UISprite = model.DrawIcon(key + "Icon");
         w.animationSet = new Weapon.AnimationSet
         {
@@ -193,7 +194,7 @@ public static class GameWeapons
     private static AnimatorController? modelController, drumController;
 
     /// <summary>The held model: a kick on "Fire", a tilt on "Reload"; the launcher's drum turns on each shot.</summary>
-    private static void BuildHeld(GameObject root, PaletteModel model, Mesh mesh, PaletteModel? drumModel, Mesh? drumMesh, Weapon w)
+    private static void BuildHeld(GameObject root, PaletteModel model, Mesh mesh, PaletteModel? drumModel, Mesh? drumMesh, Vector3? muzzle)
     {
         var body = model.AddTo(root, "Model", mesh);
         if (drumModel != null && drumMesh != null)
@@ -203,6 +204,13 @@ public static class GameWeapons
             var d = root.AddComponent<RocketLauncherDrum>();
             d.rotatingTransform = drum.transform;
             d.startRotation = 0f;
+        }
+        if (muzzle is { } m)
+        {
+            var tip = new GameObject("Muzzle");
+            tip.transform.SetParent(body.transform, false);
+            tip.transform.localPosition = m;
+            root.AddComponent<WeaponMuzzle>(w => { w.muzzle = tip.transform; w.flash = CombatEffects.MuzzleFlash; });
         }
         var anim = root.AddComponent<Animator>();
         anim.Controller = drumModel != null ? (drumController ??= ModelController(true)) : (modelController ??= ModelController(false));
@@ -215,6 +223,7 @@ public static class GameWeapons
         var kick = new AnimationClip("Kick") { Length = 0.15f };
         kick.Position("Model").Key(0f, 0f, 0f, 0f).Key(0.03f, 0f, 0.005f, -0.04f).Key(0.15f, 0f, 0f, 0f);
         kick.Rotation("Model").Key(0f, 0f, 0f, 0f).Key(0.03f, -6f, 0f, 0f).Key(0.15f, 0f, 0f, 0f);
+        kick.Event(0f, "Flash");
         if (drum) kick.Event(0.02f, "RotateDrum");
         var fire = c.AddState("Fire", kick);
         var tilt = new AnimationClip("Tilt") { Length = 0.4f };
