@@ -98,7 +98,6 @@ public static class ArmsRig
             pa.flashlightOnSound = torchOn ??= SoundEffects.Click(2400f);
             pa.flashlightOffSound = torchOff ??= SoundEffects.Click(1600f);
         });
-        rig.AddComponent<MuzzleFlasher>(m => { m.player = player; m.muzzle = rightSlot.transform; });
         return a;
     }
 
