@@ -63,7 +63,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         counters = Renderer.RenderFrame();
         // Development labels go under the game's UI, so menus are never covered by them.
         DrawDebugLabels();
-        UI.Draw();
+        counters.DrawCalls += UI.Draw();
         PassTiming.Mark(PassTiming.Pass.Ui);
         DebugDraw.Clear();
         bool saved = false;

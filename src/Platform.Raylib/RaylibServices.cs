@@ -15,5 +15,5 @@ internal sealed class GpuSceneRenderer : ISceneRenderer, IRenderTargets
 internal sealed class RaylibUI : IUIRenderer
 {
     public IFontMetrics Metrics => RaylibFonts.Instance;
-    public void Draw() => RaylibUIRenderer.Draw();
+    public int Draw() => RaylibUIRenderer.Draw();
 }

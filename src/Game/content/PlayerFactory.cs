@@ -57,6 +57,7 @@ public static class PlayerFactory
         controller.keyboardInput = keyboard;
         controller.gamepadInput = gamepad;
         controller.mobileInput = touch;
+        root.AddComponent<HudAttacher>();
 
         Utility.ChangeLayerFull(root, GameLayers.Player);
     }

@@ -322,6 +322,11 @@ public sealed partial class LevelEditor : Behaviour
     /// </summary>
     public void SaveLevel(string levelName)
     {
+        // The save screen refuses such names already; this keeps any other caller inside the data folder too.
+        string full = Path.GetFullPath(LevelLoader.PathFor(levelName));
+        string root = Path.GetFullPath(AppPaths.DataPath) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+            throw new ArgumentException($"the level name '{levelName}' leads out of the data folder", nameof(levelName));
         for (int i = 0; i < addedObjects.Count; i++)
             if (addedObjects[i].IsAlive()) level.AddObject(addedObjects[i].objectInfo);
         addedObjects = new List<LevelEditorObject>();

@@ -151,7 +151,7 @@ public sealed class SaveLevel : LevelEditorState
             {
                 editor.SaveLevel(LevelEditor.LevelsFolder + "/" + name);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 editor.ui?.SetSaveMessage(string.Format(LevelNames.FailedMessage, e.Message));
                 return null;

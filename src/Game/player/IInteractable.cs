@@ -10,4 +10,6 @@ public interface IInteractable
     GameObject gameObject { get; }
     bool CanInteract();
     void Interact(Character character);
+    /// <summary>What the HUD shows while the player looks at it.</summary>
+    string GetPrompt(Character interactingCharacter) => "";
 }

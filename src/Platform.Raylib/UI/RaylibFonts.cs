@@ -95,6 +95,9 @@ public sealed class RaylibFonts : IFontMetrics
         return Raylib.MeasureTextEx(font, (sbyte*)buffer, size, spacing).X;
     }
 
+    /// <summary>The GPU texture text of this size draws from (draws split where it changes).</summary>
+    public uint TextureId(float fontSize) => fontSize <= 0f ? 0u : Pick(fontSize).font.Texture.Id;
+
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     public void Draw(string text, Vector2 position, float fontSize, float rotation, RlColor color)

@@ -25,16 +25,20 @@ public static class RaylibUIRenderer
     private static int frame;
     private const int MaxVerticesPerBatch = 3000;
 
-    public static void Draw()
+    /// <summary>Draws the UI; returns the draws it took (texture switches, font atlases and clips split them).</summary>
+    public static int Draw()
     {
         frame++;
         var list = UISystem.BuildDrawList();
-        if (list.commands.Count > 0) Replay(list);
+        int batches = list.commands.Count > 0 ? Replay(list) : 0;
         if ((frame & 255) == 0) EvictUnused();
+        return batches;
     }
 
-    private static void Replay(UIDrawList list)
+    private static int Replay(UIDrawList list)
     {
+        int batches = 0;
+        uint lastId = uint.MaxValue;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
@@ -46,6 +50,7 @@ public static class RaylibUIRenderer
                 case UIDrawKind.Triangles:
                 {
                     uint id = c.texture != null ? Upload(c.texture).Id : Rlgl.GetTextureIdDefault();
+                    if (id != lastId) { batches++; lastId = id; }
                     int end = c.vertexStart + c.vertexCount;
                     for (int start = c.vertexStart; start < end; start += MaxVerticesPerBatch)
                     {
@@ -69,9 +74,14 @@ public static class RaylibUIRenderer
                     break;
                 }
                 case UIDrawKind.Text:
+                {
+                    uint fontId = RaylibFonts.Instance.TextureId(c.fontSize);
+                    if (fontId != lastId) { batches++; lastId = fontId; }
                     RaylibFonts.Instance.Draw(c.text!, c.position, c.fontSize, c.rotation, RaylibBackend.ToRl(c.color));
                     break;
+                }
                 case UIDrawKind.Clip:
+                    lastId = uint.MaxValue;
                     if (scissor) Raylib.EndScissorMode();
                     scissor = c.clipEnabled;
                     if (scissor)
@@ -86,6 +96,7 @@ public static class RaylibUIRenderer
         if (scissor) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        return batches;
     }
 
     private static unsafe Texture2D Upload(Texture t)

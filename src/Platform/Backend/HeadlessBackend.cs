@@ -35,8 +35,9 @@ public sealed class HeadlessBackend : IPlatformBackend, ISceneRenderer, IUIRende
 
     public bool Render(string? screenshotPath, out string? screenshotError)
     {
-        LastFrame = Renderer.RenderFrame();
-        UI.Draw();
+        var counters = Renderer.RenderFrame();
+        counters.DrawCalls += UI.Draw();
+        LastFrame = counters;
         DebugDraw.Clear();
         screenshotError = null;
         return screenshotPath != null && Screenshots.Capture(screenshotPath, out screenshotError);
@@ -46,7 +47,8 @@ public sealed class HeadlessBackend : IPlatformBackend, ISceneRenderer, IUIRende
     void ISceneRenderer.RenderCamera(Camera camera) { }
 
     IFontMetrics IUIRenderer.Metrics => MonospaceFontMetrics.Instance;
-    void IUIRenderer.Draw() { }
+    // The draw list is built as a window would, so UI batches count the same headless.
+    int IUIRenderer.Draw() => UISystem.BuildDrawList().CountBatches();
 
     bool IScreenCapture.Capture(string path, out string? error)
     {

@@ -51,7 +51,8 @@ public interface ISceneRenderer
 public interface IUIRenderer
 {
     IFontMetrics Metrics { get; }
-    void Draw();
+    /// <summary>Draws this frame's UI; returns the draw batches it took.</summary>
+    int Draw();
 }
 
 /// <summary>Writes the picture on screen to a PNG file.</summary>

@@ -96,6 +96,33 @@ public sealed class UIDrawList
         commands.Add(new UIDrawCommand { kind = UIDrawKind.Triangles, texture = texture, vertexStart = vertices.Count, vertexCount = count });
     }
 
+    private static readonly object FontKey = new();
+
+    /// <summary>
+    /// Draws a backend needs for this list: a new one wherever the texture changes (text counts as one font
+    /// texture) and after every clip change.
+    /// </summary>
+    public int CountBatches()
+    {
+        int batches = 0;
+        object? last = null;
+        bool any = false;
+        foreach (var c in commands)
+        {
+            object? key;
+            switch (c.kind)
+            {
+                case UIDrawKind.Triangles: key = c.texture; break;
+                case UIDrawKind.Text: key = FontKey; break;
+                default: any = false; continue;
+            }
+            if (!any || !ReferenceEquals(key, last)) batches++;
+            last = key;
+            any = true;
+        }
+        return batches;
+    }
+
     /// <summary>Total area covered by the triangles (tests compare fills with it).</summary>
     public float TriangleArea()
     {

@@ -162,4 +162,12 @@ public class EditorHistoryTests : EditorTest
         editor.SaveLevel(LevelEditor.LevelsFolder + "/Objects");
         Assert.Equal([second, first], LevelLoader.LoadLevel(LevelFile("Objects"), true)!.objects);
     }
+
+    [Fact]
+    public void SavingUnderANameThatLeavesTheDataFolderIsRefusedAndWritesNothing()
+    {
+        Assert.Throws<ArgumentException>(() => editor.SaveLevel("../../outside"));
+        Assert.False(File.Exists(Path.Combine(dataDir, "..", "outside.bytes")));
+        Assert.Empty(level.objects);
+    }
 }

@@ -1,0 +1,52 @@
+using System.Text;
+using Cubefront.Platform;
+using Cubefront.Platform.UI;
+
+namespace Cubefront.Game;
+
+/// <summary>A few lines of "[key] - action" hints, rebuilt whenever a setting changes.</summary>
+public sealed class HUD_ButtonHelper : Behaviour
+{
+    public List<string> settingNames = new();
+    public Text? text;
+    public Color buttonColor = new(1f, 0.8f, 0.3f, 1f);
+
+    private Action<string>? onChanged;
+
+    protected override void Start()
+    {
+        onChanged = _ => Refresh();
+        Settings.OnSettingChanged += onChanged;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onChanged != null) Settings.OnSettingChanged -= onChanged;
+    }
+
+    public void Refresh()
+    {
+        if (text != null) text.text = Compose(settingNames, buttonColor);
+    }
+
+    public static string Compose(IReadOnlyList<string> names, Color color)
+    {
+        string hex = Hex(color);
+        var sb = new StringBuilder();
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (i > 0) sb.Append('\n');
+            sb.Append("<color=#").Append(hex).Append('>')
+              .Append(Localizer.LocalizeKeyCode(Settings.GetKeyCode(names[i]), '[', ']'))
+              .Append("</color> - ").Append(Localizer.Localize(names[i]));
+        }
+        return sb.ToString();
+    }
+
+    private static string Hex(Color c)
+    {
+        static int B(float v) => (int)MathF.Round(Mathf.Clamp01(v) * 255f);
+        return $"{B(c.r):X2}{B(c.g):X2}{B(c.b):X2}{B(c.a):X2}";
+    }
+}

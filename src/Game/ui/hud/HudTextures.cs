@@ -1,0 +1,55 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>The few pictures the HUD draws, made once in code.</summary>
+public static class HudTextures
+{
+    private static Texture? edge, ring, disc;
+
+    /// <summary>White fading to transparent from the top row down: the screen-edge flash.</summary>
+    public static Texture EdgeGlow => edge ??= MakeEdge();
+
+    /// <summary>A soft ring: the weapon wheel's track.</summary>
+    public static Texture Ring => ring ??= MakeRound("hudRing", r => Band(r, 0.78f, 0.97f));
+
+    /// <summary>A filled circle with a soft rim: wheel entries and the selection pointer's tip.</summary>
+    public static Texture Disc => disc ??= MakeRound("hudDisc", r => Band(r, -1f, 0.97f));
+
+    private static Texture MakeEdge()
+    {
+        const int h = 64;
+        var t = new Texture(4, h, "hudEdge") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < h; y++)
+        {
+            float f = 1f - y / (float)(h - 1);
+            byte a = (byte)(255f * f * f);
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, new Color32(255, 255, 255, a));
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static float Band(float r, float inner, float outer)
+    {
+        const float soft = 0.03f;
+        float a = Math.Clamp((outer - r) / soft, 0f, 1f);
+        if (inner > 0f) a *= Math.Clamp((r - inner) / soft, 0f, 1f);
+        return a;
+    }
+
+    private static Texture MakeRound(string name, Func<float, float> alpha)
+    {
+        const int n = 128;
+        var t = new Texture(n, n, name) { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(255f * alpha(r))));
+            }
+        t.Apply();
+        return t;
+    }
+}
