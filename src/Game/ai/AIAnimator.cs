@@ -18,6 +18,8 @@ public sealed class AIAnimator : Behaviour
 
     public Animator? animator;
     public EnemyCharacter? character;
+    /// <summary>The enemy's breakable body.</summary>
+    public DestructableObject? destructableObject;
     public string idleTrigger = "", walkTrigger = "", stunTrigger = "";
     public AttackAnimation attackAnimation;
     public int attackTriggerIndex;
@@ -30,14 +32,13 @@ public sealed class AIAnimator : Behaviour
     public Template? damageEffectTemplate;
     public AudioSource? alarmSource;
 
+    // The enemy's own voices: footsteps and shots every second would otherwise make a new sound object each
+    // time, and a crowd of enemies would never stop allocating.
+    private AudioSource? actionVoice, stepVoice, miscVoice, alarmVoice, hurtVoice;
     private bool subscribed;
     private bool blowPending;
     private Action? onSpawn, onDamaged, onDeath, onAttack, onIdle, onAlarm, onWalk, onStun;
 
-    /// <summary>Called when the enemy's body has to be whole again (at every spawn).</summary>
-    public event Action? OnRestoreBody;
-    /// <summary>Called at death with where the killing damage came from and whether the pieces fly.</summary>
-    public event Action<Vector3, bool>? OnBreakBody;
 
     protected override void Awake()
     {
@@ -49,9 +50,33 @@ public sealed class AIAnimator : Behaviour
             animator.BindEvent(nameof(PlayWalkSound), PlayWalkSound);
             animator.BindEvent(nameof(PlayMiscSound), (Action<int>)PlayMiscSound);
         }
+        actionVoice = Voice("Action Voice", 0.8f, Vector3.Zero);
+        stepVoice = Voice("Step Voice", 0.9f, Vector3.Zero);
+        miscVoice = Voice("Misc Voice", 1f, Vector3.UnitZ);
+        alarmVoice = Voice("Alarm Voice", 0.5f, Vector3.Zero);
+        hurtVoice = Voice("Hurt Voice", 0.7f, Vector3.Zero);
         // Subscribed at creation rather than first activation, so the first spawn of an enemy made inactive
         // (by a pool) is heard too.
         Subscribe();
+    }
+
+    private AudioSource Voice(string name, float spatialBlend, Vector3 localPosition)
+    {
+        var go = new GameObject(name, transform) { Layer = gameObject.Layer };
+        go.transform.localPosition = localPosition;
+        return go.AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = false;
+            s.spatialBlend = spatialBlend;
+            s.outputAudioMixerGroup = Audio.SfxGroup();
+        });
+    }
+
+    private static void Play(AudioSource? voice, AudioClip? clip)
+    {
+        if (voice == null || clip == null) return;
+        voice.outputAudioMixerGroup ??= Audio.SfxGroup();
+        voice.PlayOneShot(clip);
     }
 
     private void Subscribe()
@@ -88,14 +113,17 @@ public sealed class AIAnimator : Behaviour
 
     public void AttackDamageCall() => character?.AttackDamageCall();
 
-    public void PlayAttackSound() => Audio.PlaySFX(attackSound, transform.position, transform, 0.8f);
+    /// <summary>The attack sound at the animator, following it (spatial blend 0.8).</summary>
+    public void PlayAttackSound() => Play(actionVoice, attackSound);
 
-    public void PlayWalkSound() => Audio.PlaySFX(walkSound, transform.position, transform, 0.9f);
+    /// <summary>A footstep at the animator, following it (spatial blend 0.9).</summary>
+    public void PlayWalkSound() => Play(stepVoice, walkSound);
 
+    /// <summary>One of the extra sounds, a unit in front of the animator (spatial blend 1); nothing for a bad index.</summary>
     public void PlayMiscSound(int soundIndex)
     {
         if (miscSounds == null || soundIndex < 0 || soundIndex >= miscSounds.Length) return;
-        Audio.PlaySFX(miscSounds[soundIndex], transform.position + transform.forward, transform, 1f);
+        Play(miscVoice, miscSounds[soundIndex]);
     }
 
     // ---- event handlers ----
@@ -103,7 +131,7 @@ public sealed class AIAnimator : Behaviour
     private void Restore()
     {
         blowPending = false;
-        OnRestoreBody?.Invoke();
+        destructableObject?.Restore();
         // Back to the rest pose a fresh enemy stands in.
         if (animator != null && animator.Controller?.defaultState is { } rest) animator.Play(rest.name);
     }
@@ -132,13 +160,18 @@ public sealed class AIAnimator : Behaviour
         if (alarmSounds == null || alarmSounds.Length == 0) return;
         if (Rand.value > alarmProbability) return;
         var clip = alarmSounds[Rand.Range(0, alarmSounds.Length)];
-        alarmSource = Audio.PlaySFX(clip, transform.position, transform, 0.5f);
+        if (alarmVoice == null) return;
+        alarmVoice.outputAudioMixerGroup ??= Audio.SfxGroup();
+        alarmVoice.clip = clip;
+        alarmVoice.Play();
+        alarmSource = alarmVoice;
     }
 
     public void Death()
     {
         blowPending = false;
-        if (character != null) OnBreakBody?.Invoke(character.LastDamageSource, !character.IsFrozen);
+        // Thrown away from where the killing damage came from; an impaled enemy's pieces just come loose.
+        if (character != null) destructableObject?.Destruct(character.LastDamageSource, !character.IsFrozen);
         if (alarmSource.IsAlive() && alarmSource!.isPlaying) alarmSource.Stop();
         // Parented to nothing: the enemy's object is about to be switched off.
         Audio.PlaySFX(deathSound, transform.position, null, 0.8f);
@@ -148,7 +181,7 @@ public sealed class AIAnimator : Behaviour
     {
         if (damageEffectTemplate != null && character != null)
             Template.Instantiate(damageEffectTemplate, character.Position, Quaternion.Identity);
-        if (character != null && !character.IsDead) Audio.PlaySFX(hurtSound, transform.position, transform, 0.7f);
+        if (character != null && !character.IsDead) Play(hurtVoice, hurtSound);
     }
 
     // One request at a time: a trigger left over from an earlier request (the idle asked for while already

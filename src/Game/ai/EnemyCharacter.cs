@@ -108,6 +108,9 @@ public class EnemyCharacter : Character, IStunnable
     {
         gameObject.SetActive(true);
         Init();
+        // A pooled enemy comes back without the last life's momentum or path.
+        movement.ResetInertia();
+        movement.StopMovement();
         PlayerIsInfront = PlayerIsVisible = IsAlert = IsStunned = IsFrozen = PatrolCheckDamageDirection = false;
         CanAttack = true;
         Resurrect();
@@ -165,7 +168,9 @@ public class EnemyCharacter : Character, IStunnable
         if (loot == null || loot.Length == 0) return;
         if (!dropGuaranteed && Rand.value > stats.lootDropChance) return;
         var pick = loot[Rand.Range(0, loot.Length)];
-        Template.Instantiate(pick, transform.position, Quaternion.Identity);
+        var drop = Template.Instantiate(pick, transform.position, Quaternion.Identity);
+        // The drop is for the player this enemy fought, whoever placed the enemy.
+        drop.GetComponent<ResourcePickup>()?.InjectPlayer(player);
     }
 
     // ---- operations for the states, the director and the animation ----

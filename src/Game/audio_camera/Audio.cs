@@ -20,7 +20,8 @@ public static class Audio
     private static AudioMixer? lastMixer;
     private static AudioMixerGroup? lastGroup;
 
-    private static AudioMixerGroup? SfxGroup()
+    /// <summary>Where sound effects go: the effects mixer's "Master" group. For sources a component keeps.</summary>
+    public static AudioMixerGroup? SfxGroup()
     {
         var c = SettingReferenceContainer.Instance;
         AudioMixer mixer = c.IsAlive() && c!.sfxMixer != null ? c.sfxMixer : GameAudio.SfxMixer;

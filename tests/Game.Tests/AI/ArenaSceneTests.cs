@@ -55,6 +55,28 @@ public sealed class ArenaSceneTests : AITestBase
         Assert.False(At(enemies, 5).IsAlert);
     }
 
+    [Fact]
+    public void Holding_fire_with_the_rifle_kills_the_turret_ahead()
+    {
+        var (player, enemies) = Load();
+        var raw = new RawInputFrame();
+        void Step(params KeyCode[] keys)
+        {
+            raw.BeginFrame();
+            foreach (var k in keys) raw.Keys[(int)k] = true;
+            Input.Update(raw);
+            Engine.Step(Dt);
+        }
+        Step(KeyCode.Alpha3);
+        for (int i = 0; i < 190; i++) Step();
+        var turret = At(enemies, 0);
+        for (int i = 0; i < 600 && !turret.IsDead; i++) Step(KeyCode.Mouse0);
+        Frames(1);
+        Assert.True(turret.IsDead);
+        Assert.Equal(1, player.Kills);
+        Assert.Equal(5, AIDirector.GetInstance().GetAICount());
+    }
+
     private sealed class Vector3Comparer(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;

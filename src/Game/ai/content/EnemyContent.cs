@@ -99,17 +99,12 @@ public static class EnemyContent
         stunDuration = 1.5f,
     };
 
-    /// <summary>Ammunition and health pickups from the "pickups" set, whichever of them exist.</summary>
+    /// <summary>The ammunition boxes and the health pack.</summary>
     private static Template[] Loot()
     {
-        var set = LevelContent.Collection.GetObjectSet("pickups");
-        if (set?.objects == null) return [];
         var picks = new List<Template>();
-        foreach (var t in set.objects)
-        {
-            string n = t.Name;
-            if (n.Contains("Ammo", StringComparison.OrdinalIgnoreCase) || n.Contains("Health", StringComparison.OrdinalIgnoreCase)) picks.Add(t);
-        }
+        foreach (var t in GamePickups.All)
+            if (t.Name.StartsWith("Ammo", StringComparison.Ordinal) || ReferenceEquals(t, GamePickups.HealthPack)) picks.Add(t);
         return picks.ToArray();
     }
 
@@ -175,6 +170,7 @@ public static class EnemyContent
         look.deathSound = sounds.death;
         look.alarmProbability = 0.6f;
         Utility.ChangeLayerFull(root, GameLayers.Enemies);
+        look.destructableObject = b.Body();
     }
 
     private static void Mover(EnemyCharacter enemy, float radius, float height, float targetingOffset)

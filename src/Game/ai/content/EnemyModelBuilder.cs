@@ -37,13 +37,32 @@ public sealed class EnemyModelBuilder
     public GameObject Box(string name, Vector3 size, Vector3 localPosition, Material material, GameObject? parent = null)
     {
         var go = Pivot(name, localPosition, parent);
+        // The plain renderer stays switched off: it marks the piece as one that flies when the body breaks,
+        // while the drawing goes through a batch shared by every piece of that material.
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = BoxMeshes.Box(size);
         r.sharedMaterial = material;
+        r.enabled = false;
+        var inst = go.AddComponent<InstancedMeshRenderer>();
+        inst.mesh = BoxMeshes.Box(Vector3.One);
+        inst.material = material;
+        inst.meshScale = size;
         var box = go.AddComponent<BoxCollider>();
         box.size = size;
         box.enabled = false;
+        go.AddComponent<DestructableObjectPiece>().boxCollider = box;
         Pieces.Add(go);
         return go;
+    }
+
+    /// <summary>The breakable body over every piece made so far.</summary>
+    public DestructableObject Body()
+    {
+        var body = model.GetComponent<DestructableObject>() ?? model.AddComponent<DestructableObject>();
+        body.explosionForce = 400f;
+        body.explosionRadius = 6f;
+        body.collisionActiveTime = 6f;
+        body.SetUpChildDestructables();
+        return body;
     }
 }

@@ -4,8 +4,9 @@ using Cubefront.Platform;
 namespace Cubefront.Game;
 
 /// <summary>
-/// A block-built arena to fight every enemy kind in: two turrets, two soldiers and two chargers. The
-/// player starts facing +z with one turret in clear sight 12 units ahead; the rest start out of sight.
+/// A block-built arena to fight every enemy kind in: two turrets, two soldiers and two chargers, with
+/// spikes and explosive barrels. The player starts facing +z with one turret in clear sight 12 units
+/// ahead; the rest start out of sight.
 /// </summary>
 public static class ArenaScene
 {
@@ -25,21 +26,47 @@ public static class ArenaScene
         (EnemyContent.Charger, new Vector3(36f, ArenaLevel.FloorTop, 44f), 180f),
     ];
 
-    public static void Build(Scene scene)
+    /// <summary>The same arena crowded with <see cref="CrowdSize"/> enemies, all alerted from the start.</summary>
+    public const string CrowdName = "ArenaCrowd";
+    public const int CrowdSize = 20;
+
+    public static void Build(Scene scene) => Build(scene, Enemies.Length, false);
+
+    public static void BuildCrowd(Scene scene) => Build(scene, CrowdSize, true);
+
+    /// <summary>Where enemy number <paramref name="i"/> stands: the arena's six, then rows of extra soldiers and chargers.</summary>
+    public static (Template template, Vector3 position, float yaw) Slot(int i)
+    {
+        if (i < Enemies.Length) return Enemies[i];
+        int n = i - Enemies.Length;
+        // Rows across the far end behind the long wall, four units apart.
+        float x = 12f + (n % 10) * 4f, z = 38f + (n / 10 % 4) * 4f;
+        return (n % 3 == 0 ? EnemyContent.Soldier : EnemyContent.Charger, new Vector3(x, ArenaLevel.FloorTop, z), 180f);
+    }
+
+    public static void Build(Scene scene, int enemyCount, bool alerted)
     {
         EnemyContent.Register();
         RenderSettings.Reset();
         PostProcessProfile.current = new PostProcessProfile { name = "Arena" };
-        ArenaLevel.Build();
+        var level = ArenaLevel.Build();
+        AddHazards(level);
         SetUpLook();
         AddNavigation();
-        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw);
+        // A crowd would overwhelm the player in seconds; there it only has to stand and be chased.
+        var stats = GameWeapons.PlayerStats(allWeapons: true);
+        if (alerted) stats.maxHealth = 1e9f;
+        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw, stats);
+        ArmsRig.Attach(player);
         var director = AIDirector.GetInstance();
         director.InjectPlayer(player);
-        foreach (var (template, position, yaw) in Enemies) SpawnEnemy(template, position, yaw);
-        var stats = new GameObject("Arena Stats").AddComponent<ArenaStats>();
-        stats.player = player;
-        stats.Publish();
+        for (int i = 0; i < enemyCount; i++)
+        {
+            var (template, position, yaw) = Slot(i);
+            var enemy = SpawnEnemy(template, position, yaw);
+            if (alerted) enemy.gameObject.AddComponent<AlarmOnStart>();
+        }
+        ArenaStats.Publish(player);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
         hud.showHelp = false;
         ShellScenes.EnsureEssentials(player.mainCamera);
@@ -53,6 +80,18 @@ public static class ArenaScene
         go.transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
         go.SetActive(true);
         return go.GetComponent<EnemyCharacter>()!;
+    }
+
+    /// <summary>Spikes either side of the lane ahead and a row of barrels to its right, in the chargers' way.</summary>
+    public static readonly Vector3[] SpikePoints = [new(26f, ArenaLevel.FloorTop, 15f), new(34f, ArenaLevel.FloorTop, 15f)];
+    public static readonly Vector3[] BarrelPoints =
+        [new(38.5f, ArenaLevel.FloorTop, 22f), new(40f, ArenaLevel.FloorTop, 22f), new(41.5f, ArenaLevel.FloorTop, 22f)];
+
+    private static void AddHazards(GameObject level)
+    {
+        var parent = new GameObject("Hazards", level.transform).transform;
+        foreach (var p in SpikePoints) Template.Instantiate(HazardContent.Spikes, p, Quaternion.Identity, parent);
+        foreach (var p in BarrelPoints) Template.Instantiate(HazardContent.Barrel, p, Quaternion.Identity, parent);
     }
 
     private static void AddNavigation()
@@ -84,30 +123,29 @@ public static class ArenaScene
     }
 }
 
-/// <summary>Counts kills and publishes the arena's figures to --stats.</summary>
-public sealed class ArenaStats : Behaviour
+/// <summary>Alerts its enemy as soon as it has spawned.</summary>
+public sealed class AlarmOnStart : Behaviour
 {
-    public PlayerCharacter? player;
-    public int Kills { get; private set; }
-    private Action<EnemyCharacter>? onKilled;
-
-    protected override void Awake()
+    protected override void Start()
     {
-        onKilled = _ => Kills++;
-        EnemyCharacter.OnKilled += onKilled;
+        var enemy = GetComponent<EnemyCharacter>();
+        if (enemy != null && !enemy.IsAlert) enemy.Alarm(enemy.LastSeenPlayerPosition);
     }
+}
 
-    protected override void OnDestroy()
-    {
-        if (onKilled != null) EnemyCharacter.OnKilled -= onKilled;
-    }
-
-    public void Publish()
+/// <summary>The arena's figures for --stats.</summary>
+public static class ArenaStats
+{
+    public static void Publish(PlayerCharacter player)
     {
         var ci = System.Globalization.CultureInfo.InvariantCulture;
-        Engine.StatsProviders["enemiesAlive"] = () => (AIDirector.Current?.GetAICount() ?? 0).ToString(ci);
-        Engine.StatsProviders["enemiesAlerted"] = () => (AIDirector.Current?.GetAlarmedCount() ?? 0).ToString(ci);
-        Engine.StatsProviders["health"] = () => (player.IsAlive() ? player!.CurrentHealth : 0f).ToString("0.##", ci);
-        Engine.StatsProviders["kills"] = () => (this.IsAlive() ? Kills : 0).ToString(ci);
+        var s = Engine.StatsProviders;
+        s["enemiesAlive"] = () => (AIDirector.Current?.GetAICount() ?? 0).ToString(ci);
+        s["enemiesAlerted"] = () => (AIDirector.Current?.GetAlarmedCount() ?? 0).ToString(ci);
+        s["health"] = () => (player.IsAlive() ? player.CurrentHealth : 0f).ToString("0.##", ci);
+        s["kills"] = () => (player.IsAlive() ? player.Kills : 0).ToString(ci);
+        s["shotsFired"] = () => (player.IsAlive() ? player.ShotsFired : 0).ToString(ci);
+        s["hits"] = () => (player.IsAlive() ? player.HitsDealt : 0).ToString(ci);
+        s["weapon"] = () => player.IsAlive() && player.CurrentWeapon != null ? "\"" + player.CurrentWeapon.nameLocalizationKey + "\"" : "null";
     }
 }

@@ -23,6 +23,7 @@ public static class GameScenes
         GamePickups.Register();
         SceneManager.Register(EditorScene.Name, EditorScene.Build);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
+        SceneManager.Register(ArenaScene.CrowdName, ArenaScene.BuildCrowd);
         EnemyContent.Register();
         SceneManager.Register(HazardYardScene.Name, HazardYardScene.Build);
         HazardContent.Register();

@@ -28,9 +28,9 @@ public static class PlayerSandboxScene
     public static PlayerCharacter SpawnPlayer() => SpawnPlayer(SandboxLevel.SpawnPoint, SandboxLevel.SpawnYaw);
 
     /// <summary>The player at a level's spawn point, its camera set for the level, reported by --stats.</summary>
-    public static PlayerCharacter SpawnPlayer(Vector3 spawnPoint, float spawnYaw)
+    public static PlayerCharacter SpawnPlayer(Vector3 spawnPoint, float spawnYaw, PlayerStats? stats = null)
     {
-        var player = PlayerFactory.Spawn(spawnPoint, spawnYaw);
+        var player = PlayerFactory.Spawn(spawnPoint, spawnYaw, stats);
         var camera = player.mainCamera!;
         camera.farClipPlane = 300f;
         camera.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);
