@@ -18,8 +18,6 @@ public sealed class DestructableObjectPiece : Behaviour
     public Quaternion startingLocalRotation = Quaternion.Identity;
     private int startingLayer;
     private bool remembered;
-    // The body is kept between break-ups and switched off, so breaking again adds no component.
-    private Rigidbody? body;
 
     protected override void Awake() => Remember();
 
@@ -46,11 +44,7 @@ public sealed class DestructableObjectPiece : Behaviour
         if (renderer == null || renderer.mesh == null) return;
         Detach();
         if (boxCollider != null) boxCollider.enabled = true;
-        body ??= gameObject.AddComponent<Rigidbody>();
-        rb = body;
-        rb.enabled = true;
-        rb.velocity = Vector3.Zero;
-        rb.angularVelocity = Vector3.Zero;
+        rb = gameObject.AddComponent<Rigidbody>();
         rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
         rb.AddExplosionForce(explosionForce, explosionPosition, explosionRadius);
         timeCounter = collisionActiveTime;
@@ -83,7 +77,7 @@ public sealed class DestructableObjectPiece : Behaviour
 
     private void RemoveBody()
     {
-        if (body.IsAlive()) body!.enabled = false;
+        if (rb.IsAlive()) EngineObject.DestroyImmediate(rb);
         rb = null;
     }
 
