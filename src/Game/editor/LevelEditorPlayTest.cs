@@ -65,7 +65,8 @@ public sealed class LevelEditorPlayTest : Behaviour
         nav.Build();
 
         (Vector3 at, float yaw) = SpawnPoint(e);
-        player = PlayerFactory.Spawn(at, yaw);
+        // Every weapon from the start: the author tries the level, not the pickups' order.
+        player = PlayerFactory.Spawn(at, yaw, GameWeapons.PlayerStats(allWeapons: true));
         var cam = player.mainCamera;
         if (cam != null)
         {
