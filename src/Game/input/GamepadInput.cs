@@ -33,7 +33,6 @@ public sealed class GamepadInput : PlayerInput
 
     
     private const float DefaultSensitivity = 2f;
-    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
 
     private bool subscribed;
     private Action<string>? onSettingChanged;
@@ -88,8 +87,26 @@ public sealed class GamepadInput : PlayerInput
         return s is { } v && float.IsFinite(v) ? v : DefaultSensitivity;
     }
 
+    private static bool noPadTold;
+
+    /// <summary>Says once that the pad mode has no pad to read; again only after a pad came and went.</summary>
+    private static void CheckPadPresent()
+    {
+        if (Input.gamepadConnected)
+        {
+            noPadTold = false;
+            return;
+        }
+        if (noPadTold) return;
+        noPadTold = true;
+        string text = UiText.Get("noticeNoGamepad");
+        Debug.Log("cubefront: " + text);
+        ScreenNotice.Show(text);
+    }
+
     public override void UpdateInput()
     {
+        CheckPadPresent();
         if (!enableUpdate) return;
         float dt = Time.deltaTime;
         primaryFireAxis.UpdateAxis();
@@ -100,13 +117,7 @@ public sealed class GamepadInput : PlayerInput
         float target = LookStick().LengthSquared() > 0f ? 1f : rotationSmoothingMinSpeedMultiplier;
         rotationSmoothingSpeedMultiplier = Mathf.Lerp(rotationSmoothingSpeedMultiplier, target, Mathf.Clamp01(dt * rotationSmoothingLerpParameter));
 
-        for (int i = 0; i < NumberKeys.Length; i++)
-        {
-            if (!Input.GetKeyDown(NumberKeys[i])) continue;
-            selectedWeaponSlot = i;
-            RaiseSelectedWeaponChanged(i);
-            break;
-        }
+        SelectWeaponByNumberKeys();
         if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
         if (fireDown) semiAutoPressTimeCounter = semiAutoPressDuration;
         if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;

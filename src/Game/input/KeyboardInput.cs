@@ -20,7 +20,6 @@ public sealed class KeyboardInput : PlayerInput
     public bool enableUpdate = true;
 
     private const float DefaultMouseSensitivity = 1.5f;
-    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5 };
     private bool subscribed;
 
     protected override void OnEnable()
@@ -64,13 +63,7 @@ public sealed class KeyboardInput : PlayerInput
     {
         if (!enableUpdate) return;
         float dt = Time.deltaTime;
-        for (int i = 0; i < NumberKeys.Length; i++)
-        {
-            if (!Input.GetKeyDown(NumberKeys[i])) continue;
-            selectedWeaponSlot = i;
-            RaiseSelectedWeaponChanged(i);
-            break;
-        }
+        SelectWeaponByNumberKeys();
         if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
         if (Down(GameSettings.Fire.Key)) semiAutoPressTimeCounter = semiAutoPressDuration;
         if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;

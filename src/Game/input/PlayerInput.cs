@@ -46,6 +46,23 @@ public abstract class PlayerInput : Behaviour
         OnSelectedWeaponChanged?.Invoke(val);
     }
 
+    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5 };
+
+    /// <summary>
+    /// The top-row number keys pick slots 0 up, the same on every device that has a keyboard beside it;
+    /// the first key down this frame wins.
+    /// </summary>
+    protected void SelectWeaponByNumberKeys()
+    {
+        for (int i = 0; i < NumberKeys.Length; i++)
+        {
+            if (!Input.GetKeyDown(NumberKeys[i])) continue;
+            selectedWeaponSlot = i;
+            RaiseSelectedWeaponChanged(i);
+            break;
+        }
+    }
+
     /// <summary>For devices: announce a slot picked on the device itself (number keys).</summary>
     protected void RaiseSelectedWeaponChanged(int slot) => OnSelectedWeaponChanged?.Invoke(slot);
 

@@ -11,7 +11,6 @@ public sealed class Localizer : Behaviour
 
     public LanguagePack? languagePack;
 
-    private static readonly Dictionary<int, string> keyNames = new();
 
     protected override void Awake()
     {
@@ -55,17 +54,11 @@ public sealed class Localizer : Behaviour
         _ => KeyName(keyCode),
     };
 
-    /// <summary>The key numbering's own name ("W", "Space", "LeftShift", "None" for 0); the number when unnamed.</summary>
-    public static string KeyName(KeyCode keyCode)
-    {
-        int code = (int)keyCode;
-        if (!keyNames.TryGetValue(code, out string? name))
-        {
-            name = Enum.GetName(keyCode) ?? code.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            keyNames[code] = name;
-        }
-        return name;
-    }
+    /// <summary>
+    /// The key's name in words, as the other labels read ("W", "Space", "Left Shift", "Up Arrow", "None"
+    /// for 0); "Key N" for a number without a key.
+    /// </summary>
+    public static string KeyName(KeyCode keyCode) => KeyNames.GetName(keyCode);
 
     /// <summary>Hours, minutes and seconds with two digits each: 90 → "00:01:30".</summary>
     public static string FormatTime(float timeSeconds)

@@ -30,6 +30,13 @@ public sealed class EventSystem : Behaviour
     public float repeatDelay = 0.5f;
     public float repeatRate = 0.12f;
     public bool sendNavigationEvents = true;
+    private bool holdUntilNeutral;
+
+    /// <summary>
+    /// Ignores the navigation direction held now until it is let go: a key taken for something else (a
+    /// new binding) must not also move the selection.
+    /// </summary>
+    public void HoldNavigationUntilReleased() => holdUntilNeutral = true;
 
     public GameObject? currentSelectedGameObject => selected is { IsDestroyed: false } ? selected : null;
 
@@ -325,6 +332,11 @@ public sealed class EventSystem : Behaviour
         var dir = MoveDirection.None;
         if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= 0.5f)
             dir = MathF.Abs(x) > MathF.Abs(y) ? (x > 0f ? MoveDirection.Right : MoveDirection.Left) : (y > 0f ? MoveDirection.Up : MoveDirection.Down);
+        if (holdUntilNeutral)
+        {
+            if (dir != MoveDirection.None) return;
+            holdUntilNeutral = false;
+        }
         if (dir == MoveDirection.None)
         {
             lastMove = MoveDirection.None;

@@ -44,7 +44,7 @@ public class KeyMapTests : MenuTest
         Assert.Equal("Controls", Top!.gameObject.Name);
         Assert.Equal(KeyCode.UpArrow, Settings.GetKeyCode("forward"));
         Assert.Equal(KeyCode.UpArrow, StoredSettings()._GetKeyCode("forward"));
-        Assert.Equal("Forward - [UpArrow]", Binding("forward").text!.text);
+        Assert.Equal("Forward - [Up Arrow]", Binding("forward").text!.text);
         Assert.Same(Binding("forward").gameObject, Selected);
     }
 
@@ -122,6 +122,56 @@ public class KeyMapTests : MenuTest
     }
 
     private static void EventSystemSelect(GameObject go) => Cubefront.Platform.UI.EventSystem.current!.SetSelectedGameObject(go);
+
+    [Fact]
+    public void A_key_another_action_has_swaps_the_two_and_says_so()
+    {
+        OpenControls();
+        Press(KeyCode.Return, KeyCode.S);
+        Assert.Equal((KeyCode.S, KeyCode.W), (Settings.GetKeyCode("forward"), Settings.GetKeyCode("back")));
+        Assert.Equal((KeyCode.S, KeyCode.W), (StoredSettings()._GetKeyCode("forward"), StoredSettings()._GetKeyCode("back")));
+        Assert.Equal("Back - [W]", Binding("back").text!.text);
+        Assert.Equal("Forward now on [S]; Back moved to [W]", TheMenu.GetComponentInChildren<MenuSettingsKeyMapper>()!.notice!.text);
+    }
+
+    [Fact]
+    public void Keyboard_and_pad_bindings_never_swap_with_each_other()
+    {
+        OpenControls();
+        var fire = Binding("fire");
+        fire.keyMapper!.OpenKeyMapWindow(fire);
+        Step();
+        Press(KeyCode.JoystickButton7);
+        Assert.Equal(KeyCode.JoystickButton7, Settings.GetKeyCode("fire"));
+        Assert.Equal(KeyCode.JoystickButton7, Settings.GetKeyCode("fireJoyMobile"));
+    }
+
+    [Fact]
+    public void The_key_pressed_to_bind_does_not_move_the_highlight_even_when_held()
+    {
+        OpenControls();
+        Press(KeyCode.Return);
+        Hold(KeyCode.DownArrow, 60);
+        Assert.Equal(KeyCode.DownArrow, Settings.GetKeyCode("forward"));
+        Assert.Same(Binding("forward").gameObject, Selected);
+        // Let go, and the same key walks the list again.
+        Step();
+        Press(KeyCode.DownArrow);
+        Assert.NotSame(Binding("forward").gameObject, Selected);
+    }
+
+    [Fact]
+    public void Start_or_a_tap_cancels_the_wait_for_a_key()
+    {
+        OpenControls();
+        Press(KeyCode.Return, KeyCode.JoystickButton10);
+        Assert.Equal("Controls", Top!.gameObject.Name);
+        Press(KeyCode.Return);
+        Assert.Equal("Key Map Window", Top!.gameObject.Name);
+        PressRaw(r => r.Touches.Add(new PointerSample(0, new System.Numerics.Vector2(5f, 5f))));
+        Assert.Equal("Controls", Top!.gameObject.Name);
+        Assert.Equal(KeyCode.W, Settings.GetKeyCode("forward"));
+    }
 }
 
 public class ReboundKeyInGameTests : MenuTest
@@ -156,4 +206,5 @@ public class ReboundKeyInGameTests : MenuTest
         Input.Update(raw);
         Assert.Equal(System.Numerics.Vector2.Zero, kb.GetMovementInput());
     }
+
 }

@@ -142,6 +142,25 @@ public class MainMenuTests : MenuTest
     }
 
     [Fact]
+    public void Touch_alone_opens_options_and_drags_a_slider()
+    {
+        OpenMainMenu();
+        Finger(Centre(GameObject.Find("Options")!));
+        Assert.Equal("Options", Top!.gameObject.Name);
+        Step(); // the page is laid out in the frame after it opened
+        Finger(Centre(FindRow<MenuItemLink>(Top!, "Gameplay")));
+        Assert.Equal("Gameplay", Top!.gameObject.Name);
+        Step();
+        var slider = FindRow<MenuSettingSlider>(Top!, "settingMouseSensitivity").GetComponentInChildren<Cubefront.Platform.UI.Slider>()!;
+        var r = slider.GetComponent<Cubefront.Platform.UI.RectTransform>()!.ScreenRect;
+        var start = new System.Numerics.Vector2(r.x + r.width * 0.3f, r.center.Y);
+        Finger(start, start + new System.Numerics.Vector2(r.width * 0.3f, 0f), start + new System.Numerics.Vector2(r.width * 0.6f, 0f));
+        Assert.True(StoredSettings()._GetFloatValueSetting("settingMouseSensitivity")!.value > 3.5f);
+    }
+
+    private static System.Numerics.Vector2 Centre(GameObject go) => go.GetComponent<Cubefront.Platform.UI.RectTransform>()!.ScreenRect.center;
+
+    [Fact]
     public void Gamepad_alone_walks_with_the_dpad_selects_with_a_and_backs_with_b()
     {
         OpenMainMenu();

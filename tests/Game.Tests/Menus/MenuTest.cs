@@ -67,6 +67,32 @@ public abstract class MenuTest : ShellTest
         PressRaw(r => r.Keys[(int)KeyCode.Mouse0] = true);
     }
 
+    /// <summary>Holds a key down for <paramref name="frames"/> frames (it goes down in the first).</summary>
+    protected void Hold(KeyCode key, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            raw.BeginFrame();
+            raw.Keys[(int)key] = true;
+            Input.Update(raw);
+            Engine.Step(Dt);
+        }
+    }
+
+    /// <summary>One finger along the points, a frame each, then lifted.</summary>
+    protected void Finger(params System.Numerics.Vector2[] path)
+    {
+        Step(); // a page opened by the last press is laid out in the next frame
+        foreach (var at in path)
+        {
+            raw.BeginFrame();
+            raw.Touches.Add(new PointerSample(0, at));
+            Input.Update(raw);
+            Engine.Step(Dt);
+        }
+        Step();
+    }
+
     protected void Press(params KeyCode[] keys)
     {
         foreach (var k in keys) Press(k);

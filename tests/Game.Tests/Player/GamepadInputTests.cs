@@ -77,6 +77,18 @@ public sealed class GamepadInputTests : PlayerTestBase
         Assert.Equal(length, p.control.movementInput.Length(), 4);
     }
 
+    [Theory]
+    [InlineData(0.5f, 3f)]
+    [InlineData(1f, 6f)]
+    public void Half_a_tilt_walks_at_half_speed(float tilt, float speed)
+    {
+        var p = OnFloor();
+        axes["JoyMove Y"] = tilt;
+        StepFor(90);
+        var v = p.movement.controller!.velocity;
+        Assert.Equal(speed, new Vector2(v.X, v.Z).Length(), 1);
+    }
+
     [Fact]
     public void A_jump_pressed_in_the_air_is_spent_at_once_and_not_on_landing()
     {

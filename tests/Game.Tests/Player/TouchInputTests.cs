@@ -53,6 +53,18 @@ public sealed class TouchInputTests : PlayerTestBase
         Assert.False(stick.press);
     }
 
+    [Fact]
+    public void A_quarter_deflection_walks_at_half_speed()
+    {
+        var (p, touch) = Rig(floor: true);
+        var stick = touch.moveJoystick!;
+        Touch(0, Centre(stick));
+        Touch(0, OnStick(stick, 0f, 0.25f));
+        StepFor(90);
+        var v = p.movement.controller!.velocity;
+        Assert.Equal(3f, new Vector2(v.X, v.Z).Length(), 1);
+    }
+
     [Theory]
     [InlineData(0f, 0f, "jump")]
     [InlineData(0f, 1.3f, "slide")]

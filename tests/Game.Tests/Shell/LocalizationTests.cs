@@ -13,7 +13,8 @@ public class LocalizationTests : ShellTest
         Assert.Equal("[None]", Localizer.LocalizeKeyCode(KeyCode.None, '[', ']'));
         Assert.Equal("[W]", Localizer.LocalizeKeyCode(KeyCode.W, '[', ']'));
         Assert.Equal("[A]", Localizer.LocalizeKeyCode(KeyCode.JoystickButton0, '[', ']'));
-        Assert.Equal("[LeftShift]", Localizer.LocalizeKeyCode(KeyCode.LeftShift, '[', ']'));
+        Assert.Equal("[Left Shift]", Localizer.LocalizeKeyCode(KeyCode.LeftShift, '[', ']'));
+        Assert.Equal("[Up Arrow]", Localizer.LocalizeKeyCode(KeyCode.UpArrow, '[', ']'));
     }
 
     [Fact]

@@ -22,6 +22,20 @@ public class SettingsAndRecordsTests
     }
 
     [Fact]
+    public void A_file_from_before_a_binding_existed_gets_that_binding_with_its_default_key()
+    {
+        using var dir = new TempDataDir();
+        var old = new Settings();
+        old.keyCodeValueSettings.RemoveAll(e => e.key == "fireJoyMobile");
+        old.keyCodeValueSettings.Find(e => e.key == "jump")!.value = KeyCode.J;
+        SettingsLoader.SaveSettings(old, Settings.FileName);
+        var loaded = SettingsFileGuard.LoadOrDefaults(Settings.FileName);
+        Assert.Equal(KeyCode.JoystickButton7, loaded._GetKeyCode("fireJoyMobile"));
+        Assert.Equal(KeyCode.J, loaded._GetKeyCode("jump"));
+        Assert.Equal(Settings.GetDefaultKeys().Count, loaded.keyCodeValueSettings.Count);
+    }
+
+    [Fact]
     public void Change_applies_the_first_claiming_applier_and_saves()
     {
         using var dir = new TempDataDir();

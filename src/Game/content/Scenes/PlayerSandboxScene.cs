@@ -36,6 +36,10 @@ public static class PlayerSandboxScene
         camera.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);
         var pos = player.transform;
         Engine.StatsProviders["playerPosition"] = () => GameLoop.JsonVector(pos.IsAlive() ? pos.position : Vector3.Zero);
+        // Where the view points, so scripted look runs (mouse, stick, touch, aim assist) can be checked.
+        var head = player.head;
+        Engine.StatsProviders["playerYawPitch"] = () => pos.IsAlive() && head.IsAlive()
+            ? GameLoop.JsonVector(new Vector3(pos.eulerAngles.Y, head!.localEulerAngles.X, 0f)) : "null";
         return player;
     }
 }

@@ -193,6 +193,11 @@ public static class MenuBuilder
                 var item = MakeRow<MenuSettingKey>(go, "", 27f);
                 item.text = item.textReference;
             });
+            var keyNotice = UIFactory.Text(controlsItems, "Key Notice", "", 26f, TextAnchor.MiddleLeft, DimText);
+            keyNotice.rectTransform.sizeDelta = new Vector2(0f, 40f);
+            keyNotice.wrap = false;
+            keyNotice.raycastTarget = false;
+            mapper.notice = keyNotice;
             Row<MenuSettingKeyReset>(controlsItems, "Reset Keys", "menuResetKeys").Setup(mapper);
             Select(r.controlsSet, Row<MenuItemBack>(controlsItems, "Back"));
 

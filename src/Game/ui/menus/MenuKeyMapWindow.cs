@@ -4,7 +4,7 @@ using Cubefront.Platform.UI;
 namespace Cubefront.Game;
 
 /// <summary>
-/// The window that waits for a key. The first key pressed becomes the binding; Escape cancels. The press
+/// The window that waits for a key. The first key pressed becomes the binding; Escape, Start or a tap cancels. The press
 /// that opened the window is not taken as the new key, and the UI's own navigation is off while waiting, so
 /// arrows, Return and gamepad buttons can be bound like any other key.
 /// </summary>
@@ -43,7 +43,8 @@ public sealed class MenuKeyMapWindow : Behaviour
     protected override void Update()
     {
         if (Time.frameCount == openedFrame) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // Escape, the pad's Start or a finger's tap cancels: every device alone can leave the window.
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton10) || FingerTapped())
         {
             Menu.Instance?.ConsumeBackThisFrame();
             Menu.Back();
@@ -55,5 +56,12 @@ public sealed class MenuKeyMapWindow : Behaviour
         if (pressed.Count == 0) return;
         Menu.Instance?.ConsumeBackThisFrame();
         keyMapper?.BindKey((KeyCode)pressed[0]);
+    }
+
+    private static bool FingerTapped()
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).phase == TouchPhase.Began) return true;
+        return false;
     }
 }

@@ -78,11 +78,57 @@ public sealed class MenuSettingsKeyMapper : Behaviour
         if (keyMapWindow != null) Menu.OpenSet(keyMapWindow);
     }
 
+    /// <summary>The line under the list that says what the last binding moved; null for none.</summary>
+    public Text? notice;
+
+    /// <summary>
+    /// Binds the key. When another binding of the same device already has it, the two swap keys, so no
+    /// two actions of one device ever share a key and none is left without one.
+    /// </summary>
     public void BindKey(KeyCode keyCode)
     {
-        keyToChange?.ChangeValue(keyCode);
+        var item = keyToChange;
+        if (item != null && item.val != keyCode)
+        {
+            KeyCode old = item.val;
+            var other = FindClash(item, keyCode);
+            item.ChangeValue(keyCode);
+            if (other != null)
+            {
+                other.ChangeValue(old);
+                SetNotice(string.Format(Localizer.Localize("menuKeySwapped"), Localizer.Localize(item.key),
+                    Localizer.LocalizeKeyCode(keyCode, '[', ']'), Localizer.Localize(other.key), Localizer.LocalizeKeyCode(old, '[', ']')));
+            }
+            else SetNotice("");
+        }
+        EventSystem.current?.HoldNavigationUntilReleased();
         Menu.Back();
         // Back on the list, the rebound button keeps the focus.
         if (keyToChange.IsAlive()) EventSystem.current?.SetSelectedGameObject(keyToChange!.gameObject);
+    }
+
+    private MenuSettingKey? FindClash(MenuSettingKey item, KeyCode keyCode)
+    {
+        if (keyCode == KeyCode.None) return null;
+        foreach (var b in buttons)
+            if (b != item && b.val == keyCode && SharesDevice(b.key, item.key)) return b;
+        return null;
+    }
+
+    /// <summary>
+    /// The pad reads the bindings named for it (and interact); the keyboard reads the rest (and interact).
+    /// Only bindings read by one device can clash.
+    /// </summary>
+    public static bool SharesDevice(string a, string b)
+    {
+        if (a == GameSettings.Interact.Key || b == GameSettings.Interact.Key) return true;
+        return IsPadBinding(a) == IsPadBinding(b);
+    }
+
+    public static bool IsPadBinding(string key) => key.EndsWith("Joy", StringComparison.Ordinal) || key.EndsWith("JoyMobile", StringComparison.Ordinal);
+
+    private void SetNotice(string text)
+    {
+        if (notice != null) notice.text = text;
     }
 }

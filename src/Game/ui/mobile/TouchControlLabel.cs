@@ -15,6 +15,6 @@ public sealed class TouchControlLabel : Behaviour
     {
         var text = GetComponent<Text>();
         if (text == null) return;
-        text.text = Localizer.Instance.IsAlive() ? Localizer.Localize(key) : LanguagePack.English?.GetString(key) ?? key;
+        text.text = UiText.Get(key);
     }
 }
