@@ -25,7 +25,10 @@ public class RoomPreparationBench
         GamePickups.Register();
         EnemyContent.Register();
         _ = LevelContent.Collection;
-        full = EndlessScene.LoadSet();
+        // The rooms from the code that describes them, so the figures do not depend on where the files are.
+        List<LevelAsset?> Pool(string pool) =>
+            EndlessRooms.Pool(pool).Select(r => (LevelAsset?)new LevelAsset(r.name, LevelLoader.ToBytes(r.make()))).ToList();
+        full = new LevelSetEndless { start = Pool("Start"), easy = Pool("Easy"), medium = Pool("Medium"), hard = Pool("Hard") };
     }
 
     [IterationCleanup]

@@ -95,7 +95,8 @@ public static class ModeObjects
         var panel = Box(panelRoot, "Leaf", new Vector3(s - 0.6f, s - 0.1f, 0.3f), new Vector3(0, s / 2, 0), Panel, collider: true);
         Material stripe = key != null ? KeyLook(key) : Frame;
         Box(panelRoot, "Stripe", new Vector3(s - 0.6f, 0.35f, 0.36f), new Vector3(0, s * 0.55f, 0), stripe);
-        var button = Box(root, "Button", new Vector3(0.25f, 0.35f, 0.8f), new Vector3(s / 2 - 0.15f, 1.5f, 0), key != null ? stripe : Pad);
+        // The keypad sits on the leaf, through both faces, so it can be used from either side.
+        var button = Box(panelRoot, "Keypad", new Vector3(0.35f, 0.45f, 0.4f), new Vector3(0.9f, 1.5f, 0), key != null ? stripe : Pad);
         var anim = root.AddComponent<DoorAnimator>(a =>
         {
             a.panels = [panelRoot.transform];
@@ -103,7 +104,8 @@ public static class ModeObjects
             a.moveClip = ModeSounds.DoorMove;
         });
         Utility.ChangeLayerFull(root, GameLayers.Doors);
-        return root.AddComponent<Door_Interactable>(d =>
+        // On the leaf itself: the player's sight test wants to hit the interactable's own collider.
+        return panel.AddComponent<Door_Interactable>(d =>
         {
             d.animator = anim;
             d.interactPoint = button.transform;

@@ -22,7 +22,7 @@ public sealed class DoorTests : PlayerTestBase
     {
         var go = ModeObjects.DoorTemplate.Instantiate();
         go.transform.position = at;
-        var d = go.GetComponent<Door_Interactable>()!;
+        var d = go.GetComponentInChildren<Door_Interactable>()!;
         d.requiredItems = items;
         d.itemsRequiredLocalizationKey = "needs";
         return d;
@@ -79,7 +79,7 @@ public sealed class DoorTests : PlayerTestBase
     public void An_opened_door_slides_its_panel_and_collider_out_of_the_doorway()
     {
         var door = Door(Vector3.Zero);
-        var leaf = door.transform.Find("Panel")!;
+        var leaf = door.transform.parent!;
         Step();
         door.Open();
         StepFor(90);

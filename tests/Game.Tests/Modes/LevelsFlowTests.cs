@@ -51,6 +51,16 @@ public sealed class LevelsFlowTests : ShellTest
         door.Interact(player);
         Assert.False(door.open);
         Assert.Contains(Localizer.Localize("keyRed"), door.GetPrompt(player));
+        // Standing in front of it and looking at it, the prompt under the crosshair says what is missing.
+        var frame = door.transform.parent!.parent!;
+        Teleport(player, frame.position - frame.forward * 2f);
+        player.transform.rotation = frame.rotation;
+        Frames(20);
+        var prompt = GameObject.FindAnyObjectByType<HUD_Interactable>()!.prompt!;
+        Assert.Same(door, player.CurrentInteractable);
+        Assert.Contains(Localizer.Localize("keyRed"), prompt.text);
+        // Asked every frame, the prompt is the same string until something changes.
+        Assert.Same(door.GetPrompt(player), door.GetPrompt(player));
 
         var key = GameObject.FindObjectsByType<ItemPickup>().Single(k => k.item == KeyItems.Red);
         Teleport(player, key.transform.position);

@@ -8,6 +8,42 @@ namespace Cubefront.Game.Tests.Modes;
 public class ShippedLevelTests
 {
     public static TheoryData<string> Authored => new(AuthoredLevels.All.Select(l => l.name));
+    public static TheoryData<string> Rooms => new(EndlessRooms.All.Select(l => l.name));
+
+    [Fact]
+    public void No_two_endless_rooms_share_a_layout_whatever_their_materials()
+    {
+        var layouts = new Dictionary<string, string>();
+        foreach (var (name, make) in EndlessRooms.All)
+        {
+            Level level = make();
+            var sb = new System.Text.StringBuilder().Append(level.sizeX).Append('x').Append(level.sizeY).Append('x').Append(level.sizeZ).Append(':');
+            foreach (Level.LevelBlock? b in level.levelStructure) sb.Append(b == null ? '0' : '1');
+            string key = sb.ToString();
+            Assert.False(layouts.TryGetValue(key, out string? same), $"{name} has the layout of {same}");
+            layouts[key] = name;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void Every_endless_room_is_current_and_has_a_start_an_exit_and_its_objects(string name)
+    {
+        byte[] bytes = AppPaths.ReadPacked("Levels/" + name + LevelLoader.Extension)!;
+        Assert.Equal(LevelLoader.ToBytes(EndlessRooms.All.Single(l => l.name == name).make()), bytes);
+        Level level = Packed(name);
+        var modes = level.objects.Where(o => o.index.setName == ModeObjects.Set).Select(o => o.index.setIndex).ToList();
+        Assert.Single(modes, ModeObjects.PlayerSpawnerName);
+        Assert.Single(modes, ModeObjects.ExitDoorName);
+        bool quiet = name.Contains("Reward") || name.Contains("Start");
+        Assert.Equal(quiet, !modes.Any(m => m!.StartsWith("Spawner ")));
+        Assert.InRange(modes.Count(m => m!.StartsWith("Spawner ")), 0, 10);
+        ModeObjects.Register();
+        GamePickups.Register();
+        HazardContent.Register();
+        foreach (var o in level.objects)
+            if (o.index.setName != LevelContent.PropsSet) Assert.NotNull(ModeObjects.Find(o.index.setName!, o.index.setIndex!));
+    }
 
     private static Level Packed(string name)
     {
@@ -45,6 +81,10 @@ public class ShippedLevelTests
         // Every object of the modes set resolves to a real template.
         ModeObjects.Register();
         GamePickups.Register();
+        HazardContent.Register();
+        EnemyContent.Register();
+        foreach (var o in level.objects.Where(o => o.index.setName == ModeObjects.HazardsSet))
+            Assert.NotNull(ModeObjects.Find(ModeObjects.HazardsSet, o.index.setIndex!));
         foreach (string m in modes) Assert.NotNull(ModeObjects.Find(ModeObjects.Set, m));
         foreach (string p in pickups) Assert.NotNull(ModeObjects.Find(ModeObjects.PickupsSet, p));
     }

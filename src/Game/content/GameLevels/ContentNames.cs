@@ -11,7 +11,7 @@ public static class ContentNames
     public const string RocketBox = "Ammo " + GameWeapons.AmmoRockets;
     public const string CellBox = "Ammo " + GameWeapons.AmmoCells;
     public const string HealthPack = "Health Pack";
-    public const string Barrel = "Explosive Barrel";
-    public const string Spikes = "Spikes";
+    public const string Barrel = HazardContent.BarrelName;
+    public const string Spikes = HazardContent.SpikesName;
     public const string Crate = "Crate";
 }

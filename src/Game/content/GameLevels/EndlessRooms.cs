@@ -43,7 +43,7 @@ public static class EndlessRooms
         Add("Easy", 6, () => Cross(7, 13, [(Aggressive, 2)]));
         Add("Easy", 7, () => Split(0, 11, 11, 1, [(Defensive, 1), (Aggressive, 1)]));
         Add("Easy", 8, () => Yard(1, 13, 11, [(Turret, 2), (Defensive, 1)]));
-        Add("Easy", 9, () => Zigzag(2, [(Defensive, 2), (Turret, 1)]));
+        Add("Easy", 9, () => Zigzag(2, 3, [(Defensive, 2), (Turret, 1)]));
         Add("Easy", 10, () => Arena(3, 11, 7, 1, Pillars.Row, [(Aggressive, 1), (Turret, 1), (Defensive, 1)]));
         // Medium: more enemies, mixed kinds, hazards among them.
         Add("Medium", 1, () => Arena(4, 13, 13, 2, Pillars.Grid, [(Turret, 2), (Defensive, 2), (Aggressive, 1)]));
@@ -59,7 +59,7 @@ public static class EndlessRooms
         Add("Hard", 2, () => Platform(7, 15, 13, true, [(Turret, 3), (Defensive, 3), (Aggressive, 3)]));
         Add("Hard", 3, () => Ring(0, 17, 15, 4, [(Aggressive, 5), (Defensive, 3), (Turret, 2)]));
         Add("Hard", 4, () => Cross(5, 17, [(Aggressive, 4), (Defensive, 4), (Turret, 2)]));
-        Add("Hard", 5, () => Zigzag(6, [(Aggressive, 3), (Defensive, 3), (Turret, 2)]));
+        Add("Hard", 5, () => Zigzag(6, 4, [(Aggressive, 3), (Defensive, 3), (Turret, 2)]));
         Add("Hard", 6, () => Yard(2, 17, 17, [(Aggressive, 5), (Turret, 3), (Defensive, 2)]));
         // Rewards: no enemies, supplies on plinths.
         for (int r = 1; r <= 4; r++) { int k = r; Add("Reward", k, () => Reward(k)); }
@@ -308,18 +308,24 @@ public static class EndlessRooms
         return d.Build();
     }
 
-    /// <summary>Three rooms in an S: the way bends left, then right, to the exit.</summary>
-    private static Level Zigzag(int look, (string, int)[] enemies)
+    /// <summary>Rooms stacked in an S: the way bends from side to side, room after room, to the exit.</summary>
+    private static Level Zigzag(int look, int bays, (string, int)[] enemies)
     {
-        var d = new LevelDraft(17, 6, 22, Looks[look % Looks.Length]);
-        d.Room(1, 1, 15, 7, 2);
-        d.Room(1, 7, 15, 13, 2);
-        d.Room(1, 13, 15, 19, 2);
-        d.Opening(13, 7, tall: 2);
-        d.Opening(14, 7, tall: 2);
-        d.Opening(2, 13, tall: 2);
-        d.Opening(3, 13, tall: 2);
-        Exit(d, 13, 19);
+        var d = new LevelDraft(17, 6, 6 * bays + 4, Looks[look % Looks.Length]);
+        for (int b = 0; b < bays; b++)
+        {
+            int z0 = 1 + 6 * b;
+            d.Room(1, z0, 15, z0 + 6, 2);
+            if (b == 0) continue;
+            // The way through alternates between the right and the left end of each dividing wall.
+            int x = b % 2 == 1 ? 13 : 2;
+            d.Opening(x, z0, tall: 2);
+            d.Opening(x + 1, z0, tall: 2);
+            // Every other bay has a pillar pair to fight round.
+            if (b % 2 == 0) { d.Pillar(6, z0 + 3, 2); d.Pillar(10, z0 + 3, 2); }
+        }
+        int last = 1 + 6 * bays;
+        Exit(d, bays % 2 == 1 ? 3 : 13, last);
         d.PlayerStart(3, 3, 90);
         d.Prop("Crate", 8, 4);
         d.Prop("Crate", 8, 10, 20);
@@ -327,21 +333,27 @@ public static class EndlessRooms
         d.Hazard(N.Barrel, 12, 10);
         d.Hazard(N.Spikes, 6, 16);
         Supplies(d, 3, 5);
-        var spots = new List<(float, float, int)>
+        var spots = new List<(float, float, int)>();
+        for (int b = 1; b < bays; b++)
         {
-            (5, 10, 1), (10, 11, 1), (3, 9, 1), (6, 17, 1), (11, 17, 1), (14, 15, 1), (8, 18, 1), (4, 16, 1),
-        };
+            int z0 = 1 + 6 * b;
+            spots.Add((4, z0 + 3, 1));
+            spots.Add((12, z0 + 4, 1));
+            spots.Add((8, z0 + 5, 1));
+        }
         Enemies(d, enemies, spots);
         return d.Build();
     }
 
     private static Level Reward(int k)
     {
-        var d = Shell(k + 1, 7 + 2 * (k % 2), 7, 2);
-        int cx = (1 + 7 + 2 * (k % 2)) / 2;
+        int w = 6 + k, dep = 6 + k % 3;
+        var d = Shell(k + 1, w, dep, 2);
+        int cx = (1 + w) / 2;
         d.Pillar(cx, 4, 1, b: d.Accent);
-        d.Prop("Lamp", 2, 6);
-        d.Prop("Lamp", 6 + 2 * (k % 2), 6);
+        if (k % 2 == 0) { d.Pillar(3, dep - 1, 2); d.Pillar(w - 1, dep - 1, 2); }
+        d.Prop("Lamp", 2, dep - 1);
+        d.Prop("Lamp", w - 1, 3);
         d.Pickup(N.HealthPack, cx - 1, 5);
         d.Pickup(N.HealthPack, cx + 1, 5);
         d.Pickup(N.AmmoBox, cx - 2, 3);

@@ -44,7 +44,29 @@ public sealed class Door_Interactable : Interactable
         }
     }
 
+    // The HUD asks for the prompt every frame: it is rebuilt only when what is missing changes.
+    private string? cachedPrompt;
+    private long cachedState = long.MinValue;
+
     public override string GetPrompt(Character interactingCharacter)
+    {
+        long state = PromptState(interactingCharacter);
+        if (state == cachedState && cachedPrompt != null) return cachedPrompt;
+        cachedState = state;
+        return cachedPrompt = BuildPrompt(interactingCharacter);
+    }
+
+    /// <summary>Which required items the character lacks, as bits (-1 when it is not a player).</summary>
+    private long PromptState(Character character)
+    {
+        if (character is not PlayerCharacter player) return -1;
+        long missing = 0;
+        for (int i = 0; i < requiredItems.Length && i < 62; i++)
+            if (requiredItems[i] != null && !Holds(player, requiredItems[i])) missing |= 1L << i;
+        return missing;
+    }
+
+    private string BuildPrompt(Character interactingCharacter)
     {
         if (HasRequiredItems(interactingCharacter)) return Localizer.Localize(localizationKey);
         prompt.Clear().Append(Localizer.Localize(itemsRequiredLocalizationKey));

@@ -138,7 +138,10 @@ public sealed class GameModeEndlessPresenter : Behaviour
 
     private void Message(string key)
     {
-        screenSpacePopup?.ShowMessage(Localizer.Localize(key));
+        // The HUD's message line when the scene has a HUD, else the popups' own.
+        var hud = HUD.Current;
+        if (hud != null && hud.message != null) hud.message.ShowMessage(Localizer.Localize(key));
+        else screenSpacePopup?.ShowMessage(Localizer.Localize(key));
         Audio.PlaySFX(ModeSounds.NewRecord, default, spatialBlend: 0f);
     }
 
