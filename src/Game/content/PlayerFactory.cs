@@ -30,8 +30,11 @@ public static class PlayerFactory
         pivot.AddComponent<CameraShaker>();
         var camGo = new GameObject("Main Camera", pivot.transform) { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = FieldOfView;
+        cam.fieldOfView = SettingFieldOfView();
         cam.nearClipPlane = 0.05f;
+        // Scenes often make the player after their settings were applied: later changes must reach this camera.
+        var container = SettingReferenceContainer.Instance;
+        if (container.IsAlive() && container!.applyCameraFov && !container.mainCamera.IsAlive()) container.mainCamera = cam;
 
         var aim = new GameObject("AttackDirector", head.transform);
 
@@ -60,6 +63,13 @@ public static class PlayerFactory
         root.AddComponent<HudAttacher>();
 
         Utility.ChangeLayerFull(root, GameLayers.Player);
+    }
+
+    /// <summary>The field of view the settings ask for, or the default without settings.</summary>
+    public static float SettingFieldOfView()
+    {
+        var v = Settings.GetFloatValueSetting(GameSettings.FOV.Key);
+        return v != null && float.IsFinite(v.value) && v.value > 1f && v.value < 179f ? v.value : FieldOfView;
     }
 
     /// <summary>Places a new player with its feet at <paramref name="position"/>, facing along yaw degrees.</summary>

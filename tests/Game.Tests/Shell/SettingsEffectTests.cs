@@ -151,3 +151,26 @@ public class EnsureEssentialsTests : ShellTest
         Assert.True(GameObject.FindAnyObjectByType<FPSCounter>()!.IsShown);
     }
 }
+
+public class PlayerFieldOfViewTests : ShellTest
+{
+    [Fact]
+    public void A_player_made_after_the_scene_started_takes_the_setting_and_its_later_changes()
+    {
+        SceneManager.Register("Late", _ =>
+        {
+            new GameObject("[GameManager]").AddComponent<GameManager>();
+            ShellScenes.EnsureEssentials(null);
+        });
+        SceneManager.LoadScene("Level");
+        Settings.ChangeFloatValueSetting("settingFOV", 72f);
+        SceneNameContainer.LoadScene("Late");
+        FramesUntilScene("Late");
+        Frames(1);
+
+        var player = PlayerFactory.Spawn(System.Numerics.Vector3.Zero);
+        Assert.Equal(72f, player.mainCamera!.fieldOfView);
+        Settings.ChangeFloatValueSetting("settingFOV", 100f);
+        Assert.Equal(100f, player.mainCamera.fieldOfView);
+    }
+}
