@@ -30,8 +30,9 @@ public static class CombatEffects
 
     private static ParticleBurst FlashBurst() => new(FlashLayer)
     {
-        countMin = 3, countMax = 4, speedMin = 0.5f, speedMax = 2f, spread = 25f,
-        lifeMin = 0.05f, lifeMax = 0.08f, startSize = 0.18f, peakSize = 0.3f, endSize = 0.05f, peakAt = 0.3f, sizeJitter = 0.3f, spin = 20f,
+        countMin = 4, countMax = 5, speedMin = 0.4f, speedMax = 1.2f, spread = 30f,
+        lifeMin = 0.05f, lifeMax = 0.08f, startSize = 0.08f, peakSize = 0.16f, endSize = 0.03f, peakAt = 0.3f, sizeJitter = 0.3f,
+        shape = new Vector3(1f, 1f, 2.2f), alongVelocity = true,
     };
 
     private static ParticleBurst Sparks(int min, int max, float speed, float spread) => new(SparkLayer)

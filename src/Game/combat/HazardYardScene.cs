@@ -67,12 +67,19 @@ public static class HazardYardScene
 }
 
 /// <summary>
-/// The yard's keys: B sets off the nearest barrel, N strikes every breakable once from the player, R puts
-/// everything back.
+/// The yard's keys: B sets off the nearest barrel, N strikes every breakable once from the player, G fires
+/// an 8-ray blast and H a rocket from the player's eyes (G and H repeat while held), R puts everything back.
 /// </summary>
 public sealed class HazardYardDriver : Behaviour
 {
     public PlayerCharacter? player;
+    private static readonly int ShotMask = GameLayers.AllButPlayer & ~GameLayers.Mask(GameLayers.Triggers, GameLayers.Pickups, GameLayers.Debris);
+    private readonly HitscanDamageFunction blast = new() { hitscansPerCall = 8, damageRange = 80f, hitEffect = CombatEffects.ImpactSparks, layerMask = ShotMask };
+    private readonly ProjectileDamageFunction rocket = new()
+    {
+        speed = 28f, radius = 0.15f, explosionRadius = 6f, lifeTime = 6f, hitEffect = CombatEffects.Explosion, layerMask = ShotMask,
+    };
+    private float cooldown;
     private readonly List<ExplosiveBarrel> barrels = new();
     private readonly List<BreakableProp> breakables = new();
     private int explosions, breaks;
@@ -96,6 +103,12 @@ public sealed class HazardYardDriver : Behaviour
                     nearest = b;
             nearest?.TakeDamage(nearest.CurrentHealth * 10f, null, from);
         }
+        cooldown -= Time.deltaTime;
+        if (player.IsAlive() && cooldown <= 0f)
+        {
+            if (Input.GetKey(KeyCode.G)) { blast.DoDamage(player!, 8f); Flash(); cooldown = 0.15f; }
+            else if (Input.GetKey(KeyCode.H)) { rocket.DoDamage(player!, 100f); Flash(); cooldown = 0.25f; }
+        }
         if (Input.GetKeyDown(KeyCode.N))
             foreach (var b in breakables) b.TakeDamage(40f, player, from);
         if (Input.GetKeyDown(KeyCode.R))
@@ -104,7 +117,14 @@ public sealed class HazardYardDriver : Behaviour
             foreach (var b in breakables) b.ResetObject();
         }
         if (!Menu.IsAnyMenuShown())
-            DebugDraw.Text("B barrel  N strike the breakables  R reset", new Vector2(16f, 12f), 18f, new Color(1f, 1f, 1f, 0.8f));
+            DebugDraw.Text("B barrel  N strike the breakables  G blast  H rocket  R reset", new Vector2(16f, 12f), 18f, new Color(1f, 1f, 1f, 0.8f));
+    }
+
+    private void Flash()
+    {
+        var p = player!;
+        var t = p.head ?? p.transform;
+        CombatEffects.Spawn(CombatEffects.MuzzleFlash, t.position + t.forward * 0.9f + t.right * 0.2f - t.up * 0.18f, t.forward);
     }
 
     /// <summary>The yard's figures for --stats.</summary>

@@ -23,6 +23,10 @@ public sealed class Projectile : Behaviour
     private GameObject? graphicInstance;
 
     private static readonly Stack<Projectile> idle = new();
+    private static readonly Vector3 ParkedPosition = new(0f, -100000f, 0f);
+
+    /// <summary>True from launch until the projectile hits something or its life runs out.</summary>
+    public bool IsFlying => flying;
 
     /// <summary>Projectiles in flight right now (tests, stats).</summary>
     public static int ActiveCount { get; private set; }
@@ -38,10 +42,9 @@ public sealed class Projectile : Behaviour
             var candidate = idle.Pop();
             if (candidate.IsAlive()) p = candidate;
         }
-        if (p == null)
+        if (p == null || !p.gameObject.ActiveInHierarchy)
         {
             var go = new GameObject("Projectile") { Layer = GameLayers.Projectiles };
-            go.SetActive(false);
             p = go.AddComponent<Projectile>();
             p.volume = go.AddComponent<SphereCollider>(c => c.isTrigger = true);
         }
@@ -56,11 +59,12 @@ public sealed class Projectile : Behaviour
         p.damage = damage;
         p.explosionRadius = explosionRadius;
         p.lifeLeft = lifeTime;
-        p.volume!.radius = MathF.Abs(radius);
+        // A shape change rebuilds the physics shape: only when the size differs from the last shot's.
+        if (p.volume!.radius != MathF.Abs(radius)) p.volume.radius = MathF.Abs(radius);
         p.SetGraphic(graphic);
         p.flying = true;
         ActiveCount++;
-        p.gameObject.SetActive(true);
+        if (p.graphicInstance != null) p.graphicInstance.SetActive(true);
         return p;
     }
 
@@ -83,12 +87,14 @@ public sealed class Projectile : Behaviour
 
     protected override void Update()
     {
+        if (!flying) return;
         lifeLeft -= Time.deltaTime;
         if (lifeLeft <= 0f) Remove();
     }
 
     protected override void FixedUpdate()
     {
+        if (!flying) return;
         float step = speed * Time.fixedDeltaTime;
         if (!(step > 0f)) return;
         var t = transform;
@@ -146,7 +152,10 @@ public sealed class Projectile : Behaviour
         flying = false;
         ActiveCount--;
         attacker = null;
-        gameObject.SetActive(false);
+        // Parked rather than deactivated: switching the collision volume off and on again would rebuild its
+        // physics body on every shot.
+        transform.position = ParkedPosition;
+        if (graphicInstance != null) graphicInstance.SetActive(false);
         idle.Push(this);
     }
 }

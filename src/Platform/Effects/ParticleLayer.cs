@@ -16,6 +16,7 @@ public sealed class ParticleLayer
         public float age, life, startSize, peakSize, endSize, peakAt, gravity, drag, spin, angle;
         public Vector3 shape;
         public bool align;
+        public int frames;
     }
 
     private static readonly List<ParticleLayer> all = new();
@@ -77,7 +78,9 @@ public sealed class ParticleLayer
         while (i < count)
         {
             ref var p = ref particles[i];
-            p.age += dt;
+            // Every particle is drawn in at least two frames, even when long frames outlast its whole life.
+            p.frames++;
+            p.age = p.frames <= 2 ? MathF.Min(p.age + dt, p.life * 0.4f * p.frames) : p.age + dt;
             if (p.age >= p.life)
             {
                 // Swap-remove; the replacement cursor only matters once the layer is full again.

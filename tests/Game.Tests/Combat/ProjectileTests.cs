@@ -70,9 +70,9 @@ public sealed class ProjectileTests : CombatTest
         var first = Projectile.StartProjectile(a, Vector3.Zero, Vector3.UnitZ, 10f, 30f, 0f, 0f, 0.5f, null, null, LayerMask.Everything);
         Assert.Equal(1, Projectile.ActiveCount);
         Frames(29);
-        Assert.True(first.gameObject.ActiveSelf);
+        Assert.True(first.IsFlying);
         Frames(2);
-        Assert.False(first.gameObject.ActiveSelf);
+        Assert.False(first.IsFlying);
         Assert.Equal(0, Projectile.ActiveCount);
         var second = Projectile.StartProjectile(a, Vector3.Zero, Vector3.UnitX, 10f, 30f, 0f, 0f, 0.5f, null, null, LayerMask.Everything);
         Assert.Same(first, second);
