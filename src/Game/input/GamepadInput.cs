@@ -8,23 +8,14 @@ namespace Cubefront.Game;
 /// the right stick starts moving, so small corrections after a rest start slowly; the aim assist is on
 /// unless the player turned it off.
 /// </summary>
-public sealed class GamepadInput : PlayerInput
+public sealed class GamepadInput : BindingPlayerInput
 {
     public AxisContainer lookXAxis = new("JoyLook X", GameInputAxes.JoyLookX);
     public AxisContainer lookYAxis = new("JoyLook Y", GameInputAxes.JoyLookY);
     public AxisContainer pauseButton = new("joystick button 7", "joystick button 10");
-    public float verticalRotationSpeedMultiplier = 0.7f;
     public float rotationSmoothingMinSpeedMultiplier = 0.25f;
     public float rotationSmoothingLerpParameter = 10f;
     public float rotationSmoothingSpeedMultiplier;
-    public float semiAutoPressTimeCounter;
-    public float semiAutoPressDuration = 0.2f;
-    public float meleePressTimeCounter;
-    public float meleePressTimeDuration = 0.5f;
-    public float jumpPressTimeCounter;
-    public float jumpPressTimeDuration = 0.3f;
-    public Vector2 weaponWheelInput;
-    public bool enableUpdate = true;
     public readonly AimAssist aimAssist = new();
     public string autoRotationSettingKey = GameSettings.AimAssist.Key;
     public bool enableAutoRotation;
@@ -65,20 +56,6 @@ public sealed class GamepadInput : PlayerInput
     /// <summary>On a pad the assist is on unless the player switched it off.</summary>
     public void RefreshAimAssist() => enableAutoRotation = (InputSettings.GetString(autoRotationSettingKey) ?? GameSettings.On) == GameSettings.On;
 
-    public void EnableUpdate() => enableUpdate = true;
-
-    public void DisableUpdate()
-    {
-        enableUpdate = false;
-        semiAutoPressTimeCounter = 0f;
-        meleePressTimeCounter = 0f;
-        jumpPressTimeCounter = 0f;
-    }
-
-    private static bool Down(string binding) => Input.GetKeyDown((int)InputSettings.GetKeyCode(binding));
-    private static bool Held(string binding) => Input.GetKey((int)InputSettings.GetKeyCode(binding));
-    private static bool Up(string binding) => Input.GetKeyUp((int)InputSettings.GetKeyCode(binding));
-
     private Vector2 LookStick() => new(Input.GetAxisRaw(lookXAxis.Get()), Input.GetAxisRaw(lookYAxis.Get()));
 
     private static float Sensitivity()
@@ -118,12 +95,7 @@ public sealed class GamepadInput : PlayerInput
         rotationSmoothingSpeedMultiplier = Mathf.Lerp(rotationSmoothingSpeedMultiplier, target, Mathf.Clamp01(dt * rotationSmoothingLerpParameter));
 
         SelectWeaponByNumberKeys();
-        if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
-        if (fireDown) semiAutoPressTimeCounter = semiAutoPressDuration;
-        if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;
-        if (meleeDown) meleePressTimeCounter = meleePressTimeDuration;
-        if (jumpPressTimeCounter > 0f) jumpPressTimeCounter -= dt;
-        if (Down(GameSettings.JumpJoy.Key)) jumpPressTimeCounter = jumpPressTimeDuration;
+        UpdatePressBuffers(dt, fireDown, meleeDown, Down(GameSettings.JumpJoy.Key));
     }
 
     /// <summary>Degrees per frame: the stick times the sensitivity and the eased speed factor.</summary>
@@ -153,12 +125,7 @@ public sealed class GamepadInput : PlayerInput
 
     public override bool GetSprintPress() => Down(GameSettings.SprintJoy.Key);
     public override bool GetSprintHold() => Held(GameSettings.SprintJoy.Key);
-    public override bool HoldToSprint() => InputSettings.IsOn(GameSettings.HoldSprint.Key);
-    public override void OnWeapodFired() => semiAutoPressTimeCounter = 0f;
-    public override void OnMelee() => meleePressTimeCounter = 0f;
-    public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
     public override bool GetFireWeaponFullAuto() => Held(GameSettings.FireJoyMobile.Key);
-    public override bool GetMelee() => meleePressTimeCounter > 0f;
     public override bool GetInteract() => Held(GameSettings.InteractJoy.Key);
     public override bool GetInspectWeapon() => Down(GameSettings.InspectJoy.Key);
     /// <summary>One button asks for both; the movement state picks by the stick's direction.</summary>

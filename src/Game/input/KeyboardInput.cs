@@ -4,20 +4,10 @@ using Cubefront.Platform;
 namespace Cubefront.Game;
 
 /// <summary>
-/// Keyboard and mouse through the named key bindings. Short presses (fire, melee, jump) are buffered so a
-/// press between two action steps is not lost.
+/// Keyboard and mouse through the named key bindings.
 /// </summary>
-public sealed class KeyboardInput : PlayerInput
+public sealed class KeyboardInput : BindingPlayerInput
 {
-    public float verticalRotationSpeedMultiplier = 0.7f;
-    public float semiAutoPressTimeCounter;
-    public float semiAutoPressDuration = 0.2f;
-    public float meleePressTimeCounter;
-    public float meleePressTimeDuration = 0.5f;
-    public float jumpPressTimeCounter;
-    public float jumpPressTimeDuration = 0.3f;
-    public Vector2 weaponWheelInput;
-    public bool enableUpdate = true;
 
     private const float DefaultMouseSensitivity = 1.5f;
     private bool subscribed;
@@ -38,21 +28,6 @@ public sealed class KeyboardInput : PlayerInput
         Menu.OnMenuClose -= EnableUpdate;
     }
 
-    public void EnableUpdate() => enableUpdate = true;
-
-    /// <summary>No press made before a menu opened survives it.</summary>
-    public void DisableUpdate()
-    {
-        enableUpdate = false;
-        semiAutoPressTimeCounter = 0f;
-        meleePressTimeCounter = 0f;
-        jumpPressTimeCounter = 0f;
-    }
-
-    private static bool Down(string binding) => Input.GetKeyDown((int)InputSettings.GetKeyCode(binding));
-    private static bool Held(string binding) => Input.GetKey((int)InputSettings.GetKeyCode(binding));
-    private static bool Up(string binding) => Input.GetKeyUp((int)InputSettings.GetKeyCode(binding));
-
     private static float Sensitivity()
     {
         float? s = InputSettings.GetFloat(GameSettings.MouseSensitivity.Key);
@@ -64,12 +39,7 @@ public sealed class KeyboardInput : PlayerInput
         if (!enableUpdate) return;
         float dt = Time.deltaTime;
         SelectWeaponByNumberKeys();
-        if (semiAutoPressTimeCounter > 0f) semiAutoPressTimeCounter -= dt;
-        if (Down(GameSettings.Fire.Key)) semiAutoPressTimeCounter = semiAutoPressDuration;
-        if (meleePressTimeCounter > 0f) meleePressTimeCounter -= dt;
-        if (Held(GameSettings.Melee.Key)) meleePressTimeCounter = meleePressTimeDuration;
-        if (jumpPressTimeCounter > 0f) jumpPressTimeCounter -= dt;
-        if (Down(GameSettings.Jump.Key)) jumpPressTimeCounter = jumpPressTimeDuration;
+        UpdatePressBuffers(dt, Down(GameSettings.Fire.Key), Held(GameSettings.Melee.Key), Down(GameSettings.Jump.Key));
     }
 
     public override Vector2 GetRotationInput()
@@ -92,12 +62,7 @@ public sealed class KeyboardInput : PlayerInput
     public override bool GetJump() => jumpPressTimeCounter > 0f;
     public override bool GetSprintPress() => Down(GameSettings.Sprint.Key);
     public override bool GetSprintHold() => Held(GameSettings.Sprint.Key);
-    public override bool HoldToSprint() => InputSettings.IsOn(GameSettings.HoldSprint.Key);
-    public override void OnWeapodFired() => semiAutoPressTimeCounter = 0f;
-    public override void OnMelee() => meleePressTimeCounter = 0f;
-    public override bool GetFireWeaponSemiAuto() => semiAutoPressTimeCounter > 0f;
     public override bool GetFireWeaponFullAuto() => Held(GameSettings.Fire.Key);
-    public override bool GetMelee() => meleePressTimeCounter > 0f;
     public override bool GetInteract() => Held(GameSettings.Interact.Key);
     public override bool GetInspectWeapon() => Down(GameSettings.Inspect.Key);
     /// <summary>The sprint key dashes when the movement state allows a dash.</summary>
