@@ -15,7 +15,10 @@ namespace Cubefront.Platform.RaylibBackend;
 internal static unsafe partial class GpuRenderer
 {
     private static bool ready, failed;
-    private static RlShader lit, sky, bright, blur, composite, fxaa, aoShader;
+    private static RlShader lit, sky, bright, blur, fxaa;
+    // Ambient occlusion alone, and with the bloom carried along.
+    private static readonly RlShader[] aoShaders = new RlShader[2];
+    private static readonly int[,] aoLocs = new int[2, 5];
     private static RlMaterial material;
     private static readonly GpuCache cache = new();
     private static readonly RenderQueue queue = new();
@@ -39,9 +42,8 @@ internal static unsafe partial class GpuRenderer
         litLightCount, litLightPos, litLightColor, litLightDir;
     private static int skyRes, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skyGround, skySun, skySunColor, skySharp;
     private static int brightThreshold, blurDir;
-    private static int compAoTex, compBloom, compTexel, compAo, compBloomAmt, compCa, compGrain, compTime;
-    private static int aoTexel, aoClip, aoProj, aoAmount;
-    private static int compDepthTex, compReproject, compBlur;
+    // The composite, built on first use for each set of features that are on.
+    private static readonly CompositeProgram[] composites = new CompositeProgram[(int)Shaders.CompositeFeature.All + 1];
     // The main camera's view-projection last frame, for the motion blur; none after a cut.
     private static Matrix4x4 lastViewProj;
     private static Camera? lastCamera;
@@ -55,10 +57,14 @@ internal static unsafe partial class GpuRenderer
         ready = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        aoShader = Raylib.LoadShaderFromMemory(null, Shaders.AoFragment);
+        for (int v = 0; v < 2; v++)
+        {
+            var a = aoShaders[v] = Raylib.LoadShaderFromMemory(null, Shaders.AoFragment(v == 1));
+            aoLocs[v, 0] = Loc(a, "texel"); aoLocs[v, 1] = Loc(a, "clip"); aoLocs[v, 2] = Loc(a, "projScale");
+            aoLocs[v, 3] = Loc(a, "aoAmount"); aoLocs[v, 4] = Loc(a, "bloomTex");
+        }
         bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
-        composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFragment);
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
         if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
         {
@@ -76,12 +82,6 @@ internal static unsafe partial class GpuRenderer
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySharp = Loc(sky, "sharpness");
         brightThreshold = Loc(bright, "threshold");
         blurDir = Loc(blur, "direction");
-        compAoTex = Loc(composite, "aoTex"); compBloom = Loc(composite, "bloomTex"); compTexel = Loc(composite, "texel");
-        compAo = Loc(composite, "aoAmount");
-        compDepthTex = Loc(composite, "depthTex"); compReproject = Loc(composite, "reproject"); compBlur = Loc(composite, "blurAmount");
-        aoTexel = Loc(aoShader, "texel"); aoClip = Loc(aoShader, "clip"); aoProj = Loc(aoShader, "projScale"); aoAmount = Loc(aoShader, "aoAmount");
-        compBloomAmt = Loc(composite, "bloomAmount"); compCa = Loc(composite, "caAmount"); compGrain = Loc(composite, "grainAmount");
-        compTime = Loc(composite, "time");
         fxaaTexel = Loc(fxaa, "texel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
@@ -277,11 +277,13 @@ internal static unsafe partial class GpuRenderer
             var l = lights[i];
             var p = RaylibBackend.ToRl(l.transform.position);
             var c = l.color;
-            float type = l.type switch { LightType.Spot => 0f, LightType.Directional => 1f, _ => 2f };
-            lightPos[i] = new Vector4(p, MathF.Max(1e-3f, l.range));
-            lightColor[i] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, type);
             var d = RaylibBackend.ToRl(l.transform.forward);
-            lightDir[i] = new Vector4(d, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * (MathF.PI / 360f)));
+            float range = MathF.Max(1e-3f, l.range);
+            bool directional = l.type == LightType.Directional;
+            lightPos[i] = directional ? new Vector4(-d, 0f) : new Vector4(p, 1f);
+            lightColor[i] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, directional ? 0f : 1f / range);
+            float cone = l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * (MathF.PI / 360f)) : -2f;
+            lightDir[i] = new Vector4(d, cone);
             lightReach[i] = new Vector4(l.transform.position, l.type == LightType.Directional ? -1f : MathF.Max(1e-3f, l.range));
         }
         frameLights = lights.Count;
@@ -425,15 +427,21 @@ internal static unsafe partial class GpuRenderer
             ScreenTargets.Ensure(ref aoRT, aw, ah, false);
             Raylib.SetTextureFilter(aoRT.Texture, TextureFilter.Bilinear);
             Raylib.BeginTextureMode(aoRT);
+            int v = bloom ? 1 : 0;
+            var aoShader = aoShaders[v];
+            // The factor goes into alpha, so this pass writes rather than blends.
+            Rlgl.DisableColorBlend();
             Raylib.BeginShaderMode(aoShader);
-            Set(aoShader, aoTexel, new Vector2(1f / w, 1f / h));
+            Set(aoShader, aoLocs[v, 0], new Vector2(1f / w, 1f / h));
             float near = Math.Max(1e-3f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1e-2f, cam.farClipPlane);
-            Set(aoShader, aoClip, new Vector2(near, far));
+            Set(aoShader, aoLocs[v, 1], new Vector2(near, far));
             float tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f));
-            Set(aoShader, aoProj, new Vector2(0.5f / (tanY * (w / (float)h)), 0.5f / tanY));
-            Set(aoShader, aoAmount, p.ambientOcclusion.intensity);
+            Set(aoShader, aoLocs[v, 2], new Vector2(0.5f / (tanY * (w / (float)h)), 0.5f / tanY));
+            Set(aoShader, aoLocs[v, 3], p.ambientOcclusion.intensity);
+            if (bloom) Raylib.SetShaderValueTexture(aoShader, aoLocs[v, 4], bloomA.Texture);
             Raylib.DrawTexturePro(scene.Depth, src, new Rectangle(0, 0, aw, ah), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
             Raylib.EndTextureMode();
             counters.DrawCalls++;
             PassTiming.Mark(PassTiming.Pass.Ao);
@@ -448,18 +456,30 @@ internal static unsafe partial class GpuRenderer
                 ScreenTargets.Ensure(ref postRT, w, h, false);
                 Raylib.BeginTextureMode(postRT);
             }
-            Raylib.BeginShaderMode(composite);
-            Set(composite, compTexel, new Vector2(1f / w, 1f / h));
-            Set(composite, compAo, ao ? p.ambientOcclusion.intensity : 0f);
-            Set(composite, compBloomAmt, bloom ? p.bloom.intensity : 0f);
-            Set(composite, compCa, ca ? p.chromaticAberration.intensity : 0f);
-            Set(composite, compGrain, grain ? p.grain.intensity : 0f);
-            Set(composite, compTime, (float)(Time.unscaledTime % 1000.0));
-            Raylib.SetShaderValueTexture(composite, compAoTex, ao ? aoRT.Texture : cache.White);
-            Raylib.SetShaderValueTexture(composite, compBloom, bloom ? bloomA.Texture : cache.White);
-            Raylib.SetShaderValueTexture(composite, compDepthTex, motion ? scene.Depth : cache.White);
-            Set(composite, compBlur, motion ? p.motionBlur.intensity * 0.5f : 0f);
-            if (motion) Raylib.SetShaderValueMatrix(composite, compReproject, reproject);
+            var features = (ao ? Shaders.CompositeFeature.Ao : 0) | (bloom ? Shaders.CompositeFeature.Bloom : 0)
+                | (ca ? Shaders.CompositeFeature.Aberration : 0) | (grain ? Shaders.CompositeFeature.Grain : 0)
+                | (motion ? Shaders.CompositeFeature.MotionBlur : 0);
+            ref var c = ref Composite(features);
+            Raylib.BeginShaderMode(c.Shader);
+            Set(c.Shader, c.Texel, new Vector2(1f / w, 1f / h));
+            if (bloom)
+            {
+                Set(c.Shader, c.BloomAmount, p.bloom.intensity);
+                if (!ao) Raylib.SetShaderValueTexture(c.Shader, c.BloomTex, bloomA.Texture);
+            }
+            if (ao) Raylib.SetShaderValueTexture(c.Shader, c.AoTex, aoRT.Texture);
+            if (ca) Set(c.Shader, c.Aberration, p.chromaticAberration.intensity);
+            if (grain)
+            {
+                Set(c.Shader, c.Grain, p.grain.intensity);
+                Set(c.Shader, c.Time, (float)(Time.unscaledTime % 1000.0));
+            }
+            if (motion)
+            {
+                Raylib.SetShaderValueTexture(c.Shader, c.DepthTex, scene.Depth);
+                Set(c.Shader, c.Blur, p.motionBlur.intensity * 0.5f);
+                Raylib.SetShaderValueMatrix(c.Shader, c.Reproject, reproject);
+            }
             Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
             if (!last) Raylib.EndTextureMode();
@@ -505,11 +525,45 @@ internal static unsafe partial class GpuRenderer
         var proj = Raymath.MatrixPerspective(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 180f), w / (float)h, near, far);
         var viewProj = Raymath.MatrixMultiply(view, proj);
         bool ok = wanted && !cam.orthographic && ReferenceEquals(cam, lastCamera) && lastFrame == Time.frameCount - 1;
+        // A camera that held still blurs nothing: skip the work instead of finding that out per pixel.
+        bool still = ok && viewProj.Equals(lastViewProj);
+        if (!still && ok)
+        {
+            var d = viewProj - lastViewProj;
+            still = MaxAbs(d) < 1e-6f * MathF.Max(1f, MaxAbs(viewProj));
+        }
+        ok &= !still;
         if (ok) reproject = Raymath.MatrixMultiply(Raymath.MatrixInvert(viewProj), lastViewProj);
         lastViewProj = viewProj;
         lastCamera = cam;
         lastFrame = Time.frameCount;
         return ok;
+    }
+
+    private static float MaxAbs(in Matrix4x4 m) => MathF.Max(
+        MathF.Max(MathF.Max(MathF.Abs(m.M11), MathF.Abs(m.M12)), MathF.Max(MathF.Abs(m.M13), MathF.Abs(m.M14))),
+        MathF.Max(MathF.Max(MathF.Max(MathF.Abs(m.M21), MathF.Abs(m.M22)), MathF.Max(MathF.Abs(m.M23), MathF.Abs(m.M24))),
+            MathF.Max(MathF.Max(MathF.Max(MathF.Abs(m.M31), MathF.Abs(m.M32)), MathF.Max(MathF.Abs(m.M33), MathF.Abs(m.M34))),
+                MathF.Max(MathF.Max(MathF.Abs(m.M41), MathF.Abs(m.M42)), MathF.Max(MathF.Abs(m.M43), MathF.Abs(m.M44))))));
+
+    private struct CompositeProgram
+    {
+        public bool Built;
+        public RlShader Shader;
+        public int Texel, AoTex, BloomTex, BloomAmount, Aberration, Grain, Time, DepthTex, Blur, Reproject;
+    }
+
+    private static ref CompositeProgram Composite(Shaders.CompositeFeature features)
+    {
+        ref var c = ref composites[(int)features];
+        if (c.Built) return ref c;
+        c.Built = true;
+        c.Shader = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFragment(features));
+        c.Texel = Loc(c.Shader, "texel");
+        c.AoTex = Loc(c.Shader, "aoTex"); c.BloomTex = Loc(c.Shader, "bloomTex"); c.BloomAmount = Loc(c.Shader, "bloomAmount");
+        c.Aberration = Loc(c.Shader, "caAmount"); c.Grain = Loc(c.Shader, "grainAmount"); c.Time = Loc(c.Shader, "time");
+        c.DepthTex = Loc(c.Shader, "depthTex"); c.Blur = Loc(c.Shader, "blurAmount"); c.Reproject = Loc(c.Shader, "reproject");
+        return ref c;
     }
 
     // ---- render targets the game made ----

@@ -64,9 +64,9 @@ internal static class Shaders
         uniform vec4 fogColor;         // a: fog on
         uniform vec2 fogRange;         // start, end
         uniform int lightCount;
-        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w range
-        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity, w type (0 spot, 1 directional, 2 point)
-        uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 (a place) or 0 (xyz towards a directional light)
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity, w 1 / range (0 for directional)
+        uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone (-2 for all round)
         out vec4 finalColor;
         void main()
         {
@@ -78,26 +78,18 @@ internal static class Shaders
                 if (!gl_FrontFacing) n = -n;
                 float y = clamp(n.y, -1.0, 1.0);
                 vec3 light = y >= 0.0 ? mix(ambientMid, ambientUp, y) : mix(ambientMid, ambientDown, -y);
-                for (int i = 0; i < MAX_LIGHTS; i++)
+                // One branch-free body for every kind: the software rasteriser runs both sides of a branch.
+                // Directional lights come with w 0 (xyz towards the light) and no reach; point lights with
+                // a cone that takes in everything.
+                for (int i = 0; i < lightCount; i++)
                 {
-                    if (i >= lightCount) break;
-                    vec3 L;
-                    float att = 1.0;
-                    if (lightColor[i].w > 0.5 && lightColor[i].w < 1.5) L = -lightDir[i].xyz;
-                    else
-                    {
-                        vec3 d = lightPos[i].xyz - fragPos;
-                        float dist = length(d);
-                        L = d / max(dist, 1e-4);
-                        float x = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                        att = x * x;
-                        if (lightColor[i].w < 0.5)
-                        {
-                            float c = dot(-L, lightDir[i].xyz);
-                            att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
-                        }
-                    }
-                    light += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
+                    vec3 d = lightPos[i].xyz - fragPos * lightPos[i].w;
+                    float dist2 = max(dot(d, d), 1e-8);
+                    float inv = inversesqrt(dist2);
+                    vec3 L = d * inv;
+                    float x = clamp(1.0 - dist2 * inv * lightColor[i].w, 0.0, 1.0);
+                    float cone = smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
+                    light += lightColor[i].rgb * (max(dot(n, L), 0.0) * x * x * cone);
                 }
                 col *= light;
             }
@@ -196,8 +188,26 @@ internal static class Shaders
         }
         """;
 
-    public const string CompositeFragment = """
-        #version 330
+    /// <summary>Composite features; each build of the composite holds only the ones that are on.</summary>
+    [Flags]
+    public enum CompositeFeature { None = 0, Ao = 1, Bloom = 2, Aberration = 4, Grain = 8, MotionBlur = 16, All = 31 }
+
+    /// <summary>
+    /// The composite with only the given features compiled in: the software rasteriser runs both sides of a
+    /// branch, so an effect that is off must not be in the shader at all.
+    /// </summary>
+    public static string CompositeFragment(CompositeFeature f)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        if ((f & CompositeFeature.Ao) != 0) defines.Append("#define AO\n");
+        if ((f & CompositeFeature.Bloom) != 0) defines.Append("#define BLOOM\n");
+        if ((f & CompositeFeature.Aberration) != 0) defines.Append("#define ABERRATION\n");
+        if ((f & CompositeFeature.Grain) != 0) defines.Append("#define GRAIN\n");
+        if ((f & CompositeFeature.MotionBlur) != 0) defines.Append("#define MOTION_BLUR\n");
+        return defines.Append(CompositeBody).ToString();
+    }
+
+    private const string CompositeBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;   // scene colour
         uniform sampler2D aoTex;
@@ -206,7 +216,6 @@ internal static class Shaders
         uniform mat4 reproject;       // this frame's clip space to the last frame's
         uniform float blurAmount;
         uniform vec2 texel;
-        uniform float aoAmount;
         uniform float bloomAmount;
         uniform float caAmount;
         uniform float grainAmount;
@@ -216,58 +225,70 @@ internal static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 col;
             // The centre tap lands on a texel: fetching it skips the filtering.
             ivec2 px = ivec2(uv / texel);
-            vec2 off = (uv - 0.5) * caAmount * 0.014;
-            if (caAmount > 0.0 && max(abs(off.x) / texel.x, abs(off.y) / texel.y) > 0.25)
+            ivec2 last = textureSize(texture0, 0) - 1;
+        #ifdef ABERRATION
+            // Whole-texel shifts, fetched unfiltered, and kept inside the frame: past its edge the target
+            // would wrap round.
+            ivec2 off = ivec2(round((uv - 0.5) * (caAmount * 0.014) / texel));
+            vec3 col = vec3(texelFetch(texture0, clamp(px + off, ivec2(0), last), 0).r, texelFetch(texture0, px, 0).g,
+                texelFetch(texture0, clamp(px - off, ivec2(0), last), 0).b);
+        #else
+            vec3 col = texelFetch(texture0, px, 0).rgb;
+        #endif
+
+        #ifdef MOTION_BLUR
+            // Where this pixel's point was a frame ago, had only the camera moved.
+            vec4 here = vec4(uv * 2.0 - 1.0, texelFetch(depthTex, px, 0).r * 2.0 - 1.0, 1.0);
+            vec4 was = reproject * here;
+            vec2 vel = (uv - (was.xy / was.w * 0.5 + 0.5)) * blurAmount;
+            float len = length(vel / texel);
+            if (was.w > 0.0 && len > 1.0)
             {
-                // The shifted taps stay inside the frame: past its edge the target would wrap round.
-                vec2 lo = texel * 0.5, hi = 1.0 - texel * 0.5;
-                col = vec3(texture(texture0, clamp(uv + off, lo, hi)).r, texelFetch(texture0, px, 0).g, texture(texture0, clamp(uv - off, lo, hi)).b);
+                // A few taps back along the motion, no longer than a twentieth of the screen.
+                vel *= min(1.0, 0.05 / max(length(vel), 1e-6));
+                // Unfiltered taps: the average smooths them anyway, and filtering each costs four reads.
+                vec2 pv = vel / texel;
+                col = (col + texelFetch(texture0, clamp(px - ivec2(pv * 0.33), ivec2(0), last), 0).rgb
+                    + texelFetch(texture0, clamp(px - ivec2(pv * 0.66), ivec2(0), last), 0).rgb
+                    + texelFetch(texture0, clamp(px - ivec2(pv), ivec2(0), last), 0).rgb) * 0.25;
             }
-            else col = texelFetch(texture0, px, 0).rgb;
+        #endif
 
-            if (blurAmount > 0.0)
-            {
-                // Where this pixel's point was a frame ago, had only the camera moved.
-                vec4 here = vec4(uv * 2.0 - 1.0, texelFetch(depthTex, px, 0).r * 2.0 - 1.0, 1.0);
-                vec4 was = reproject * here;
-                vec2 vel = (uv - (was.xy / was.w * 0.5 + 0.5)) * blurAmount;
-                float len = length(vel / texel);
-                if (was.w > 0.0 && len > 1.0)
-                {
-                    // A few taps back along the motion, no longer than a twentieth of the screen.
-                    vel *= min(1.0, 0.05 / max(length(vel), 1e-6));
-                    vec2 lo = texel * 0.5, hi = 1.0 - texel * 0.5;
-                    col = (col + texture(texture0, clamp(uv - vel * 0.33, lo, hi)).rgb + texture(texture0, clamp(uv - vel * 0.66, lo, hi)).rgb
-                        + texture(texture0, clamp(uv - vel, lo, hi)).rgb) * 0.25;
-                }
-            }
+        #if defined(AO) && defined(BLOOM)
+            // The occlusion pass carries the bloom along (rgb, occlusion in a): one filtered tap for both.
+            vec4 ab = texture(aoTex, uv);
+            col = col * ab.a + ab.rgb * bloomAmount;
+        #elif defined(AO)
+            col *= texture(aoTex, uv).a;
+        #elif defined(BLOOM)
+            col += texture(bloomTex, uv).rgb * bloomAmount;
+        #endif
 
-            if (aoAmount > 0.0) col *= texture(aoTex, uv).r;
-
-            if (bloomAmount > 0.0) col += texture(bloomTex, uv).rgb * bloomAmount;
-
-            if (grainAmount > 0.0)
-            {
-                // An arithmetic hash: no sine per pixel.
-                vec2 p = vec2(px) + vec2(fract(time * 7.31) * 311.0, fract(time * 3.17) * 173.0);
-                vec3 p3 = fract(vec3(p.xyx) * 0.1031);
-                p3 += dot(p3, p3.yzx + 33.33);
-                float n = fract((p3.x + p3.y) * p3.z) - 0.5;
-                float lum = dot(col, vec3(0.299, 0.587, 0.114));
-                col += n * grainAmount * 0.16 * (1.0 - lum * 0.5);
-            }
+        #ifdef GRAIN
+            // An arithmetic hash: no sine per pixel.
+            vec2 p = vec2(px) + vec2(fract(time * 7.31) * 311.0, fract(time * 3.17) * 173.0);
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            float n = fract((p3.x + p3.y) * p3.z) - 0.5;
+            float lum = dot(col, vec3(0.299, 0.587, 0.114));
+            col += n * grainAmount * 0.16 * (1.0 - lum * 0.5);
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;
 
-    // Ambient occlusion on its own, at half resolution: the composite reads the factor back filtered.
-    public const string AoFragment = """
-        #version 330
+    /// <summary>
+    /// Ambient occlusion at half resolution, into alpha; with <paramref name="withBloom"/> the blurred bloom
+    /// is carried along in rgb, so the composite reads both with one filtered tap.
+    /// </summary>
+    public static string AoFragment(bool withBloom) => (withBloom ? "#version 330\n#define BLOOM\n" : "#version 330\n") + AoBody;
+
+    private const string AoBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;   // scene depth
+        uniform sampler2D bloomTex;
         uniform vec2 texel;           // of the full-resolution depth
         uniform vec2 clip;            // near, far
         uniform vec2 projScale;       // how many uv units one world unit spans at distance 1
@@ -310,7 +331,11 @@ internal static class Shaders
                 }
                 ao = 1.0 - clamp(occ / 8.0 * 1.6, 0.0, 1.0) * 0.75 * aoAmount;
             }
-            finalColor = vec4(ao, ao, ao, 1.0);
+        #ifdef BLOOM
+            finalColor = vec4(texture(bloomTex, uv).rgb, ao);
+        #else
+            finalColor = vec4(0.0, 0.0, 0.0, ao);
+        #endif
         }
         """;
 
