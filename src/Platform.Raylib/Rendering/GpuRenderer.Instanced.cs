@@ -13,7 +13,7 @@ internal static unsafe partial class GpuRenderer
     private static bool instReady;
     private static Matrix4x4[] instScratch = new Matrix4x4[256];
     private static int iEmission, iUv, iFlags, iAmbUp, iAmbMid, iAmbDown, iViewPos, iFogColor, iFogRange,
-        iLightCount, iLightPos, iLightColor, iLightDir;
+        iLightEnds, iLightPos, iLightColor, iLightDir;
 
     private static void InitInstanced()
     {
@@ -27,7 +27,7 @@ internal static unsafe partial class GpuRenderer
         iEmission = Loc(litInst, "emission"); iUv = Loc(litInst, "uvTransform"); iFlags = Loc(litInst, "matFlags");
         iAmbUp = Loc(litInst, "ambientUp"); iAmbMid = Loc(litInst, "ambientMid"); iAmbDown = Loc(litInst, "ambientDown");
         iViewPos = Loc(litInst, "viewPos"); iFogColor = Loc(litInst, "fogColor"); iFogRange = Loc(litInst, "fogRange");
-        iLightCount = Loc(litInst, "lightCount"); iLightPos = Loc(litInst, "lightPos"); iLightColor = Loc(litInst, "lightColor");
+        iLightEnds = Loc(litInst, "lightEnds"); iLightPos = Loc(litInst, "lightPos"); iLightColor = Loc(litInst, "lightColor");
         iLightDir = Loc(litInst, "lightDir");
         instMaterial = Raylib.LoadMaterialDefault();
         instMaterial.Shader = litInst;
@@ -45,7 +45,14 @@ internal static unsafe partial class GpuRenderer
         var fc = RenderSettings.fogColor;
         Set(litInst, iFogColor, new Vector4(fc.r, fc.g, fc.b, RenderSettings.fog ? 1f : 0f));
         Set(litInst, iFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
-        Raylib.SetShaderValue(litInst, iLightCount, lightCount, ShaderUniformDataType.Int);
+        var ends = new Vector3();
+        for (int i = 0; i < lightCount; i++)
+        {
+            if (lightKind[i] == 0) ends.X = i + 1;
+            if (lightKind[i] <= 1) ends.Y = i + 1;
+            ends.Z = i + 1;
+        }
+        SetLightEnds(litInst, iLightEnds, ends);
         if (lightCount > 0)
         {
             fixed (Vector4* pp = lightPos) Raylib.SetShaderValueV(litInst, iLightPos, pp, ShaderUniformDataType.Vec4, lightCount);

@@ -33,13 +33,14 @@ internal static unsafe partial class GpuRenderer
     private static readonly Vector4[] drawColor = new Vector4[LightSelection.MaxLights];
     private static readonly Vector4[] drawDir = new Vector4[LightSelection.MaxLights];
     private static int frameLights, uploadedMask;
+    private static readonly int[] lightKind = new int[LightSelection.MaxLights];
     private static readonly Dictionary<RenderTexture, RenderTexture2D> userTargets = new(ReferenceEqualityComparer.Instance);
 
     private static RenderTexture2D sceneRT, postRT, aaRT, bloomA, bloomB, aoRT;
 
     // Uniform locations.
     private static int litEmission, litUv, litFlags, litAmbUp, litAmbMid, litAmbDown, litViewPos, litFogColor, litFogRange,
-        litLightCount, litLightPos, litLightColor, litLightDir;
+        litLightEnds, litLightPos, litLightColor, litLightDir;
     private static int skyRes, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skyGround, skySun, skySunColor, skySharp;
     private static int brightThreshold, blurDir;
     // The composite, built on first use for each set of features that are on.
@@ -75,7 +76,7 @@ internal static unsafe partial class GpuRenderer
         litEmission = Loc(lit, "emission"); litUv = Loc(lit, "uvTransform"); litFlags = Loc(lit, "matFlags");
         litAmbUp = Loc(lit, "ambientUp"); litAmbMid = Loc(lit, "ambientMid"); litAmbDown = Loc(lit, "ambientDown");
         litViewPos = Loc(lit, "viewPos"); litFogColor = Loc(lit, "fogColor"); litFogRange = Loc(lit, "fogRange");
-        litLightCount = Loc(lit, "lightCount"); litLightPos = Loc(lit, "lightPos"); litLightColor = Loc(lit, "lightColor");
+        litLightEnds = Loc(lit, "lightEnds"); litLightPos = Loc(lit, "lightPos"); litLightColor = Loc(lit, "lightColor");
         litLightDir = Loc(lit, "lightDir");
         skyRes = Loc(sky, "resolution"); skyRight = Loc(sky, "camRight"); skyUp = Loc(sky, "camUp"); skyForward = Loc(sky, "camForward");
         skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGround = Loc(sky, "ground");
@@ -272,21 +273,29 @@ internal static unsafe partial class GpuRenderer
         Set(lit, litFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
 
         LightSelection.Select(cam, lights);
-        for (int i = 0; i < lights.Count; i++)
+        // Sorted by kind (directional, point, spot), as the shader's loops take them.
+        int n = 0;
+        for (int kind = 0; kind < 3; kind++)
         {
-            var l = lights[i];
-            var p = RaylibBackend.ToRl(l.transform.position);
-            var c = l.color;
-            var d = RaylibBackend.ToRl(l.transform.forward);
-            float range = MathF.Max(1e-3f, l.range);
-            bool directional = l.type == LightType.Directional;
-            lightPos[i] = directional ? new Vector4(-d, 0f) : new Vector4(p, 1f);
-            lightColor[i] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, directional ? 0f : 1f / range);
-            float cone = l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * (MathF.PI / 360f)) : -2f;
-            lightDir[i] = new Vector4(d, cone);
-            lightReach[i] = new Vector4(l.transform.position, l.type == LightType.Directional ? -1f : MathF.Max(1e-3f, l.range));
+            for (int i = 0; i < lights.Count; i++)
+            {
+                var l = lights[i];
+                int k = l.type switch { LightType.Directional => 0, LightType.Spot => 2, _ => 1 };
+                if (k != kind) continue;
+                var p = RaylibBackend.ToRl(l.transform.position);
+                var c = l.color;
+                var d = RaylibBackend.ToRl(l.transform.forward);
+                float range = MathF.Max(1e-3f, l.range);
+                lightPos[n] = new Vector4(p, k == 0 ? 0f : 1f / range);
+                lightColor[n] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, 0f);
+                float cone = k == 2 ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * (MathF.PI / 360f)) : -2f;
+                lightDir[n] = new Vector4(d, cone);
+                lightKind[n] = k;
+                lightReach[n] = new Vector4(l.transform.position, k == 0 ? -1f : range);
+                n++;
+            }
         }
-        frameLights = lights.Count;
+        frameLights = n;
         uploadedMask = -1;
         SetInstancedFrameUniforms(up, mid, down, cam, frameLights);
         lights.Clear();
@@ -310,13 +319,17 @@ internal static unsafe partial class GpuRenderer
         if (mask == uploadedMask) return;
         uploadedMask = mask;
         int n = 0;
+        var ends = new Vector3();
         for (int i = 0; i < frameLights; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
             drawPos[n] = lightPos[i]; drawColor[n] = lightColor[i]; drawDir[n] = lightDir[i];
             n++;
+            if (lightKind[i] == 0) ends.X = n;
+            if (lightKind[i] <= 1) ends.Y = n;
+            ends.Z = n;
         }
-        Raylib.SetShaderValue(lit, litLightCount, n, ShaderUniformDataType.Int);
+        SetLightEnds(lit, litLightEnds, ends);
         if (n == 0) return;
         fixed (Vector4* pp = drawPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* pc = drawColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
@@ -609,4 +622,10 @@ internal static unsafe partial class GpuRenderer
     private static void Set(RlShader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
     private static void Set(RlShader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    private static void SetLightEnds(RlShader s, int loc, Vector3 ends)
+    {
+        var v = stackalloc int[3] { (int)ends.X, (int)ends.Y, (int)ends.Z };
+        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.IVec3);
+    }
 }

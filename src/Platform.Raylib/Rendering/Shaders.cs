@@ -63,10 +63,10 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec4 fogColor;         // a: fog on
         uniform vec2 fogRange;         // start, end
-        uniform int lightCount;
-        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 (a place) or 0 (xyz towards a directional light)
-        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity, w 1 / range (0 for directional)
-        uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone (-2 for all round)
+        uniform ivec3 lightEnds;      // where the directional, point and spot lights end
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 / range
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity
+        uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone
         out vec4 finalColor;
         void main()
         {
@@ -78,16 +78,159 @@ internal static class Shaders
                 if (!gl_FrontFacing) n = -n;
                 float y = clamp(n.y, -1.0, 1.0);
                 vec3 light = y >= 0.0 ? mix(ambientMid, ambientUp, y) : mix(ambientMid, ambientDown, -y);
-                // One branch-free body for every kind: the software rasteriser runs both sides of a branch.
-                // Directional lights come with w 0 (xyz towards the light) and no reach; point lights with
-                // a cone that takes in everything.
-                for (int i = 0; i < lightCount; i++)
+                // A loop per kind, lights sorted by kind: the software rasteriser runs both sides of any
+                // branch, so a point light must not pay for a cone or a directional one for its reach.
+                for (int i = 0; i < lightEnds.x; i++)
+                    light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
+                for (int i = lightEnds.x; i < lightEnds.y; i++)
                 {
-                    vec3 d = lightPos[i].xyz - fragPos * lightPos[i].w;
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float dist2 = max(dot(d, d), 1e-8);
+                    float inv = inversesqrt(dist2);
+                    float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
+                    light += lightColor[i].rgb * (max(dot(n, d) * inv, 0.0) * x * x);
+                }
+                for (int i = lightEnds.y; i < lightEnds.z; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPos;
                     float dist2 = max(dot(d, d), 1e-8);
                     float inv = inversesqrt(dist2);
                     vec3 L = d * inv;
-                    float x = clamp(1.0 - dist2 * inv * lightColor[i].w, 0.0, 1.0);
+                    float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
+                    float cone = smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
+                    light += lightColor[i].rgb * (max(dot(n, L), 0.0) * x * x * cone);
+                }
+                col *= light;
+            }
+            col += emission;
+            if (fogColor.a > 0.5)
+            {
+                float d = length(fragPos - viewPos);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+                col = mix(col, fogColor.rgb, f);
+            }
+            finalColor = vec4(col, matFlags.y > 0.5 ? albedo.a : 1.0);
+        }
+        """;
+
+    public const string LitB = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 uvTransform;      // scale xy, offset zw
+        uniform vec2 matFlags;         // x unlit, y transparent
+        uniform vec3 ambientUp;
+        uniform vec3 ambientMid;
+        uniform vec3 ambientDown;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;         // a: fog on
+        uniform vec2 fogRange;         // start, end
+        uniform ivec3 lightEnds;      // where the directional, point and spot lights end
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 / range
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity
+        uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUV * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            vec3 col = albedo.rgb;
+            if (matFlags.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float y = clamp(n.y, -1.0, 1.0);
+                vec3 light = y >= 0.0 ? mix(ambientMid, ambientUp, y) : mix(ambientMid, ambientDown, -y);
+                // A loop per kind, lights sorted by kind: the software rasteriser runs both sides of any
+                // branch, so a point light must not pay for a cone or a directional one for its reach.
+                for (int i = 0; i < lightEnds.x; i++)
+                    light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
+                for (int i = 0; i < 4; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float dist2 = max(dot(d, d), 1e-8);
+                    float inv = inversesqrt(dist2);
+                    float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
+                    light += lightColor[i].rgb * (max(dot(n, d) * inv, 0.0) * x * x);
+                }
+                for (int i = lightEnds.y; i < lightEnds.z; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float dist2 = max(dot(d, d), 1e-8);
+                    float inv = inversesqrt(dist2);
+                    vec3 L = d * inv;
+                    float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
+                    float cone = smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
+                    light += lightColor[i].rgb * (max(dot(n, L), 0.0) * x * x * cone);
+                }
+                col *= light;
+            }
+            col += emission;
+            if (fogColor.a > 0.5)
+            {
+                float d = length(fragPos - viewPos);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+                col = mix(col, fogColor.rgb, f);
+            }
+            finalColor = vec4(col, matFlags.y > 0.5 ? albedo.a : 1.0);
+        }
+        """;
+
+    public const string LitB1 = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 uvTransform;      // scale xy, offset zw
+        uniform vec2 matFlags;         // x unlit, y transparent
+        uniform vec3 ambientUp;
+        uniform vec3 ambientMid;
+        uniform vec3 ambientDown;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;         // a: fog on
+        uniform vec2 fogRange;         // start, end
+        uniform ivec3 lightEnds;      // where the directional, point and spot lights end
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 / range
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity
+        uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUV * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            vec3 col = albedo.rgb;
+            if (matFlags.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float y = clamp(n.y, -1.0, 1.0);
+                vec3 light = y >= 0.0 ? mix(ambientMid, ambientUp, y) : mix(ambientMid, ambientDown, -y);
+                // A loop per kind, lights sorted by kind: the software rasteriser runs both sides of any
+                // branch, so a point light must not pay for a cone or a directional one for its reach.
+                for (int i = 0; i < lightEnds.x; i++)
+                    light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
+                for (int i = lightEnds.x; i < lightEnds.y; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float dist2 = max(dot(d, d), 1e-8);
+                    float inv = inversesqrt(dist2);
+                    float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
+                    light += lightColor[i].rgb * (max(dot(n, d) * inv, 0.0) * x * x);
+                }
+                for (int i = lightEnds.y; i < lightEnds.z; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float dist2 = max(dot(d, d), 1e-8);
+                    float inv = inversesqrt(dist2);
+                    vec3 L = d * inv;
+                    float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
                     float cone = smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
                     light += lightColor[i].rgb * (max(dot(n, L), 0.0) * x * x * cone);
                 }
@@ -142,16 +285,14 @@ internal static class Shaders
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
             float y = dir.y;
-            vec3 col;
-            if (y >= 0.0) col = mix(horizon, zenith, 1.0 - pow(1.0 - y, sharpness));
-            else col = mix(horizon, ground, 1.0 - pow(1.0 + y, sharpness * 3.0));
-            if (sunDir.w < 1.5)
-            {
-                float c = dot(dir, sunDir.xyz);
-                float disc = smoothstep(sunDir.w - 0.0004, sunDir.w + 0.0004, c);
-                float glow = pow(max(c, 0.0), 64.0) * 0.35;
-                col += sunColor * (disc + glow) * step(-0.02, y);
-            }
+            // Both halves in one expression: the rasteriser would run both sides of a branch, and pow is dear.
+            bool up = y >= 0.0;
+            vec3 col = mix(horizon, up ? zenith : ground, 1.0 - pow(1.0 - abs(y), up ? sharpness : sharpness * 3.0));
+            float c = dot(dir, sunDir.xyz);
+            float disc = smoothstep(sunDir.w - 0.0004, sunDir.w + 0.0004, c);
+            // max(c, 0) to the 64th by squaring.
+            float g = max(c, 0.0); g *= g; g *= g; g *= g; g *= g; g *= g; g *= g;
+            col += sunColor * (disc + g * 0.35) * step(-0.02, y) * step(sunDir.w, 1.5);
             finalColor = vec4(col, 1.0);
         }
         """;
