@@ -571,7 +571,8 @@ internal static unsafe partial class GpuRenderer
         ref var c = ref composites[(int)features];
         if (c.Built) return ref c;
         c.Built = true;
-        c.Shader = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFragment(features));
+        bool blurs = (features & Shaders.CompositeFeature.MotionBlur) != 0;
+        c.Shader = Raylib.LoadShaderFromMemory(blurs ? Shaders.CompositeBlurVertex : null, Shaders.CompositeFragment(features));
         c.Texel = Loc(c.Shader, "texel");
         c.AoTex = Loc(c.Shader, "aoTex"); c.BloomTex = Loc(c.Shader, "bloomTex"); c.BloomAmount = Loc(c.Shader, "bloomAmount");
         c.Aberration = Loc(c.Shader, "caAmount"); c.Grain = Loc(c.Shader, "grainAmount"); c.Time = Loc(c.Shader, "time");

@@ -348,8 +348,34 @@ internal static class Shaders
         return defines.Append(CompositeBody).ToString();
     }
 
+    /// <summary>
+    /// The composite's vertex stage when it blurs: the reprojection's screen-position part is linear across
+    /// the quad, so the corners work it out and each pixel adds only its depth's share.
+    /// </summary>
+    public const string CompositeBlurVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 reproject;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 wasBase;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            wasBase = reproject * vec4(vertexTexCoord * 2.0 - 1.0, 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string CompositeBody = """
         in vec2 fragTexCoord;
+        #ifdef MOTION_BLUR
+        in vec4 wasBase;              // the last frame's clip position of this pixel at depth 0
+        #endif
         uniform sampler2D texture0;   // scene colour
         uniform sampler2D aoTex;
         uniform sampler2D bloomTex;
@@ -381,8 +407,7 @@ internal static class Shaders
 
         #ifdef MOTION_BLUR
             // Where this pixel's point was a frame ago, had only the camera moved.
-            vec4 here = vec4(uv * 2.0 - 1.0, texelFetch(depthTex, px, 0).r * 2.0 - 1.0, 1.0);
-            vec4 was = reproject * here;
+            vec4 was = wasBase + reproject[2] * (texelFetch(depthTex, px, 0).r * 2.0 - 1.0);
             vec2 vel = (uv - (was.xy / was.w * 0.5 + 0.5)) * blurAmount;
             float len = length(vel / texel);
             if (was.w > 0.0 && len > 1.0)
