@@ -18,7 +18,7 @@ internal static unsafe partial class GpuRenderer
     private static RlShader lit, sky, bright, blur, fxaa;
     // Ambient occlusion alone, and with the bloom carried along.
     private static readonly RlShader[] aoShaders = new RlShader[2];
-    private static readonly int[,] aoLocs = new int[2, 5];
+    private static readonly int[,] aoLocs = new int[2, 6];
     private static RlMaterial material;
     private static readonly GpuCache cache = new();
     private static readonly RenderQueue queue = new();
@@ -42,7 +42,7 @@ internal static unsafe partial class GpuRenderer
     private static int litEmission, litUv, litFlags, litAmbUp, litAmbMid, litAmbDown, litViewPos, litFogColor, litFogRange,
         litLightEnds, litLightPos, litLightColor, litLightDir;
     private static int skyRes, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skyGround, skySun, skySunColor, skySharp;
-    private static int brightThreshold, blurDir;
+    private static int brightThreshold, brightDir, blurDir;
     // The composite, built on first use for each set of features that are on.
     private static readonly CompositeProgram[] composites = new CompositeProgram[(int)Shaders.CompositeFeature.All + 1];
     // The main camera's view-projection last frame, for the motion blur; none after a cut.
@@ -62,7 +62,7 @@ internal static unsafe partial class GpuRenderer
         {
             var a = aoShaders[v] = Raylib.LoadShaderFromMemory(null, Shaders.AoFragment(v == 1));
             aoLocs[v, 0] = Loc(a, "texel"); aoLocs[v, 1] = Loc(a, "clip"); aoLocs[v, 2] = Loc(a, "projScale");
-            aoLocs[v, 3] = Loc(a, "aoAmount"); aoLocs[v, 4] = Loc(a, "bloomTex");
+            aoLocs[v, 3] = Loc(a, "aoAmount"); aoLocs[v, 4] = Loc(a, "bloomTex"); aoLocs[v, 5] = Loc(a, "bloomDir");
         }
         bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
@@ -81,7 +81,7 @@ internal static unsafe partial class GpuRenderer
         skyRes = Loc(sky, "resolution"); skyRight = Loc(sky, "camRight"); skyUp = Loc(sky, "camUp"); skyForward = Loc(sky, "camForward");
         skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGround = Loc(sky, "ground");
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySharp = Loc(sky, "sharpness");
-        brightThreshold = Loc(bright, "threshold");
+        brightThreshold = Loc(bright, "threshold"); brightDir = Loc(bright, "direction");
         blurDir = Loc(blur, "direction");
         fxaaTexel = Loc(fxaa, "texel");
         material = Raylib.LoadMaterialDefault();
@@ -410,27 +410,27 @@ internal static unsafe partial class GpuRenderer
             ScreenTargets.Ensure(ref bloomB, bw, bh, false);
             Raylib.SetTextureFilter(bloomA.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureFilter(bloomB.Texture, TextureFilter.Bilinear);
-            Raylib.BeginTextureMode(bloomA);
+            // Bright part blurred along x into B; the blur along y goes back into A, or rides along in the
+            // occlusion pass when that runs. Every pass is a round trip through a target.
+            Raylib.BeginTextureMode(bloomB);
             Set(bright, brightThreshold, Math.Clamp(p.bloomThreshold, 0f, 0.99f));
+            Set(bright, brightDir, new Vector2(2.1f / bw, 0f));
             Raylib.BeginShaderMode(bright);
             Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
-            // One wide separable blur: every extra pass costs its own round trip through a target.
-            var bsrc = new Rectangle(0, 0, bw, -bh);
-            Raylib.BeginTextureMode(bloomB);
-            Set(blur, blurDir, new Vector2(2.1f / bw, 0f));
-            Raylib.BeginShaderMode(blur);
-            Raylib.DrawTexturePro(bloomA.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            Raylib.BeginTextureMode(bloomA);
-            Set(blur, blurDir, new Vector2(0f, 2.1f / bh));
-            Raylib.BeginShaderMode(blur);
-            Raylib.DrawTexturePro(bloomB.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            counters.DrawCalls += 3;
+            counters.DrawCalls++;
+            if (!ao)
+            {
+                var bsrc = new Rectangle(0, 0, bw, -bh);
+                Raylib.BeginTextureMode(bloomA);
+                Set(blur, blurDir, new Vector2(0f, 2.1f / bh));
+                Raylib.BeginShaderMode(blur);
+                Raylib.DrawTexturePro(bloomB.Texture, bsrc, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RlColor.White);
+                Raylib.EndShaderMode();
+                Raylib.EndTextureMode();
+                counters.DrawCalls++;
+            }
             PassTiming.Mark(PassTiming.Pass.Bloom);
         }
 
@@ -451,7 +451,11 @@ internal static unsafe partial class GpuRenderer
             float tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f));
             Set(aoShader, aoLocs[v, 2], new Vector2(0.5f / (tanY * (w / (float)h)), 0.5f / tanY));
             Set(aoShader, aoLocs[v, 3], p.ambientOcclusion.intensity);
-            if (bloom) Raylib.SetShaderValueTexture(aoShader, aoLocs[v, 4], bloomA.Texture);
+            if (bloom)
+            {
+                Raylib.SetShaderValueTexture(aoShader, aoLocs[v, 4], bloomB.Texture);
+                Set(aoShader, aoLocs[v, 5], new Vector2(0f, 2.1f / Math.Max(1, h / 4)));
+            }
             Raylib.DrawTexturePro(scene.Depth, src, new Rectangle(0, 0, aw, ah), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();

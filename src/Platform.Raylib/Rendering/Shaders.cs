@@ -297,18 +297,27 @@ internal static class Shaders
         }
         """;
 
+    // The bright part of the scene, blurred along one axis on the way: one pass fewer in the bloom chain.
     public const string BrightFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform float threshold;
+        uniform vec2 direction;    // one bloom texel along the blur axis
         out vec4 finalColor;
+        vec3 bright(vec2 uv)
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            float b = max(max(c.r, c.g), c.b);
+            return c * (max(b - threshold, 0.0) / max(1.0 - threshold, 1e-3));
+        }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float b = max(max(c.r, c.g), c.b);
-            float k = max(b - threshold, 0.0) / max(1.0 - threshold, 1e-3);
-            finalColor = vec4(c * k, 1.0);
+            vec2 uv = fragTexCoord;
+            vec3 c = bright(uv) * 0.2270270270;
+            c += (bright(uv + direction * 1.3846153846) + bright(uv - direction * 1.3846153846)) * 0.3162162162;
+            c += (bright(uv + direction * 3.2307692308) + bright(uv - direction * 3.2307692308)) * 0.0702702703;
+            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -455,6 +464,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         uniform sampler2D texture0;   // scene depth
         uniform sampler2D bloomTex;
+        uniform vec2 bloomDir;        // one bloom texel along y
         uniform vec2 texel;           // of the full-resolution depth
         uniform vec2 clip;            // near, far
         uniform vec2 projScale;       // how many uv units one world unit spans at distance 1
@@ -498,7 +508,11 @@ internal static class Shaders
                 ao = 1.0 - clamp(occ / 8.0 * 1.6, 0.0, 1.0) * 0.75 * aoAmount;
             }
         #ifdef BLOOM
-            finalColor = vec4(texture(bloomTex, uv).rgb, ao);
+            // The bloom's second blur, along y, rides along here instead of taking a pass of its own.
+            vec3 bl = texture(bloomTex, uv).rgb * 0.2270270270;
+            bl += (texture(bloomTex, uv + bloomDir * 1.3846153846).rgb + texture(bloomTex, uv - bloomDir * 1.3846153846).rgb) * 0.3162162162;
+            bl += (texture(bloomTex, uv + bloomDir * 3.2307692308).rgb + texture(bloomTex, uv - bloomDir * 3.2307692308).rgb) * 0.0702702703;
+            finalColor = vec4(bl, ao);
         #else
             finalColor = vec4(0.0, 0.0, 0.0, ao);
         #endif
