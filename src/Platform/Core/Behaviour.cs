@@ -17,6 +17,12 @@ public abstract class Behaviour : Component
     internal bool startQueued;
     internal bool reconcileQueued;
     internal readonly BehaviourTraits traits;
+
+    /// <summary>
+    /// Called on a component of a scene built ahead of its switch, before it wakes: a chance to start slow,
+    /// self-contained work on another thread while the loading screen keeps drawing.
+    /// </summary>
+    internal virtual void PrepareActivation() { }
     internal List<Sequence>? sequences;
 
     protected Behaviour()

@@ -184,7 +184,7 @@ public static class Engine
     internal static void RegisterObject(GameObject go)
     {
         go.creationOrder = objectCounter++;
-        var scene = SceneManager.ActiveScene;
+        var scene = SceneManager.BuildingScene ?? SceneManager.ActiveScene;
         go.scene = scene;
         scene.roots.Add(go);
     }
@@ -426,6 +426,25 @@ public static class Engine
         SceneManager.PersistentScene.roots.Add(root);
     }
 
+    /// <summary>
+    /// Builds a scene whose objects wake later: activation stays held back until the returned scope ends (the
+    /// switch, a frame or more on), and the held-back components get to start their slow work meanwhile.
+    /// </summary>
+    internal static IDisposable BuildSceneAhead(Scene scene, Action<Scene> build)
+    {
+        var scope = DeferActivation();
+        IsBuildingScene = true;
+        try { build(scene); }
+        catch (Exception e) { ReportException(e, null); }
+        finally { IsBuildingScene = false; }
+        foreach (var b in pendingReconcile)
+        {
+            try { b.PrepareActivation(); }
+            catch (Exception e) { ReportException(e, b); }
+        }
+        return scope;
+    }
+
     internal static void BuildScene(Scene scene, Action<Scene> build)
     {
         IsBuildingScene = true;
@@ -492,7 +511,9 @@ public static class Engine
 
     private static IEnumerable<Scene> LoadedScenes()
     {
-        yield return SceneManager.ActiveScene;
+        // A scene being built ahead of its switch sees itself, not the one it replaces: its builder looks for
+        // what it can reuse, and the scene on its way out will be gone when it wakes.
+        yield return SceneManager.BuildingScene ?? SceneManager.ActiveScene;
         yield return SceneManager.PersistentScene;
     }
 

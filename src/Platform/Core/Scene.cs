@@ -53,6 +53,12 @@ public sealed class AsyncOperation
     public string SceneName => definition.Name;
     public event Action<AsyncOperation>? completed;
     internal void RaiseCompleted() => completed?.Invoke(this);
+
+    // The scene built ahead of the switch, its held-back activation and its look, kept aside meanwhile.
+    internal Scene? built;
+    internal IDisposable? heldActivation;
+    internal RenderSettings.Snapshot builtLook;
+    internal int settleFrames = 2;
 }
 
 /// <summary>Registry of named scenes, scene switching and the active scene.</summary>
@@ -65,6 +71,8 @@ public static class SceneManager
     public static int LoadFrames { get; set; } = 3;
 
     public static Scene ActiveScene { get; internal set; } = new("Untitled");
+    /// <summary>Where new objects go while a scene is built ahead of its switch; null otherwise.</summary>
+    internal static Scene? BuildingScene { get; private set; }
     public static Scene PersistentScene { get; internal set; } = new("DontDestroyOnLoad", true);
 
     /// <summary>Raised after a scene has been built and made active.</summary>
@@ -93,7 +101,9 @@ public static class SceneManager
 
     internal static void Reset()
     {
+        // A scene built ahead goes with the rest; the engine's reset has dropped its held activation.
         pending.Clear();
+        BuildingScene = null;
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad", true);
         sceneLoaded = null;
@@ -113,12 +123,54 @@ public static class SceneManager
             return;
         }
         op.progress = 0.9f;
+        // The new scene is built a frame before it takes over, with its objects held asleep: building and
+        // waking a large level in one frame would stall the loading screen.
+        if (op.built == null)
+        {
+            BuildAhead(op);
+            return;
+        }
+        // A couple of frames for the work its components started (a fixed count, so headless runs stay
+        // repeatable); the switch then waits for whatever is still running.
+        if (op.settleFrames > 0)
+        {
+            op.settleFrames--;
+            return;
+        }
         if (!op.allowSceneActivation) return;
         pending.RemoveAt(0);
-        Activate(op.definition);
+        SwitchTo(op);
         op.progress = 1f;
         op.isDone = true;
         op.RaiseCompleted();
+    }
+
+    private static void BuildAhead(AsyncOperation op)
+    {
+        var keep = RenderSettings.Capture();
+        RenderSettings.Reset();
+        PostProcessProfile.current = new PostProcessProfile { name = op.definition.Name };
+        var scene = new Scene(op.definition.Name);
+        BuildingScene = scene;
+        try { op.heldActivation = Engine.BuildSceneAhead(scene, op.definition.Build); }
+        finally { BuildingScene = null; }
+        op.built = scene;
+        op.builtLook = RenderSettings.Capture();
+        // The scene still showing keeps its own look until the switch.
+        RenderSettings.Restore(keep);
+    }
+
+    private static void SwitchTo(AsyncOperation op)
+    {
+        var old = ActiveScene;
+        old.isLoaded = false;
+        var roots = old.roots.ToArray();
+        foreach (var go in roots) Engine.DestroyImmediate(go);
+        old.roots.Clear();
+        ActiveScene = op.built!;
+        RenderSettings.Restore(op.builtLook);
+        op.heldActivation!.Dispose();
+        sceneLoaded?.Invoke(ActiveScene);
     }
 
     private static void Activate(SceneDefinition def)

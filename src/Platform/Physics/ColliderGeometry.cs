@@ -18,6 +18,8 @@ internal sealed class ColliderGeometry
     public int[] MeshTriangles = Array.Empty<int>();
     // Jitter gets the mesh with its coplanar quads merged; our own reads keep the triangles as given.
     public bool MergeFaces;
+    // That merge already made (on a worker, ahead of a scene switch); used once.
+    public (Vector3[] vertices, int[] triangles)? PreparedMerge;
     // world placement
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;

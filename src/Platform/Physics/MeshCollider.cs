@@ -81,5 +81,38 @@ public sealed class MeshCollider : Collider
     {
         g.SetMesh(verts, tris, scale);
         g.MergeFaces = merge;
+        g.PreparedMerge = TakePreparedMerge(scale);
+    }
+
+    // The merge of a level's faces, worked out on a worker while its scene waits to switch in.
+    private Task<(Vector3[] vertices, int[] triangles)>? preparedMerge;
+    private Vector3[]? preparedFrom;
+    private Vector3 preparedScale;
+
+    internal override void PrepareActivation()
+    {
+        if (!merge || tris.Length < 12) return;
+        var v = verts;
+        var t = tris;
+        var scale = transform.lossyScale;
+        preparedFrom = v;
+        preparedScale = scale;
+        preparedMerge = Task.Run(() =>
+        {
+            var scaled = new Vector3[v.Length];
+            for (int i = 0; i < v.Length; i++) scaled[i] = v[i] * scale;
+            return CoplanarFaceMerge.Merge(scaled, t);
+        });
+    }
+
+    /// <summary>The merge started ahead, if it still fits the mesh and scale the collider has now.</summary>
+    private (Vector3[] vertices, int[] triangles)? TakePreparedMerge(Vector3 scale)
+    {
+        var task = preparedMerge;
+        preparedMerge = null;
+        if (task == null || !merge || !ReferenceEquals(preparedFrom, verts) || preparedScale != scale) return null;
+        preparedFrom = null;
+        try { return task.Result; }
+        catch (AggregateException) { return null; }
     }
 }

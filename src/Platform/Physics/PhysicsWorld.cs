@@ -306,7 +306,9 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
                 if (g.MeshTriangles.Length < 3) break;
                 try
                 {
-                    var (verts, tris) = g.MergeFaces ? CoplanarFaceMerge.Merge(g.MeshVertices, g.MeshTriangles) : (g.MeshVertices, g.MeshTriangles);
+                    var (verts, tris) = !g.MergeFaces ? (g.MeshVertices, g.MeshTriangles)
+                        : g.PreparedMerge ?? CoplanarFaceMerge.Merge(g.MeshVertices, g.MeshTriangles);
+                    g.PreparedMerge = null;
                     var mesh = TriangleMesh.Create<Vector3>(verts, tris, true);
                     foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add(s);
                 }

@@ -96,6 +96,29 @@ public static class RenderSettings
         return Mathf.Clamp01((distance - fogStartDistance) / span);
     }
 
+    /// <summary>Every setting at once, so a scene built ahead of its switch can keep its look aside.</summary>
+    internal readonly record struct Snapshot(AmbientMode AmbientMode, Color Sky, Color Equator, Color Ground, float Intensity,
+        bool Fog, FogMode FogMode, Color FogColor, float FogStart, float FogEnd, SkyDescription? SkyLook, PostProcessProfile? Profile);
+
+    internal static Snapshot Capture() => new(ambientMode, ambientSkyColor, ambientEquatorColor, ambientGroundColor, ambientIntensity,
+        fog, fogMode, fogColor, fogStartDistance, fogEndDistance, sky, PostProcessProfile.current);
+
+    internal static void Restore(in Snapshot s)
+    {
+        ambientMode = s.AmbientMode;
+        ambientSkyColor = s.Sky;
+        ambientEquatorColor = s.Equator;
+        ambientGroundColor = s.Ground;
+        ambientIntensity = s.Intensity;
+        fog = s.Fog;
+        fogMode = s.FogMode;
+        fogColor = s.FogColor;
+        fogStartDistance = s.FogStart;
+        fogEndDistance = s.FogEnd;
+        sky = s.SkyLook;
+        PostProcessProfile.current = s.Profile;
+    }
+
     /// <summary>Back to the built-in look (start-up, new scenes, tests).</summary>
     public static void Reset()
     {

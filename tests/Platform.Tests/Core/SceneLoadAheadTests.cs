@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Cubefront.Platform.Tests;
+
+public class SceneLoadAheadTests : EngineTest
+{
+    private sealed class Probe : Behaviour
+    {
+        public static int Awakened, Updates;
+        protected override void Awake() => Awakened++;
+        protected override void Update() => Updates++;
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    public SceneLoadAheadTests()
+    {
+        Probe.Awakened = Probe.Updates = 0;
+        SceneManager.Register("Old", _ => new GameObject("old").AddComponent<Ticker>());
+    }
+
+    /// <summary>Steps until the load is done; returns how many steps that took.</summary>
+    private static int StepUntilDone(AsyncOperation op, int max = 30)
+    {
+        for (int i = 1; i <= max; i++)
+        {
+            Engine.Step(1f / 60f);
+            if (op.isDone) return i;
+        }
+        throw new Xunit.Sdk.XunitException("the load never finished");
+    }
+
+    [Fact]
+    public void A_scene_loaded_in_the_background_is_built_ahead_but_wakes_only_at_the_switch()
+    {
+        SceneManager.Register("New", _ =>
+        {
+            new GameObject("new").AddComponent<Probe>();
+            RenderSettings.fog = true;
+            PostProcessProfile.current!.name = "new look";
+        });
+        SceneManager.LoadScene("Old");
+        var ticker = GameObject.FindAnyObjectByType<Ticker>()!;
+        var op = SceneManager.LoadSceneAsync("New");
+
+        int steps = 0;
+        while (!op.isDone && steps < 30)
+        {
+            int before = ticker.Updates;
+            Engine.Step(1f / 60f);
+            steps++;
+            if (op.isDone) break;
+            // Until the switch the old scene runs and looks as it did; the new one sleeps out of sight.
+            Assert.Equal(before + 1, ticker.Updates);
+            Assert.Equal(0, Probe.Awakened);
+            Assert.False(RenderSettings.fog);
+            Assert.NotEqual("new look", PostProcessProfile.current!.name);
+            Assert.Equal("Old", SceneManager.ActiveScene.name);
+            Assert.Null(GameObject.Find("new"));
+        }
+
+        Assert.True(op.isDone);
+        Assert.True(steps > SceneManager.LoadFrames + 1, "built in the same frame it switched");
+        Assert.Equal("New", SceneManager.ActiveScene.name);
+        Assert.Equal(1, Probe.Awakened);
+        Assert.True(RenderSettings.fog);
+        Assert.Equal("new look", PostProcessProfile.current!.name);
+        Assert.True(ticker.gameObject.IsDestroyed);
+        Assert.NotNull(GameObject.Find("new"));
+        Engine.Step(1f / 60f);
+        Assert.Equal(1, Probe.Updates);
+    }
+
+    [Fact]
+    public void Lookups_while_a_scene_is_built_ahead_see_that_scene_and_not_the_one_it_replaces()
+    {
+        Ticker? seen = null, reused = null;
+        SceneManager.Register("New", _ =>
+        {
+            seen = GameObject.FindAnyObjectByType<Ticker>();
+            new GameObject("mine").AddComponent<Ticker>();
+            reused = GameObject.FindAnyObjectByType<Ticker>();
+        });
+        SceneManager.LoadScene("Old");
+        StepUntilDone(SceneManager.LoadSceneAsync("New"));
+
+        Assert.Null(seen);
+        Assert.NotNull(reused);
+        Assert.Equal("mine", reused!.gameObject.Name);
+        Assert.False(reused.gameObject.IsDestroyed);
+    }
+
+    /// <summary>A flat floor of unit quads at the given height, each quad two triangles facing up.</summary>
+    private static (Vector3[] v, int[] t) Floor(int size, float y)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (int x = 0; x < size; x++)
+            for (int z = 0; z < size; z++)
+            {
+                int b = v.Count;
+                v.Add(new Vector3(x, y, z)); v.Add(new Vector3(x + 1, y, z)); v.Add(new Vector3(x, y, z + 1)); v.Add(new Vector3(x + 1, y, z + 1));
+                t.AddRange([b, b + 2, b + 1, b + 1, b + 2, b + 3]);
+            }
+        return (v.ToArray(), t.ToArray());
+    }
+
+    private static float FloorHeightAt(float x, float z)
+    {
+        Assert.True(Platform.Physics.Raycast(new Vector3(x, 20f, z), -Vector3.UnitY, out var hit, 40f));
+        return hit.point.Y;
+    }
+
+    [Fact]
+    public void A_level_collider_built_ahead_stands_as_one_built_at_once_and_follows_a_later_mesh_change()
+    {
+        var (v, t) = Floor(8, 0f);
+        MeshCollider? ahead = null;
+        SceneManager.Register("Direct", _ => new GameObject("floor").AddComponent<MeshCollider>().SetMesh(v, t));
+        SceneManager.Register("Ahead", _ => (ahead = new GameObject("floor").AddComponent<MeshCollider>()).SetMesh(v, t));
+
+        SceneManager.LoadScene("Direct");
+        Engine.Step(1f / 60f);
+        int directShapes = PhysicsWorld.Current.ProxyCount;
+        var directHeights = new[] { FloorHeightAt(0.5f, 0.5f), FloorHeightAt(3.3f, 6.1f), FloorHeightAt(7.9f, 7.9f) };
+
+        SceneManager.LoadScene("Old");
+        StepUntilDone(SceneManager.LoadSceneAsync("Ahead"));
+        Engine.Step(1f / 60f);
+        Assert.Equal(directShapes, PhysicsWorld.Current.ProxyCount);
+        Assert.Equal(directHeights, new[] { FloorHeightAt(0.5f, 0.5f), FloorHeightAt(3.3f, 6.1f), FloorHeightAt(7.9f, 7.9f) });
+        Assert.True(directShapes < 8 * 8 * 2, $"{directShapes} shapes for 128 triangles");
+
+        // A mesh given after the work started ahead is the one that stands.
+        SceneManager.LoadScene("Old");
+        var (raised, raisedT) = Floor(8, 2f);
+        var op = SceneManager.LoadSceneAsync("Ahead");
+        while (ahead == null || ahead.IsDestroyed) Engine.Step(1f / 60f);
+        ahead.SetMesh(raised, raisedT);
+        StepUntilDone(op);
+        Engine.Step(1f / 60f);
+        Assert.Equal(2f, FloorHeightAt(4.5f, 4.5f), 3);
+    }
+}
