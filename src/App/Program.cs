@@ -85,6 +85,7 @@ public static class Program
         {
             ActiveBackend.Use(backend);
             GameStartup.Install(backend);
+            GameStartup.WarmUp();
             SceneManager.LoadScene(scene);
             var result = GameLoop.Run(backend, new GameLoopOptions
             {

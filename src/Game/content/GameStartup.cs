@@ -12,4 +12,16 @@ public static class GameStartup
     {
         Application.IsHeadless = backend.IsHeadless;
     }
+
+    /// <summary>
+    /// Builds a small level once and throws it away, with physics run on a world of its own: otherwise the first
+    /// scene with a level compiles all of that code in the frames it is built and wakes in.
+    /// </summary>
+    public static void WarmUp()
+    {
+        CodeWarmUp.Start(typeof(GameStartup).Assembly);
+        Physics.WarmUp();
+        var level = new Level(6, 4, 6, 2f, default, default, new Level.Index("default", "White"), "Foundry01");
+        EngineObject.DestroyImmediate(LevelContent.BuildLevel(level, 16));
+    }
 }

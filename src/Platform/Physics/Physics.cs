@@ -30,6 +30,9 @@ public static partial class Physics
     /// <summary>Whether queries report triggers when they ask for the global choice.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
+    /// <summary>Compiles the physics code ahead, on a world of its own (start-up, before the first scene).</summary>
+    public static void WarmUp() => PhysicsWorld.WarmUp();
+
     public static Vector3 gravity
     {
         get => PhysicsWorld.Gravity;

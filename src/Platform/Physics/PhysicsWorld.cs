@@ -94,6 +94,42 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         world.Dispose();
     }
 
+    /// <summary>
+    /// Runs the physics code once on a world of its own: the first scene with a level would otherwise pay for
+    /// compiling all of it (tens of milliseconds) in the frame it starts.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        var w = new World();
+        try
+        {
+            w.Gravity = PhysicsConvert.J(gravity);
+            var v = new List<Vector3>();
+            var t = new List<int>();
+            for (int x = 0; x < 4; x++)
+                for (int z = 0; z < 4; z++)
+                {
+                    int b = v.Count;
+                    v.Add(new Vector3(x, 0, z)); v.Add(new Vector3(x + 1, 0, z)); v.Add(new Vector3(x, 0, z + 1)); v.Add(new Vector3(x + 1, 0, z + 1));
+                    t.AddRange([b, b + 2, b + 1, b + 1, b + 2, b + 3]);
+                }
+            var (mv, mt) = CoplanarFaceMerge.Merge(v.ToArray(), t.ToArray());
+            var floor = w.CreateRigidBody();
+            floor.AddShapes(TriangleShape.CreateAllShapes(TriangleMesh.Create<Vector3>(mv, mt, true)), MassInertiaUpdateMode.Preserve);
+            floor.MotionType = MotionType.Static;
+            var box = w.CreateRigidBody();
+            box.AddShape(new BoxShape(0.5f));
+            box.Position = new JVector(2f, 0.3f, 2f);
+            var mover = w.CreateRigidBody();
+            mover.AddShape(new CapsuleShape(0.3f, 1f));
+            mover.MotionType = MotionType.Kinematic;
+            mover.Position = new JVector(1.8f, 0.9f, 2f);
+            for (int i = 0; i < 8; i++) w.Step(1f / 60f, false);
+            w.DynamicTree.RayCast(new JVector(2f, 5f, 2f), new JVector(0f, -1f, 0f), null, null, out _, out _, out _);
+        }
+        finally { w.Dispose(); }
+    }
+
     public int ColliderCount => colliders.Count;
 
     /// <summary>Shapes in the broad-phase tree (a mesh collider adds one per triangle it keeps).</summary>

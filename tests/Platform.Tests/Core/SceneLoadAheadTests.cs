@@ -146,3 +146,29 @@ public class SceneLoadAheadTests : EngineTest
         Assert.Equal(2f, FloorHeightAt(4.5f, 4.5f), 3);
     }
 }
+
+public class WarmUpTests : EngineTest
+{
+    [Fact]
+    public void Warming_up_the_physics_leaves_the_scene_world_as_it_was()
+    {
+        var floor = new GameObject("floor").AddComponent<BoxCollider>();
+        floor.size = new Vector3(10f, 1f, 10f);
+        Engine.Step(1f / 60f);
+        int proxies = PhysicsWorld.Current.ProxyCount;
+
+        Platform.Physics.WarmUp();
+
+        Assert.Equal(proxies, PhysicsWorld.Current.ProxyCount);
+        Assert.True(Platform.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(floor, hit.collider);
+        Assert.False(Platform.Physics.Raycast(new Vector3(2f, 5f, 2f) + new Vector3(20f, 0f, 0f), -Vector3.UnitY, 10f));
+    }
+
+    [Fact]
+    public void Compiling_ahead_runs_through_every_method_without_throwing()
+    {
+        var thread = CodeWarmUp.Start();
+        Assert.True(thread.Join(TimeSpan.FromMinutes(2)), "the warm-up never finished");
+    }
+}
