@@ -37,6 +37,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
         Application.IsHeadless = false;
+        GpuRenderer.Prewarm();
     }
 
     public void PollInput(RawInputFrame frame)

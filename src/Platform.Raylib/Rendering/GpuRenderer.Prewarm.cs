@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Cubefront.Platform.RaylibBackend;
+
+// The software rasteriser turns a program into machine code the first time it draws with it, which made the
+// first frame of a scene tens of milliseconds longer per program. Drawing each one once, small, while the
+// window opens moves that out of the frames.
+internal static unsafe partial class GpuRenderer
+{
+    private static readonly Shaders.CompositeFeature[] likelyComposites =
+    {
+        Shaders.CompositeFeature.Ao | Shaders.CompositeFeature.Bloom | Shaders.CompositeFeature.Aberration | Shaders.CompositeFeature.Grain,
+        Shaders.CompositeFeature.Bloom | Shaders.CompositeFeature.Aberration | Shaders.CompositeFeature.Grain,
+    };
+
+    internal static void Prewarm()
+    {
+        if (!ready) Init();
+        if (failed) return;
+        const int n = 16;
+        var target = ScreenTargets.CreateWithDepthTexture(n, n);
+        var plain = Raylib.LoadRenderTexture(n, n);
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var src = new Rectangle(0, 0, n, -n);
+        var dst = new Rectangle(0, 0, n, n);
+        var eye = new Camera3D(new Vector3(0f, 0f, 3f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.White;
+        try
+        {
+            Raylib.BeginDrawing();
+            // Lit surfaces and the sky, into a scene target and (the path without effects) the window.
+            Raylib.BeginTextureMode(target);
+            DrawWarmScene(cube, eye, n);
+            Raylib.EndTextureMode();
+            DrawWarmScene(cube, eye, n);
+
+            Raylib.BeginTextureMode(plain);
+            foreach (var s in new[] { bright, blur, fxaa }) DrawWarmPass(s, target.Texture, src, dst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            foreach (var s in aoShaders) DrawWarmPass(s, target.Depth, src, dst);
+            Rlgl.EnableColorBlend();
+            Raylib.EndTextureMode();
+
+            // The composite writes the window itself; with and without the camera blur.
+            foreach (var f in likelyComposites)
+            {
+                DrawWarmPass(Composite(f).Shader, target.Texture, src, dst);
+                DrawWarmPass(Composite(f | Shaders.CompositeFeature.MotionBlur).Shader, target.Texture, src, dst);
+            }
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            Raylib.UnloadMesh(cube);
+            ScreenTargets.Release(ref target);
+            Raylib.UnloadRenderTexture(plain);
+        }
+    }
+
+    private static void DrawWarmScene(RlMesh cube, Camera3D eye, int n)
+    {
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Raylib.BeginMode3D(eye);
+        Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+        Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, n, n, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void DrawWarmPass(Shader shader, Texture2D from, Rectangle src, Rectangle dst)
+    {
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTexturePro(from, src, dst, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+}
