@@ -59,6 +59,7 @@ public sealed class AsyncOperation
     internal IDisposable? heldActivation;
     internal RenderSettings.Snapshot builtLook;
     internal int settleFrames = 2;
+    internal bool waited;
 }
 
 /// <summary>Registry of named scenes, scene switching and the active scene.</summary>
@@ -124,10 +125,23 @@ public static class SceneManager
         }
         op.progress = 0.9f;
         // The new scene is built a frame before it takes over, with its objects held asleep: building and
-        // waking a large level in one frame would stall the loading screen.
+        // waking a large level in one frame would stall the loading screen. A load that was held back at 0.9
+        // switches at once when let go, as it always did (nothing sleeps while it waits).
         if (op.built == null)
         {
-            BuildAhead(op);
+            if (!op.allowSceneActivation)
+            {
+                op.waited = true;
+                return;
+            }
+            if (!op.waited)
+            {
+                BuildAhead(op);
+                return;
+            }
+            pending.RemoveAt(0);
+            Activate(op.definition);
+            Finish(op);
             return;
         }
         // A couple of frames for the work its components started (a fixed count, so headless runs stay
@@ -140,6 +154,11 @@ public static class SceneManager
         if (!op.allowSceneActivation) return;
         pending.RemoveAt(0);
         SwitchTo(op);
+        Finish(op);
+    }
+
+    private static void Finish(AsyncOperation op)
+    {
         op.progress = 1f;
         op.isDone = true;
         op.RaiseCompleted();

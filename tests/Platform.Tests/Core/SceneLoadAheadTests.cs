@@ -76,6 +76,25 @@ public class SceneLoadAheadTests : EngineTest
     }
 
     [Fact]
+    public void A_load_held_at_point_nine_keeps_nothing_asleep_and_switches_at_once_when_let_go()
+    {
+        SceneManager.Register("New", _ => new GameObject("new").AddComponent<Probe>());
+        SceneManager.LoadScene("Old");
+        var op = SceneManager.LoadSceneAsync("New");
+        op.allowSceneActivation = false;
+        for (int i = 0; i < 8; i++) Engine.Step(1f / 60f);
+        var late = new GameObject("late").AddComponent<Ticker>();
+        Engine.Step(1f / 60f);
+
+        Assert.Equal(1, late.Updates);
+        Assert.Equal(0, Probe.Awakened);
+        op.allowSceneActivation = true;
+        Engine.Step(1f / 60f);
+        Assert.True(op.isDone);
+        Assert.Equal(1, Probe.Awakened);
+    }
+
+    [Fact]
     public void Lookups_while_a_scene_is_built_ahead_see_that_scene_and_not_the_one_it_replaces()
     {
         Ticker? seen = null, reused = null;
