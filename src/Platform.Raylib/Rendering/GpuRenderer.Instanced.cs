@@ -45,14 +45,9 @@ internal static unsafe partial class GpuRenderer
         var fc = RenderSettings.fogColor;
         Set(litInst, iFogColor, new Vector4(fc.r, fc.g, fc.b, RenderSettings.fog ? 1f : 0f));
         Set(litInst, iFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
-        var ends = new Vector3();
-        for (int i = 0; i < lightCount; i++)
-        {
-            if (lightKind[i] == 0) ends.X = i + 1;
-            if (lightKind[i] <= 1) ends.Y = i + 1;
-            ends.Z = i + 1;
-        }
-        SetLightEnds(litInst, iLightEnds, ends);
+        var ends = new LightEnds();
+        for (int i = 0; i < lightCount; i++) ends.Add(lightKind[i]);
+        ends.Upload(litInst, iLightEnds);
         if (lightCount > 0)
         {
             fixed (Vector4* pp = lightPos) Raylib.SetShaderValueV(litInst, iLightPos, pp, ShaderUniformDataType.Vec4, lightCount);

@@ -319,17 +319,15 @@ internal static unsafe partial class GpuRenderer
         if (mask == uploadedMask) return;
         uploadedMask = mask;
         int n = 0;
-        var ends = new Vector3();
+        var ends = new LightEnds();
         for (int i = 0; i < frameLights; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
             drawPos[n] = lightPos[i]; drawColor[n] = lightColor[i]; drawDir[n] = lightDir[i];
+            ends.Add(lightKind[i]);
             n++;
-            if (lightKind[i] == 0) ends.X = n;
-            if (lightKind[i] <= 1) ends.Y = n;
-            ends.Z = n;
         }
-        SetLightEnds(lit, litLightEnds, ends);
+        ends.Upload(lit, litLightEnds);
         if (n == 0) return;
         fixed (Vector4* pp = drawPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* pc = drawColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
@@ -628,9 +626,22 @@ internal static unsafe partial class GpuRenderer
     private static void Set(RlShader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
-    private static void SetLightEnds(RlShader s, int loc, Vector3 ends)
+    /// <summary>Where the directional, the point and the spot lights end in a list sorted by kind.</summary>
+    private struct LightEnds
     {
-        var v = stackalloc int[3] { (int)ends.X, (int)ends.Y, (int)ends.Z };
-        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.IVec3);
+        private int directional, point, all;
+
+        public void Add(int kind)
+        {
+            all++;
+            if (kind == 0) directional = all;
+            if (kind <= 1) point = all;
+        }
+
+        public readonly void Upload(RlShader s, int loc)
+        {
+            var v = stackalloc int[3] { directional, point, all };
+            Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.IVec3);
+        }
     }
 }

@@ -181,24 +181,26 @@ public static class SceneManager
 
     private static void SwitchTo(AsyncOperation op)
     {
-        var old = ActiveScene;
-        old.isLoaded = false;
-        var roots = old.roots.ToArray();
-        foreach (var go in roots) Engine.DestroyImmediate(go);
-        old.roots.Clear();
+        UnloadActive();
         ActiveScene = op.built!;
         RenderSettings.Restore(op.builtLook);
         op.heldActivation!.Dispose();
         sceneLoaded?.Invoke(ActiveScene);
     }
 
-    private static void Activate(SceneDefinition def)
+    /// <summary>The active scene's objects go (the persistent ones stay).</summary>
+    private static void UnloadActive()
     {
         var old = ActiveScene;
         old.isLoaded = false;
         var roots = old.roots.ToArray();
         foreach (var go in roots) Engine.DestroyImmediate(go);
         old.roots.Clear();
+    }
+
+    private static void Activate(SceneDefinition def)
+    {
+        UnloadActive();
         var scene = new Scene(def.Name);
         ActiveScene = scene;
         // Lighting and post-processing belong to a scene: the next one starts from the defaults
