@@ -23,5 +23,8 @@ public static class GameStartup
         Physics.WarmUp();
         var level = new Level(6, 4, 6, 2f, default, default, new Level.Index("default", "White"), "Foundry01");
         EngineObject.DestroyImmediate(LevelContent.BuildLevel(level, 16));
+        // Each enemy's first build makes its meshes, materials and sounds; do that here, not in a level's frame.
+        foreach (var t in new[] { EnemyContent.Turret, EnemyContent.Soldier, EnemyContent.Charger })
+            EngineObject.DestroyImmediate(Template.InstantiateInactive(t));
     }
 }

@@ -54,7 +54,8 @@ public sealed class GameModeBase : Behaviour
         CurrentLevel = LevelLoader.LoadLevel(assets[index].bytes);
         if (CurrentLevel != null && levelBuilder != null)
             levelBuilder.BuildLevelOptimized(CurrentLevel, levelBuilder.transform);
-        if (navSurface != null) navSurface.Build(navMeshMask);
+        // Probed on a worker: the level's first frame is busy enough; agents wait two frames for it.
+        if (navSurface != null) navSurface.BuildInBackground(navMeshMask);
         OnLevelStarted?.Invoke();
     }
 

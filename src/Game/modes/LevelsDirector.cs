@@ -17,6 +17,7 @@ public sealed class LevelsDirector : Behaviour
 
     private readonly List<IResetable> resetables = new();
     private bool finished;
+    private int populateFrame = -1;
 
     protected override void Start()
     {
@@ -28,6 +29,21 @@ public sealed class LevelsDirector : Behaviour
         ResourcePickup.OnPickup += HandlePickup;
         if (mode == null) return;
         mode.StartGame();
+        // The level is populated on the next frame, so its build and its population do not stall one frame
+        // together.
+        populateFrame = Time.frameCount + 1;
+    }
+
+    protected override void Update()
+    {
+        if (populateFrame < 0 || Time.frameCount < populateFrame) return;
+        populateFrame = -1;
+        Populate();
+    }
+
+    private void Populate()
+    {
+        if (mode == null) return;
         // Spawners and pickups announce themselves when reset: that is what populates the level.
         resetables.Clear();
         if (mode.levelBuilder != null)

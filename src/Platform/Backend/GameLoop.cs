@@ -30,6 +30,8 @@ public static class GameLoop
         public double MeanFrameMs, MaxFrameMs;
         public double DrawCalls, Triangles;
         public double AllocatedBytesPerFrame;
+        /// <summary>The slowest frames of the run, slowest first: where a stall happened and in which scene.</summary>
+        public readonly List<(int frame, double ms, string scene)> SlowestFrames = new();
         public bool ScreenshotSaved;
         public string? ScreenshotError;
     }
@@ -43,6 +45,7 @@ public static class GameLoop
         double lastStart = 0;
         double sumMs = 0, maxMs = 0, sumDraw = 0, sumTris = 0;
         var allocSamples = new AllocationSamples();
+        var slowest = new SlowestFrames();
         Application.ClearQuitRequest();
         int frame = 0;
 
@@ -86,6 +89,7 @@ public static class GameLoop
             double ms = (sw.Elapsed.TotalSeconds - start) * 1000.0;
             sumMs += ms;
             if (ms > maxMs) maxMs = ms;
+            slowest.Offer(frame, ms, SceneManager.ActiveScene.name);
             result.SimulatedSeconds += dt;
             frame++;
             if (last) break;
@@ -104,8 +108,36 @@ public static class GameLoop
         result.DrawCalls = frame > 0 ? sumDraw / frame : 0;
         result.Triangles = frame > 0 ? sumTris / frame : 0;
         result.AllocatedBytesPerFrame = allocSamples.PerFrameOverSecondHalf(frame, allocEnd);
+        slowest.CopyTo(result.SlowestFrames);
         if (options.PrintStats) options.StatsOut.WriteLine("stats: " + StatsJson(result));
         return result;
+    }
+
+    /// <summary>The few slowest frames so far, kept in fixed arrays so a frame allocates nothing.</summary>
+    private sealed class SlowestFrames
+    {
+        private const int Keep = 5;
+        private readonly int[] frames = new int[Keep];
+        private readonly double[] ms = new double[Keep];
+        private readonly string[] scenes = new string[Keep];
+        private int count;
+
+        public void Offer(int frame, double frameMs, string scene)
+        {
+            if (count == Keep && frameMs <= ms[Keep - 1]) return;
+            int i = count < Keep ? count++ : Keep - 1;
+            while (i > 0 && ms[i - 1] < frameMs)
+            {
+                frames[i] = frames[i - 1]; ms[i] = ms[i - 1]; scenes[i] = scenes[i - 1];
+                i--;
+            }
+            frames[i] = frame; ms[i] = frameMs; scenes[i] = scene;
+        }
+
+        public void CopyTo(List<(int, double, string)> into)
+        {
+            for (int i = 0; i < count; i++) into.Add((frames[i], ms[i], scenes[i]));
+        }
     }
 
     /// <summary>Allocation counter readings at the start of frames, thinned out as a run grows.</summary>
@@ -167,6 +199,15 @@ public static class GameLoop
         sb.Append(",\"drawCalls\":").Append(r.DrawCalls.ToString("0.##", ci));
         sb.Append(",\"triangles\":").Append(r.Triangles.ToString("0.##", ci));
         sb.Append(",\"allocatedBytesPerFrame\":").Append(r.AllocatedBytesPerFrame.ToString("0.##", ci));
+        sb.Append(",\"slowestFrames\":[");
+        for (int i = 0; i < r.SlowestFrames.Count; i++)
+        {
+            var (f, ms, scene) = r.SlowestFrames[i];
+            if (i > 0) sb.Append(',');
+            sb.Append("{\"frame\":").Append(f.ToString(ci)).Append(",\"ms\":").Append(ms.ToString("0.#", ci))
+              .Append(",\"scene\":").Append(JsonString(scene)).Append('}');
+        }
+        sb.Append(']');
         foreach (var kv in Engine.StatsProviders)
         {
             string value;

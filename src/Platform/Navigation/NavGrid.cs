@@ -204,7 +204,14 @@ internal sealed class NavGrid
     public void Link()
     {
         if (Links.Length < CellCount * 8) Links = new int[CellCount * 8];
-        for (int c = 0; c < CellCount; c++) LinkCell(c);
+        // Cells link independently (each writes only its own eight slots), so blocks of them run in parallel.
+        const int Block = 4096;
+        int blocks = (CellCount + Block - 1) / Block;
+        if (blocks <= 1) { for (int c = 0; c < CellCount; c++) LinkCell(c); return; }
+        Parallel.For(0, blocks, b =>
+        {
+            for (int c = b * Block, e = Math.Min(CellCount, c + Block); c < e; c++) LinkCell(c);
+        });
     }
 
     private void LinkCell(int c)

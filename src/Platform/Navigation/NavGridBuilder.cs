@@ -3,21 +3,29 @@ using System.Numerics;
 namespace Cubefront.Platform;
 
 /// <summary>
-/// Voxelises the world for a surface by probing each column with rays: every upward-facing hit with head
-/// room for the agent and no obstacle within the agent radius above the climb height becomes a cell.
+/// Voxelises the world for a surface by probing each column with vertical rays: every upward-facing hit
+/// with head room for the agent and no obstacle within the agent radius above the climb height becomes a
+/// cell. The probes ask a bucketed copy of the static colliders, not the physics tree, so the columns can
+/// be probed on every core.
 /// </summary>
 internal static class NavGridBuilder
 {
     private const int MaxColumns = 1 << 22;
     private const int MaxFloorsPerColumn = 16;
 
-    public static NavGrid Build(NavigationSurface s, int mask)
+    public static NavGrid Build(NavigationSurface s, int mask) => Prepare(s, mask)();
+
+    /// <summary>
+    /// Reads what the bake needs from the scene now (on the main thread) and returns the bake itself,
+    /// which touches nothing but its own copy and may run on any thread.
+    /// </summary>
+    public static Func<NavGrid> Prepare(NavigationSurface s, int mask)
     {
         var world = PhysicsWorld.Current;
         world.SyncTransforms();
         Vector3 min, max;
         if (s.buildBounds is { } bb) { min = Vector3.Min(bb.min, bb.max); max = Vector3.Max(bb.min, bb.max); }
-        else if (!CollectBounds(world, mask, out min, out max)) return Empty(s);
+        else if (!CollectBounds(world, mask, out min, out max)) { var empty = Empty(s); return () => empty; }
 
         float cell = Math.Clamp(float.IsFinite(s.cellSize) ? s.cellSize : 0.5f, 0.05f, 10f);
         int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
@@ -47,22 +55,52 @@ internal static class NavGridBuilder
             ColumnStart = new int[nx * nz],
             ColumnCount = new int[nx * nz],
         };
-        var ys = new List<float>(nx * nz);
-        var cols = new List<int>(nx * nz);
+        var geo = Collect(world, grid, 0, 0, nx - 1, nz - 1);
+        return () => Bake(grid, geo, min, cell);
+    }
+
+    private static NavGrid Bake(NavGrid grid, NavBakeGeometry geo, Vector3 min, float cell)
+    {
+        int nx = grid.Nx, nz = grid.Nz;
+        // Rows are probed in parallel against the copy, each into its own list, then joined in order.
+        var rows = new List<float>[nz];
+        Parallel.For(0, nz, iz =>
+        {
+            var ys = new List<float>();
+            for (int ix = 0; ix < nx; ix++)
+            {
+                int before = ys.Count;
+                ProbeColumn(grid, geo, min.X + (ix + 0.5f) * cell, min.Z + (iz + 0.5f) * cell, ys);
+                grid.ColumnCount[iz * nx + ix] = ys.Count - before;
+            }
+            rows[iz] = ys;
+        });
+        int total = 0;
+        foreach (var r in rows) total += r.Count;
+        grid.CellY = new float[total];
+        grid.CellColumn = new int[total];
+        int at = 0;
         for (int iz = 0; iz < nz; iz++)
+        {
+            rows[iz].CopyTo(grid.CellY, at);
             for (int ix = 0; ix < nx; ix++)
             {
                 int col = iz * nx + ix;
-                grid.ColumnStart[col] = ys.Count;
-                float x = min.X + (ix + 0.5f) * cell, z = min.Z + (iz + 0.5f) * cell;
-                ProbeColumn(grid, x, z, ys);
-                while (cols.Count < ys.Count) cols.Add(col);
-                grid.ColumnCount[col] = ys.Count - grid.ColumnStart[col];
+                grid.ColumnStart[col] = at;
+                for (int i = 0; i < grid.ColumnCount[col]; i++) grid.CellColumn[at++] = col;
             }
-        grid.CellY = ys.ToArray();
-        grid.CellColumn = cols.ToArray();
+        }
         grid.Link();
         return grid;
+    }
+
+    /// <summary>The static geometry the columns [ix0, ix1] x [iz0, iz1] can reach, copied for probing.</summary>
+    private static NavBakeGeometry Collect(PhysicsWorld world, NavGrid grid, int ix0, int iz0, int ix1, int iz1)
+    {
+        float m = grid.Radius + 0.01f, cell = grid.CellSize;
+        var lo = new Vector3(grid.Origin.X + ix0 * cell - m, 0f, grid.Origin.Z + iz0 * cell - m);
+        var hi = new Vector3(grid.Origin.X + (ix1 + 1) * cell + m, 0f, grid.Origin.Z + (iz1 + 1) * cell + m);
+        return NavBakeGeometry.Collect(world, grid.Mask, lo, hi, MathF.Max(cell * 2f, 0.5f));
     }
 
     private static NavGrid Empty(NavigationSurface s) => new()
@@ -92,7 +130,8 @@ internal static class NavGridBuilder
     public static bool Update(NavGrid grid, Vector3 boxMin, Vector3 boxMax)
     {
         if (grid.Nx == 0 || grid.Nz == 0) return false;
-        PhysicsWorld.Current.SyncTransforms();
+        var world = PhysicsWorld.Current;
+        world.SyncTransforms();
         var lo = Vector3.Min(boxMin, boxMax);
         var hi = Vector3.Max(boxMin, boxMax);
         if (!float.IsFinite(lo.X + lo.Z + hi.X + hi.Z)) return false;
@@ -103,6 +142,7 @@ internal static class NavGridBuilder
         ix1 = Math.Min(ix1, grid.Nx - 1); iz1 = Math.Min(iz1, grid.Nz - 1);
         if (ix0 > ix1 || iz0 > iz1) return false;
 
+        var geo = Collect(world, grid, ix0, iz0, ix1, iz1);
         var ys = new List<float>();
         var counts = new int[(ix1 - ix0 + 1) * (iz1 - iz0 + 1)];
         int n = 0;
@@ -110,55 +150,43 @@ internal static class NavGridBuilder
             for (int ix = ix0; ix <= ix1; ix++)
             {
                 int before = ys.Count;
-                ProbeColumn(grid, grid.Origin.X + (ix + 0.5f) * cell, grid.Origin.Z + (iz + 0.5f) * cell, ys);
+                ProbeColumn(grid, geo, grid.Origin.X + (ix + 0.5f) * cell, grid.Origin.Z + (iz + 0.5f) * cell, ys);
                 counts[n++] = ys.Count - before;
             }
         grid.ReplaceColumns(ix0, iz0, ix1, iz1, ys, counts);
         return true;
     }
 
-    private static void ProbeColumn(NavGrid grid, float x, float z, List<float> ys)
+    private static void ProbeColumn(NavGrid grid, NavBakeGeometry geo, float x, float z, List<float> ys)
     {
-        int mask = grid.Mask;
         float cosSlope = grid.CosSlope;
-        var origin = new Vector3(x, grid.Top, z);
-        float left = grid.Depth;
+        float y = grid.Top, left = grid.Depth;
         for (int n = 0; n < MaxFloorsPerColumn && left > 0f; n++)
         {
-            if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, left, mask, QueryTriggerInteraction.Ignore)) break;
-            // Movers are not floors; look past them.
-            if (!IsMover(hit.collider) && hit.normal.Y >= cosSlope && Clear(grid, hit.point, mask))
-                ys.Add(hit.point.Y);
-            float step = hit.distance + 0.02f;
-            origin.Y -= step;
+            if (!geo.Vertical(x, y, z, false, left, false, out float distance, out var normal)) break;
+            float floor = y - distance;
+            if (normal.Y >= cosSlope && Clear(grid, geo, x, floor, z)) ys.Add(floor);
+            float step = distance + 0.02f;
+            y -= step;
             left -= step;
         }
     }
 
-    private static bool Clear(NavGrid grid, Vector3 floor, int mask)
+    private static bool Clear(NavGrid grid, NavBakeGeometry geo, float x, float floor, float z)
     {
         // Head room straight above.
-        if (Physics.Raycast(floor + new Vector3(0f, 0.02f, 0f), Vector3.UnitY, out var up, grid.Height - 0.02f, mask, QueryTriggerInteraction.Ignore)
-            && !IsMover(up.collider))
-            return false;
+        if (geo.Vertical(x, floor + 0.02f, z, true, grid.Height - 0.02f, true, out _, out _)) return false;
         float r = grid.Radius;
         if (r <= 0f) return true;
         // Nothing within the agent radius above the climb height.
-        float lo = floor.Y + grid.Climb + r + 0.01f, hi = floor.Y + grid.Height - r;
+        float lo = floor + grid.Climb + r + 0.01f, hi = floor + grid.Height - r;
         if (hi < lo) hi = lo;
         int samples = Math.Max(1, (int)MathF.Ceiling((hi - lo) / r) + 1);
         for (int i = 0; i < samples; i++)
         {
             float y = samples == 1 ? lo : lo + (hi - lo) * i / (samples - 1);
-            Physics.OverlapSphereNonAlloc(new Vector3(floor.X, y, floor.Z), r, overlaps, mask, QueryTriggerInteraction.Ignore);
-            foreach (var c in overlaps)
-                if (!IsMover(c)) return false;
+            if (geo.SphereTouches(new Vector3(x, y, z), r)) return false;
         }
         return true;
     }
-
-    private static readonly List<Collider> overlaps = new(8);
-
-    /// <summary>Characters and simulated bodies come and go: they neither make floors nor block them.</summary>
-    private static bool IsMover(Collider? c) => c is CharacterController || c?.attachedRigidbody != null;
 }

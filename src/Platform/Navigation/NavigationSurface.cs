@@ -25,11 +25,18 @@ public sealed class NavigationSurface : Behaviour
     public bool buildOnEnable { get; set; } = true;
 
     internal NavGrid? grid;
+    private Task<NavGrid>? pending;
+    private int pendingFrame;
+
+    /// <summary>Frames after <see cref="BuildInBackground"/> at which its data goes in.</summary>
+    public const int BackgroundFrames = 2;
 
     /// <summary>The surface agents use: the most recently enabled one that has been built.</summary>
     public static NavigationSurface? active { get; private set; }
 
     public bool isBuilt => grid != null;
+    /// <summary>A background build is under way.</summary>
+    public bool isBuilding => pending != null;
     public int walkableCellCount => grid?.CellCount ?? 0;
     /// <summary>Bumped on every build, so agents can replan.</summary>
     public int buildVersion { get; private set; }
@@ -41,9 +48,42 @@ public sealed class NavigationSurface : Behaviour
     public void Build(int mask)
     {
         layerMask = mask;
-        grid = NavGridBuilder.Build(this, mask);
+        pending = null;
+        Install(NavGridBuilder.Build(this, mask));
+    }
+
+    /// <summary>
+    /// Builds as <see cref="Build(int)"/> does from the colliders as they are now, but probes them on a
+    /// worker, so the frame that asks does not pay for it. The new data goes in at the surface's update
+    /// <see cref="BackgroundFrames"/> frames later (waiting for the worker then if it is not done), the same
+    /// frame on every run; until then the old data, if any, stays.
+    /// </summary>
+    public void BuildInBackground(int mask)
+    {
+        layerMask = mask;
+        pending = Task.Run(NavGridBuilder.Prepare(this, mask));
+        pendingFrame = Time.frameCount + BackgroundFrames;
+    }
+
+    /// <summary>Puts in a background build now, waiting for it if need be (nothing without one).</summary>
+    public void CompleteBuild()
+    {
+        if (pending == null) return;
+        var task = pending;
+        pending = null;
+        Install(task.GetAwaiter().GetResult());
+    }
+
+    private void Install(NavGrid built)
+    {
+        grid = built;
         buildVersion++;
         active = this;
+    }
+
+    protected override void Update()
+    {
+        if (pending != null && Time.frameCount >= pendingFrame) CompleteBuild();
     }
 
     /// <summary>
@@ -52,6 +92,7 @@ public sealed class NavigationSurface : Behaviour
     /// </summary>
     public void Clear()
     {
+        pending = null;
         if (grid == null) return;
         grid = null;
         buildVersion++;
@@ -68,6 +109,9 @@ public sealed class NavigationSurface : Behaviour
     /// </summary>
     public void UpdateRegion(Vector3 min, Vector3 max)
     {
+        // A change during a background build: that build read the colliders before it, so take it now and
+        // mend it here.
+        CompleteBuild();
         if (grid == null) { Build(); return; }
         if (NavGridBuilder.Update(grid, min, max)) buildVersion++;
     }

@@ -1,0 +1,35 @@
+namespace Cubefront.Platform.Tests;
+
+public class GameLoopStatsTests : EngineTest
+{
+    /// <summary>Sleeps on the frames it is told to, longest first in the list.</summary>
+    private sealed class Staller : Behaviour
+    {
+        public readonly Dictionary<int, int> SleepMs = new();
+        private int frame;
+        protected override void Update()
+        {
+            if (SleepMs.TryGetValue(frame++, out int ms)) Thread.Sleep(ms);
+        }
+    }
+
+    [Fact]
+    public void TheSlowestFramesAreReportedWithTheirSceneSlowestFirst()
+    {
+        var staller = new GameObject("staller").AddComponent<Staller>();
+        staller.SleepMs[4] = 60;
+        staller.SleepMs[9] = 120;
+        using var backend = new HeadlessBackend();
+        var output = new StringWriter();
+        var result = GameLoop.Run(backend, new GameLoopOptions { MaxFrames = 12, PrintStats = true, StatsOut = output });
+
+        Assert.Equal(5, result.SlowestFrames.Count);
+        Assert.Equal(9, result.SlowestFrames[0].frame);
+        Assert.Equal(4, result.SlowestFrames[1].frame);
+        Assert.InRange(result.SlowestFrames[0].ms, 120, 10_000);
+        for (int i = 1; i < result.SlowestFrames.Count; i++) Assert.True(result.SlowestFrames[i].ms <= result.SlowestFrames[i - 1].ms);
+        Assert.Equal(result.MaxFrameMs, result.SlowestFrames[0].ms);
+        Assert.Contains($"\"slowestFrames\":[{{\"frame\":9,", output.ToString());
+        Assert.Contains($"\"scene\":{GameLoop.JsonString(SceneManager.ActiveScene.name)}", output.ToString());
+    }
+}
