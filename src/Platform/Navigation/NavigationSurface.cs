@@ -27,6 +27,7 @@ public sealed class NavigationSurface : Behaviour
     internal NavGrid? grid;
     private Task<NavGrid>? pending;
     private int pendingFrame;
+    private bool buildOnWake;
 
     /// <summary>Frames after <see cref="BuildInBackground"/> at which its data goes in.</summary>
     public const int BackgroundFrames = 2;
@@ -36,7 +37,7 @@ public sealed class NavigationSurface : Behaviour
 
     public bool isBuilt => grid != null;
     /// <summary>A background build is under way.</summary>
-    public bool isBuilding => pending != null;
+    public bool isBuilding => pending != null || buildOnWake;
     public int walkableCellCount => grid?.CellCount ?? 0;
     /// <summary>Bumped on every build, so agents can replan.</summary>
     public int buildVersion { get; private set; }
@@ -49,7 +50,19 @@ public sealed class NavigationSurface : Behaviour
     {
         layerMask = mask;
         pending = null;
+        if (WaitingToWake()) return;
         Install(NavGridBuilder.Build(this, mask));
+    }
+
+    /// <summary>
+    /// Asked for while the surface's scene is still being built, a build has nothing to probe: the colliders
+    /// built with it join the world only when they all wake. It then runs in the background from the
+    /// surface's first update.
+    /// </summary>
+    private bool WaitingToWake()
+    {
+        buildOnWake = reconcileQueued && !isActiveAndEnabled;
+        return buildOnWake;
     }
 
     /// <summary>
@@ -61,6 +74,8 @@ public sealed class NavigationSurface : Behaviour
     public void BuildInBackground(int mask)
     {
         layerMask = mask;
+        pending = null;
+        if (WaitingToWake()) return;
         pending = Task.Run(NavGridBuilder.Prepare(this, mask));
         pendingFrame = Time.frameCount + BackgroundFrames;
     }
@@ -83,6 +98,7 @@ public sealed class NavigationSurface : Behaviour
 
     protected override void Update()
     {
+        if (buildOnWake) BuildInBackground(layerMask);
         if (pending != null && Time.frameCount >= pendingFrame) CompleteBuild();
     }
 
@@ -93,6 +109,7 @@ public sealed class NavigationSurface : Behaviour
     public void Clear()
     {
         pending = null;
+        buildOnWake = false;
         if (grid == null) return;
         grid = null;
         buildVersion++;

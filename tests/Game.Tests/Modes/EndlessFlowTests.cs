@@ -24,6 +24,8 @@ public sealed class EndlessFlowTests : ShellTest
         Assert.True(mode.easy.Count >= 10 && mode.medium.Count >= 8 && mode.hard.Count >= 6);
         Frames(60 * 3);
         Assert.True(mode.gameStarted);
+        // The rooms' surface was asked for while the scene was built; it is there once they woke.
+        Assert.True(NavigationSurface.active!.walkableCellCount > 1000);
         var player = mode.player!;
         Assert.True(mode.currentRoom!.door!.door!.open);
 

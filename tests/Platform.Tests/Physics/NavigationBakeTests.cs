@@ -132,4 +132,29 @@ public class NavigationBakeTests
         World.Run(NavigationSurface.BackgroundFrames + 1);
         Assert.False(nav.isBuilt);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABuildAskedForWhileItsSceneIsBuiltHappensOnceTheCollidersWake(bool inBackground)
+    {
+        NavigationSurface? nav = null;
+        SceneManager.Register("Rooms", _ =>
+        {
+            World.Box(new Vector3(0, -0.5f, 0), new Vector3(10.3f, 1, 10.3f), name: "floor");
+            nav = new GameObject("nav").AddComponent<NavigationSurface>(n => n.buildOnEnable = false);
+            nav.Build();
+        });
+        if (inBackground)
+        {
+            var op = SceneManager.LoadSceneAsync("Rooms");
+            for (int i = 0; i < 30 && !op.isDone; i++) World.Run(1);
+            Assert.True(op.isDone);
+        }
+        else SceneManager.LoadScene("Rooms");
+        Assert.True(nav!.isBuilding);
+        World.Run(NavigationSurface.BackgroundFrames + 1);
+        Assert.False(nav.isBuilding);
+        Assert.InRange(nav.walkableCellCount, 300, 500);
+    }
 }
