@@ -445,6 +445,27 @@ public static class Engine
         return scope;
     }
 
+    /// <summary>More of a scene being built ahead, its activation still held; new components prepare as the first did.</summary>
+    internal static void ContinueSceneAhead(Action step)
+    {
+        int from = pendingReconcile.Count;
+        IsBuildingScene = true;
+        try { RunBuildStep(step); }
+        finally { IsBuildingScene = false; }
+        for (int i = from; i < pendingReconcile.Count; i++)
+        {
+            var b = pendingReconcile[i];
+            try { b.PrepareActivation(); }
+            catch (Exception e) { ReportException(e, b); }
+        }
+    }
+
+    internal static void RunBuildStep(Action step)
+    {
+        try { step(); }
+        catch (Exception e) { ReportException(e, null); }
+    }
+
     internal static void BuildScene(Scene scene, Action<Scene> build)
     {
         IsBuildingScene = true;

@@ -60,6 +60,8 @@ public sealed class AsyncOperation
     internal RenderSettings.Snapshot builtLook;
     internal int settleFrames = 2;
     internal bool waited;
+    // The rest of a scene built ahead: one step per frame before the switch.
+    internal readonly Queue<Action> steps = new();
 }
 
 /// <summary>Registry of named scenes, scene switching and the active scene.</summary>
@@ -75,6 +77,22 @@ public static class SceneManager
     /// <summary>Where new objects go while a scene is built ahead of its switch; null otherwise.</summary>
     internal static Scene? BuildingScene { get; private set; }
     public static Scene PersistentScene { get; internal set; } = new("DontDestroyOnLoad", true);
+
+    // Where the build running now puts the steps it hands on (null outside a build).
+    private static Queue<Action>? buildSteps;
+
+    /// <summary>
+    /// Hands on part of the scene being built, to be done later in the same build, so one frame need not
+    /// build it all: a scene built ahead of its switch does one step per frame before the switch, a scene
+    /// built at once does them straight after its build function. Either way they are done, in order, before
+    /// anything in the scene wakes. Outside a scene's build the step is done at once.
+    /// </summary>
+    public static void ContinueBuild(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (buildSteps != null) buildSteps.Enqueue(step);
+        else step();
+    }
 
     /// <summary>Raised after a scene has been built and made active.</summary>
     public static event Action<Scene>? sceneLoaded;
@@ -105,6 +123,7 @@ public static class SceneManager
         // A scene built ahead goes with the rest; the engine's reset has dropped its held activation.
         pending.Clear();
         BuildingScene = null;
+        buildSteps = null;
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad", true);
         sceneLoaded = null;
@@ -144,6 +163,11 @@ public static class SceneManager
             Finish(op);
             return;
         }
+        if (op.steps.Count > 0)
+        {
+            ContinueAhead(op);
+            return;
+        }
         // A couple of frames for the work its components started (a fixed count, so headless runs stay
         // repeatable); the switch then waits for whatever is still running.
         if (op.settleFrames > 0)
@@ -171,11 +195,25 @@ public static class SceneManager
         PostProcessProfile.current = new PostProcessProfile { name = op.definition.Name };
         var scene = new Scene(op.definition.Name);
         BuildingScene = scene;
+        buildSteps = op.steps;
         try { op.heldActivation = Engine.BuildSceneAhead(scene, op.definition.Build); }
-        finally { BuildingScene = null; }
+        finally { BuildingScene = null; buildSteps = null; }
         op.built = scene;
         op.builtLook = RenderSettings.Capture();
         // The scene still showing keeps its own look until the switch.
+        RenderSettings.Restore(keep);
+    }
+
+    /// <summary>The next handed-on step of a scene built ahead, with that scene's look in place meanwhile.</summary>
+    private static void ContinueAhead(AsyncOperation op)
+    {
+        var keep = RenderSettings.Capture();
+        RenderSettings.Restore(op.builtLook);
+        BuildingScene = op.built;
+        buildSteps = op.steps;
+        try { Engine.ContinueSceneAhead(op.steps.Dequeue()); }
+        finally { BuildingScene = null; buildSteps = null; }
+        op.builtLook = RenderSettings.Capture();
         RenderSettings.Restore(keep);
     }
 
@@ -207,7 +245,17 @@ public static class SceneManager
         // instead of inheriting a profile whose owner is gone.
         RenderSettings.Reset();
         PostProcessProfile.current = new PostProcessProfile { name = def.Name };
-        Engine.BuildScene(scene, def.Build);
+        var steps = new Queue<Action>();
+        buildSteps = steps;
+        try
+        {
+            Engine.BuildScene(scene, s =>
+            {
+                def.Build(s);
+                while (steps.Count > 0) Engine.RunBuildStep(steps.Dequeue());
+            });
+        }
+        finally { buildSteps = null; }
         sceneLoaded?.Invoke(scene);
     }
 }

@@ -67,9 +67,10 @@ public sealed class NavigationSurface : Behaviour
 
     /// <summary>
     /// Builds as <see cref="Build(int)"/> does from the colliders as they are now, but probes them on a
-    /// worker, so the frame that asks does not pay for it. The new data goes in at the surface's update
-    /// <see cref="BackgroundFrames"/> frames later (waiting for the worker then if it is not done), the same
-    /// frame on every run; until then the old data, if any, stays.
+    /// worker, so the frame that asks does not pay for it. Until the new data goes in, the old data, if any,
+    /// stays. It goes in at the surface's update <see cref="BackgroundFrames"/> frames later: headless, the
+    /// update waits for the worker then, so a run plays the same every time; in a window it goes in at the
+    /// first update from then on that finds the worker done, so no frame waits for it.
     /// </summary>
     public void BuildInBackground(int mask)
     {
@@ -99,7 +100,7 @@ public sealed class NavigationSurface : Behaviour
     protected override void Update()
     {
         if (buildOnWake) BuildInBackground(layerMask);
-        if (pending != null && Time.frameCount >= pendingFrame) CompleteBuild();
+        if (pending != null && Time.frameCount >= pendingFrame && (pending.IsCompleted || Application.IsHeadless)) CompleteBuild();
     }
 
     /// <summary>

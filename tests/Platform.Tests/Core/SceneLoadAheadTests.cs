@@ -113,6 +113,62 @@ public class SceneLoadAheadTests : EngineTest
         Assert.False(reused.gameObject.IsDestroyed);
     }
 
+    /// <summary>A scene that hands on three steps, each making an object and noting the frame it ran in.</summary>
+    private static List<(string name, int frame)> RegisterStepped()
+    {
+        var ran = new List<(string, int)>();
+        SceneManager.Register("Stepped", _ =>
+        {
+            new GameObject("first").AddComponent<Probe>();
+            foreach (var name in new[] { "a", "b", "c" })
+                SceneManager.ContinueBuild(() =>
+                {
+                    ran.Add((name, Time.frameCount));
+                    new GameObject(name).AddComponent<Probe>();
+                    RenderSettings.fog = name == "c";
+                    // Nothing of the scene has woken while it is still being built.
+                    Assert.Equal(0, Probe.Awakened);
+                });
+        });
+        return ran;
+    }
+
+    [Fact]
+    public void A_scene_built_ahead_does_one_handed_on_step_a_frame_and_wakes_whole_at_the_switch()
+    {
+        var ran = RegisterStepped();
+        SceneManager.LoadScene("Old");
+        var op = SceneManager.LoadSceneAsync("Stepped");
+        while (ran.Count < 3)
+        {
+            Engine.Step(1f / 60f);
+            Assert.False(op.isDone);
+            // The running scene keeps its look and sees none of the new objects.
+            Assert.False(RenderSettings.fog);
+            Assert.Null(GameObject.Find("a"));
+        }
+        Assert.Equal(new[] { "a", "b", "c" }, ran.Select(r => r.name));
+        Assert.Equal(new[] { ran[0].frame + 1, ran[0].frame + 2 }, new[] { ran[1].frame, ran[2].frame });
+        StepUntilDone(op);
+        Assert.Equal(4, Probe.Awakened);
+        Assert.True(RenderSettings.fog);
+        foreach (var name in new[] { "first", "a", "b", "c" }) Assert.Equal("Stepped", GameObject.Find(name)!.scene!.name);
+    }
+
+    [Fact]
+    public void A_scene_built_at_once_does_its_handed_on_steps_before_anything_wakes()
+    {
+        var ran = RegisterStepped();
+        SceneManager.LoadScene("Stepped");
+        Assert.Equal(3, ran.Count);
+        Assert.Equal(4, Probe.Awakened);
+        Assert.True(RenderSettings.fog);
+        // Outside a build a step is done there and then.
+        bool done = false;
+        SceneManager.ContinueBuild(() => done = true);
+        Assert.True(done);
+    }
+
     /// <summary>A flat floor of unit quads at the given height, each quad two triangles facing up.</summary>
     private static (Vector3[] v, int[] t) Floor(int size, float y)
     {

@@ -53,7 +53,7 @@ public static class EndlessScene
             m.chunkSize = 8;
             m.startDelay = 2f;
         });
-        mode.LoadRooms();
+        mode.LoadRoomsWithScene();
 
         var canvas = ModeScreens.Canvas();
         var start = ModeScreens.AddGameStart(canvas);

@@ -105,19 +105,40 @@ public sealed class GameModeEndless : Behaviour
     /// <summary>Builds every room of the set on the grid and the rooms' one navigation surface.</summary>
     public void LoadRooms()
     {
-        if (levelSet == null) return;
-        roomsParent ??= new GameObject("Rooms").transform;
-        var rewardFiles = new List<LevelAsset?>();
-        foreach (var s in levelSet.stages) rewardFiles.Add(s.reward);
-        BuildPool(start, levelSet.start, 0);
-        BuildPool(rewards, rewardFiles, 1);
-        BuildPool(easy, levelSet.easy, 2);
-        BuildPool(medium, levelSet.medium, 3);
-        BuildPool(hard, levelSet.hard, 4);
-        var nav = roomsParent.gameObject.GetComponent<NavigationSurface>()
-            ?? roomsParent.gameObject.AddComponent<NavigationSurface>(n => { n.buildOnEnable = false; n.cellSize = 1f; });
-        nav.layerMask = navMeshMask;
-        nav.Build(navMeshMask);
+        foreach (var step in RoomSteps()) step();
+    }
+
+    /// <summary>
+    /// As <see cref="LoadRooms"/>, handed on to the scene being built a pool at a time, so a scene built
+    /// ahead of its switch spreads the rooms over the loading screen's frames.
+    /// </summary>
+    public void LoadRoomsWithScene()
+    {
+        foreach (var step in RoomSteps()) SceneManager.ContinueBuild(step);
+    }
+
+    private IEnumerable<Action> RoomSteps()
+    {
+        if (levelSet == null) yield break;
+        var set = levelSet;
+        yield return () =>
+        {
+            roomsParent ??= new GameObject("Rooms").transform;
+            var rewardFiles = new List<LevelAsset?>();
+            foreach (var s in set.stages) rewardFiles.Add(s.reward);
+            BuildPool(start, set.start, 0);
+            BuildPool(rewards, rewardFiles, 1);
+        };
+        yield return () => BuildPool(easy, set.easy, 2);
+        yield return () => BuildPool(medium, set.medium, 3);
+        yield return () => BuildPool(hard, set.hard, 4);
+        yield return () =>
+        {
+            var nav = roomsParent!.gameObject.GetComponent<NavigationSurface>()
+                ?? roomsParent.gameObject.AddComponent<NavigationSurface>(n => { n.buildOnEnable = false; n.cellSize = 1f; });
+            nav.layerMask = navMeshMask;
+            nav.Build(navMeshMask);
+        };
     }
 
     private void BuildPool(List<RoomInfo> pool, List<LevelAsset?> files, int row)
