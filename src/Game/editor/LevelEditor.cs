@@ -125,11 +125,28 @@ public sealed partial class LevelEditor : Behaviour
         if (objectToPlace.IsAlive()) Destroy(objectToPlace);
     }
 
+    private bool prepared;
+
+    /// <summary>
+    /// Makes the new level while the editor's scene is built, its faces handed on to that build a slab at
+    /// a time, instead of all in the editor's first frame.
+    /// </summary>
+    public void PrepareLevel()
+    {
+        var made = level = NewLevel();
+        builder?.BuildLevelWithScene(made, true);
+        SceneManager.ContinueBuild(() => view?.Build(made));
+        prepared = true;
+    }
+
     protected override void Start()
     {
-        level = NewLevel();
-        builder?.BuildLevel(level, true);
-        view?.Build(level);
+        if (!prepared)
+        {
+            level = NewLevel();
+            builder?.BuildLevel(level, true);
+            view?.Build(level);
+        }
         addedObjects = new List<LevelEditorObject>();
         previousActions.Clear();
         redoActions.Clear();

@@ -74,6 +74,30 @@ public sealed class LevelBuilder : Behaviour
 
     public void BuildLevel(Level level, bool storeEditorInfo)
     {
+        BeginBuild(level, storeEditorInfo);
+        BuildSlab(level, storeEditorInfo, 0, (int)level.sizeX);
+        FinishBuild(level, storeEditorInfo);
+    }
+
+    /// <summary>
+    /// As <see cref="BuildLevel"/>, handed on to the scene being built a slab of <paramref name="slabWidth"/>
+    /// columns at a time (see <see cref="SceneManager.ContinueBuild"/>), so a large level does not make one
+    /// frame of the loading screen that long.
+    /// </summary>
+    public void BuildLevelWithScene(Level level, bool storeEditorInfo, int slabWidth = 8)
+    {
+        BeginBuild(level, storeEditorInfo);
+        int w = Math.Max(1, slabWidth);
+        for (int x0 = 0; x0 < level.sizeX; x0 += w)
+        {
+            int from = x0, to = Math.Min((int)level.sizeX, x0 + w);
+            SceneManager.ContinueBuild(() => BuildSlab(level, storeEditorInfo, from, to));
+        }
+        SceneManager.ContinueBuild(() => FinishBuild(level, storeEditorInfo));
+    }
+
+    private void BeginBuild(Level level, bool storeEditorInfo)
+    {
         ArgumentNullException.ThrowIfNull(level);
         DestroyChildren();
         levelEditorBlocks = storeEditorInfo ? new LevelEditorBlockContainer?[level.sizeX, level.sizeY, level.sizeZ] : null;
@@ -82,12 +106,18 @@ public sealed class LevelBuilder : Behaviour
         // The old holders are only marked for destruction and still count as alive this frame: make new ones.
         blockHolder = NewHolder("Block Holder");
         objectHolder = NewHolder("Object Holder");
+    }
 
-        for (int x = 0; x < level.sizeX; x++)
+    private void BuildSlab(Level level, bool storeEditorInfo, int x0, int x1)
+    {
+        for (int x = x0; x < x1; x++)
             for (int y = 0; y < level.sizeY; y++)
                 for (int z = 0; z < level.sizeZ; z++)
                     BuildSingleBlock((x, y, z), level, storeEditorInfo);
+    }
 
+    private void FinishBuild(Level level, bool storeEditorInfo)
+    {
         List<ObjectInfo>? objects = level.objects;
         if (objects != null)
             for (int i = 0; i < objects.Count; i++) AddObject(objects[i], storeEditorInfo);

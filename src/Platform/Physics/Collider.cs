@@ -67,13 +67,26 @@ public abstract partial class Collider : Behaviour
     internal int syncedVersion = -1;
     internal int worldSlot = -1, triggerSlot = -1;
 
+    // In the world ahead of waking (see PhysicsWorld.AddAhead); a shape change meanwhile is applied at the wake.
+    internal bool registeredAhead, changedAhead;
+
     protected override void OnEnable() => PhysicsWorld.Current.Add(this);
     protected override void OnDisable() => PhysicsWorld.Current.Remove(this);
+
+    internal override void PrepareActivation() => PhysicsWorld.Current.AddAhead(this);
+
+    internal override void OnComponentDestroyed()
+    {
+        base.OnComponentDestroyed();
+        // Gone before it ever woke: it never gets an OnDisable to leave the world by.
+        if (registeredAhead) PhysicsWorld.Current.Remove(this);
+    }
 
     /// <summary>Call after a shape parameter changed so the world rebuilds the shape.</summary>
     protected void ShapeChanged()
     {
         if (isActiveAndEnabled) PhysicsWorld.Current.Rebuild(this);
+        else if (registeredAhead) changedAhead = true;
     }
 
     /// <summary>Writes the shape in the object's local frame (scale applied) into the geometry.</summary>

@@ -91,7 +91,8 @@ public sealed class MeshCollider : Collider
 
     internal override void PrepareActivation()
     {
-        if (!merge || tris.Length < 12) return;
+        // A small mesh is not worth a worker: it goes into the world ahead, as the other shapes do.
+        if (!merge || tris.Length < 12) { base.PrepareActivation(); return; }
         var v = verts;
         var t = tris;
         var scale = transform.lossyScale;

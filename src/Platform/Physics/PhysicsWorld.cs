@@ -148,14 +148,40 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
 
     public void Add(Collider c)
     {
-        if (disposed || Registered(c)) return;
+        if (disposed) return;
+        if (Registered(c))
+        {
+            // Put in ahead of waking: it only needs its shape again if that changed meanwhile.
+            if (c.registeredAhead)
+            {
+                c.registeredAhead = false;
+                if (c.changedAhead) RefreshObject(c.gameObject);
+                c.changedAhead = false;
+            }
+            return;
+        }
         c.worldSlot = colliders.Count;
         colliders.Add(c);
         RefreshObject(c.gameObject);
     }
 
+    /// <summary>
+    /// Puts a plain static collider of a scene built ahead of its switch into the world before it wakes, so
+    /// waking a scene of thousands of them does not register them all in one frame. Until it wakes it is
+    /// inert: queries, triggers, controllers and contacts all pass over colliders that are not live.
+    /// Triggers, characters and colliders with a body wait for their wake as before.
+    /// </summary>
+    public void AddAhead(Collider c)
+    {
+        if (disposed || Registered(c) || c.isTrigger || c is CharacterController || c.gameObject.GetComponent<Rigidbody>() != null) return;
+        Add(c);
+        c.registeredAhead = true;
+        c.changedAhead = false;
+    }
+
     public void Remove(Collider c)
     {
+        c.registeredAhead = false;
         if (disposed || !Registered(c)) return;
         int slot = c.worldSlot;
         int last = colliders.Count - 1;
@@ -457,6 +483,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     {
         if (!owners.TryGetValue(shapeA, out var a) || !owners.TryGetValue(shapeB, out var b)) return true;
         if (a.isTrigger || b.isTrigger) return false;
+        // A collider waiting to wake with its scene touches nothing yet.
+        if (a.registeredAhead || b.registeredAhead) return false;
         return LayersCollide(a.gameObject.Layer, b.gameObject.Layer);
     }
 }

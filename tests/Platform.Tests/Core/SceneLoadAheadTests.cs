@@ -169,6 +169,54 @@ public class SceneLoadAheadTests : EngineTest
         Assert.True(done);
     }
 
+    [Fact]
+    public void Static_colliders_built_ahead_are_in_the_world_early_but_touch_nothing_until_they_wake()
+    {
+        BoxCollider? floor = null, raised = null, dropped = null;
+        SceneManager.Register("Yard", _ =>
+        {
+            floor = new GameObject("floor").AddComponent<BoxCollider>();
+            floor.size = new Vector3(10f, 1f, 10f);
+            raised = new GameObject("raised").AddComponent<BoxCollider>();
+            raised.transform.position = new Vector3(20f, 0f, 0f);
+            dropped = new GameObject("dropped").AddComponent<BoxCollider>();
+            dropped.transform.position = new Vector3(-20f, 0f, 0f);
+            // Changed and removed after they went in, before they wake.
+            SceneManager.ContinueBuild(() =>
+            {
+                raised.size = new Vector3(1f, 5f, 1f);
+                Engine.DestroyImmediate(dropped.gameObject);
+            });
+        });
+        SceneManager.LoadScene("Old");
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(0f, 2f, 0f);
+        ball.AddComponent<SphereCollider>().radius = 0.5f;
+        ball.AddComponent<Rigidbody>().velocity = new Vector3(0f, -20f, 0f);
+        int before = PhysicsWorld.Current.ColliderCount;
+
+        var op = SceneManager.LoadSceneAsync("Yard");
+        bool wentInEarly = false;
+        float lowest = float.MaxValue;
+        while (!op.isDone)
+        {
+            Engine.Step(1f / 60f);
+            if (op.isDone) break;
+            wentInEarly |= PhysicsWorld.Current.ColliderCount > before;
+            lowest = MathF.Min(lowest, ball.transform.position.Y);
+            // The running scene neither sees nor lands on what sleeps.
+            Assert.False(Platform.Physics.Raycast(new Vector3(3f, 10f, 3f), -Vector3.UnitY, 20f));
+        }
+        Assert.True(wentInEarly);
+        Assert.True(lowest < 0f, "the old scene's ball landed on a sleeping floor");
+        Assert.True(Platform.Physics.Raycast(new Vector3(3f, 10f, 3f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(floor, hit.collider);
+        Assert.True(Platform.Physics.Raycast(new Vector3(20f, 10f, 0f), -Vector3.UnitY, out hit, 20f));
+        Assert.Equal(2.5f, hit.point.Y, 3);
+        Assert.False(Platform.Physics.Raycast(new Vector3(-20f, 10f, 0f), -Vector3.UnitY, 20f));
+        Assert.Equal(2, PhysicsWorld.Current.ColliderCount);
+    }
+
     /// <summary>A flat floor of unit quads at the given height, each quad two triangles facing up.</summary>
     private static (Vector3[] v, int[] t) Floor(int size, float y)
     {

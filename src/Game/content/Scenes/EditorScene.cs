@@ -65,6 +65,7 @@ public static class EditorScene
         });
         playTest.editor = editor;
         LevelEditorUI.Build(editor, collection, snapshots);
+        editor.PrepareLevel();
 
         ShellScenes.EnsureEssentials(cam);
         PauseMenuFactory.Add(scene);
