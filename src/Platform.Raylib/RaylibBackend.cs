@@ -38,6 +38,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         if (fullscreen) Raylib.ToggleFullscreen();
         Application.IsHeadless = false;
         GpuRenderer.Prewarm();
+        // Rasterising the font atlases would otherwise land in the first frame that shows text.
+        RaylibFonts.Instance.Load();
     }
 
     public void PollInput(RawInputFrame frame)

@@ -39,6 +39,9 @@ public sealed class RaylibFonts : IFontMetrics
     public string? FontPath { get; private set; }
     public bool UsesTrueType => atlases != null;
 
+    /// <summary>Loads the atlases now rather than at the first text measured or drawn.</summary>
+    public void Load() => EnsureLoaded();
+
     private void EnsureLoaded()
     {
         if (loaded) return;
