@@ -44,9 +44,7 @@ public sealed class LevelEditorPlayTest : Behaviour
         Level copy = CopyOf(e);
         PlayedLevel = copy;
         e.HidePreview();
-        Hide(e.builder?.gameObject);
         Hide(e.view?.gameObject);
-        Hide(e.cameraHolder?.gameObject);
         Hide(e.ui?.gameObject);
 
         playRoot = new GameObject("Play Test");
@@ -62,8 +60,23 @@ public sealed class LevelEditorPlayTest : Behaviour
             n.cellSize = 1f;
             n.layerMask = 1 << 0;
         });
-        nav.Build();
+        // Probed on a worker: beginning the play is busy enough for one frame.
+        nav.BuildInBackground(nav.layerMask);
+        IsPlaying = true;
+        startedFrame = Time.frameCount;
+        // The player comes in the next frame (see Update), with the editor's faces put away: their thousands of
+        // colliders leaving the world and the copy's build would make one long frame together.
+        spawnPending = true;
+    }
 
+    private bool spawnPending;
+
+    private void SpawnPlayer()
+    {
+        spawnPending = false;
+        var e = editor!;
+        Hide(e.builder?.gameObject);
+        Hide(e.cameraHolder?.gameObject);
         (Vector3 at, float yaw) = SpawnPoint(e);
         // Every weapon from the start: the author tries the level, not the pickups' order.
         player = PlayerFactory.Spawn(at, yaw, GameWeapons.PlayerStats(allWeapons: true));
@@ -76,8 +89,6 @@ public sealed class LevelEditorPlayTest : Behaviour
         var gm = GameManager.Instance;
         if (gm.IsAlive()) gm!.ListenForPause = false;
         Input.cursorLocked = true;
-        IsPlaying = true;
-        startedFrame = Time.frameCount;
     }
 
     /// <summary>The level with what was placed since the last save, as a separate copy.</summary>
@@ -126,6 +137,7 @@ public sealed class LevelEditorPlayTest : Behaviour
     protected override void Update()
     {
         if (!IsPlaying || startedFrame == Time.frameCount) return;
+        if (spawnPending) SpawnPlayer();
         if (Input.GetKeyDown(Key) || Input.GetKeyDown(KeyCode.Escape))
         {
             End();
@@ -139,6 +151,7 @@ public sealed class LevelEditorPlayTest : Behaviour
     {
         if (!IsPlaying) return;
         IsPlaying = false;
+        spawnPending = false;
         endedFrame = Time.frameCount;
         if (player.IsAlive()) DestroyImmediate(player!.gameObject);
         if (playRoot.IsAlive()) DestroyImmediate(playRoot);

@@ -66,27 +66,30 @@ public abstract partial class Collider : Behaviour
     internal ColliderBinding? binding;
     internal int syncedVersion = -1;
     internal int worldSlot = -1, triggerSlot = -1;
+    // Moved since it was registered as static: it keeps a body of its own from then on.
+    internal bool movesOnItsOwn;
 
-    // In the world ahead of waking (see PhysicsWorld.AddAhead); a shape change meanwhile is applied at the wake.
-    internal bool registeredAhead, changedAhead;
+    // In the world but not live: put in ahead of waking, or a static collider switched off (see
+    // PhysicsWorld.AddAhead and Disable). A shape change meanwhile is applied when it comes back.
+    internal bool dormant, changedWhileDormant;
 
     protected override void OnEnable() => PhysicsWorld.Current.Add(this);
-    protected override void OnDisable() => PhysicsWorld.Current.Remove(this);
+    protected override void OnDisable() => PhysicsWorld.Current.Disable(this);
 
     internal override void PrepareActivation() => PhysicsWorld.Current.AddAhead(this);
 
     internal override void OnComponentDestroyed()
     {
         base.OnComponentDestroyed();
-        // Gone before it ever woke: it never gets an OnDisable to leave the world by.
-        if (registeredAhead) PhysicsWorld.Current.Remove(this);
+        // Destroyed while dormant: nothing else takes it out of the world.
+        if (dormant) PhysicsWorld.Current.Remove(this);
     }
 
     /// <summary>Call after a shape parameter changed so the world rebuilds the shape.</summary>
     protected void ShapeChanged()
     {
         if (isActiveAndEnabled) PhysicsWorld.Current.Rebuild(this);
-        else if (registeredAhead) changedAhead = true;
+        else if (dormant) changedWhileDormant = true;
     }
 
     /// <summary>Writes the shape in the object's local frame (scale applied) into the geometry.</summary>

@@ -42,7 +42,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Something that moves under simulation or by a controller.</summary>
-    internal static bool IsMover(Collider c) => c is CharacterController || (c.binding != null && !c.binding.ownsBody);
+    internal static bool IsMover(Collider c) => c is CharacterController || (c.binding != null && !c.binding.ownsBody && !c.binding.sharedStatic);
 
     /// <summary>
     /// Finds which colliders overlap which triggers after the step and raises one entry per pair that was

@@ -12,6 +12,8 @@ internal sealed class ColliderBinding
 {
     public RigidBody body = null!;
     public bool ownsBody;
+    // On the world's one static body, its shapes placed in world space.
+    public bool sharedStatic;
     public readonly List<RigidBodyShape> shapes = new(1);
     public Vector3 scale;
 }
@@ -63,6 +65,12 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     public static bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
 
     internal readonly World world;
+    // Static colliders' shapes hang on shared static bodies, a few thousand shapes each. Jitter pairs up
+    // neighbouring shapes of different bodies, static or not, and runs through every pair each step: with a
+    // body per face, a level made face by face cost milliseconds a step doing nothing. A body's shape list is
+    // searched to take a shape out, so it stays bounded.
+    private const int ShapesPerStaticBody = 4096;
+    private RigidBody? openStatic;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
@@ -75,6 +83,10 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         world = new World();
         world.Gravity = PhysicsConvert.J(gravity);
         world.NarrowPhaseFilter = this;
+        // Two static shapes never meet: without this the tree kept a pair for every two touching static shapes
+        // of different bodies and the step went through each of them every time.
+        var pairs = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && (pairs == null || pairs(a, b));
         world.SubstepCount = 2;
         Engine.PhysicsStep += Step;
         InitQueries();
@@ -151,12 +163,12 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         if (disposed) return;
         if (Registered(c))
         {
-            // Put in ahead of waking: it only needs its shape again if that changed meanwhile.
-            if (c.registeredAhead)
+            // Dormant: it only needs its shape again if that changed meanwhile.
+            if (c.dormant)
             {
-                c.registeredAhead = false;
-                if (c.changedAhead) RefreshObject(c.gameObject);
-                c.changedAhead = false;
+                c.dormant = false;
+                if (c.changedWhileDormant) RefreshObject(c.gameObject);
+                c.changedWhileDormant = false;
             }
             return;
         }
@@ -175,13 +187,29 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     {
         if (disposed || Registered(c) || c.isTrigger || c is CharacterController || c.gameObject.GetComponent<Rigidbody>() != null) return;
         Add(c);
-        c.registeredAhead = true;
-        c.changedAhead = false;
+        c.dormant = true;
+        c.changedWhileDormant = false;
+    }
+
+    /// <summary>
+    /// A collider switched off. A static one stays in the world, dormant (inert as one put in ahead), so
+    /// switching thousands of them off and on again, as hiding a level does, costs next to nothing; the rest
+    /// leave it.
+    /// </summary>
+    public void Disable(Collider c)
+    {
+        if (!disposed && Registered(c) && c.binding is { sharedStatic: true })
+        {
+            c.dormant = true;
+            c.changedWhileDormant = false;
+            return;
+        }
+        Remove(c);
     }
 
     public void Remove(Collider c)
     {
-        c.registeredAhead = false;
+        c.dormant = false;
         if (disposed || !Registered(c)) return;
         int slot = c.worldSlot;
         int last = colliders.Count - 1;
@@ -251,12 +279,26 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         c.binding = null;
         c.syncedVersion = -1;
         if (b.ownsBody) { RemoveBody(b.body); return; }
+        bool hadShapes = b.shapes.Count > 0;
         foreach (var s in b.shapes)
         {
             owners.Remove(s);
             b.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
         b.shapes.Clear();
+        // An emptied shared body goes (a collider without shapes may still point at it: it has nothing there).
+        if (b.sharedStatic && hadShapes && b.body.Shapes.Count == 0 && b.body != openStatic) world.Remove(b.body);
+    }
+
+    /// <summary>The shared static body that takes the next <paramref name="shapes"/> shapes.</summary>
+    private RigidBody StaticBodyFor(int shapes)
+    {
+        if (openStatic == null || (openStatic.Shapes.Count > 0 && openStatic.Shapes.Count + shapes > ShapesPerStaticBody))
+        {
+            openStatic = world.CreateRigidBody();
+            openStatic.MotionType = MotionType.Static;
+        }
+        return openStatic;
     }
 
     /// <summary>Rebinds every collider of an object to the right body (its rigidbody's, else its own).</summary>
@@ -298,6 +340,10 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
                 binding.body = rb.body!;
                 binding.ownsBody = false;
             }
+            else if (c is not CharacterController && !c.isTrigger && !c.movesOnItsOwn)
+            {
+                binding.sharedStatic = true;
+            }
             else
             {
                 var body = world.CreateRigidBody();
@@ -307,7 +353,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
                 binding.body = body;
                 binding.ownsBody = true;
             }
-            CreateShapes(c.Geometry, binding.shapes);
+            CreateShapes(c.Geometry, binding.shapes, binding.sharedStatic);
+            if (binding.sharedStatic) binding.body = StaticBodyFor(binding.shapes.Count);
             foreach (var s in binding.shapes) owners[s] = c;
             if (binding.shapes.Count > 0)
             {
@@ -338,9 +385,31 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         if (!body.IsActive) body.SetActivationState(true);
     }
 
-    private static void CreateShapes(ColliderGeometry g, List<RigidBodyShape> into)
+    /// <summary>The shapes of a geometry, in its object's frame, or in the world's as placed now.</summary>
+    private static void CreateShapes(ColliderGeometry g, List<RigidBodyShape> into, bool inWorld)
     {
         into.Clear();
+        if (inWorld && g.Kind != ShapeKind.Mesh)
+        {
+            // One convex shape placed where the geometry stands.
+            var shape = g.Kind switch
+            {
+                ShapeKind.Box => (RigidBodyShape)new BoxShape(PhysicsConvert.J(g.HalfExtents * 2f)),
+                ShapeKind.Sphere => new SphereShape(g.Radius),
+                _ => new CapsuleShape(g.Radius, (g.B - g.A).Length()),
+            };
+            var rotation = g.Rotation;
+            var centre = g.Center;
+            if (g.Kind == ShapeKind.Capsule)
+            {
+                var axis = g.B - g.A;
+                float len = axis.Length();
+                rotation = len > 1e-5f ? VectorMath.FromToRotation(Vector3.UnitY, axis / len) : Quaternion.Identity;
+                centre = (g.A + g.B) * 0.5f;
+            }
+            into.Add(new TransformedShape(shape, PhysicsConvert.J(centre), JMatrix.CreateFromQuaternion(PhysicsConvert.J(rotation))));
+            return;
+        }
         switch (g.Kind)
         {
             case ShapeKind.Box:
@@ -371,6 +440,12 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
                     var (verts, tris) = !g.MergeFaces ? (g.MeshVertices, g.MeshTriangles)
                         : g.PreparedMerge ?? CoplanarFaceMerge.Merge(g.MeshVertices, g.MeshTriangles);
                     g.PreparedMerge = null;
+                    if (inWorld)
+                    {
+                        var placed = new Vector3[verts.Length];
+                        for (int i = 0; i < verts.Length; i++) placed[i] = g.Position + Vector3.Transform(verts[i], g.Rotation);
+                        verts = placed;
+                    }
                     var mesh = TriangleMesh.Create<Vector3>(verts, tris, true);
                     foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add(s);
                 }
@@ -403,6 +478,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             c.syncedVersion = t.Version;
             var scale = t.lossyScale;
             if (Vector3.DistanceSquared(scale, b.scale) > 1e-10f) { RefreshObject(c.gameObject); continue; }
+            // A static collider that moves (a door panel) gets a body of its own, which moves cheaply.
+            if (b.sharedStatic) { c.movesOnItsOwn = true; RefreshObject(c.gameObject); continue; }
             c.Geometry.Place(t.position, t.rotation);
             if (b.ownsBody) PlaceCollider(c);
         }
@@ -478,13 +555,16 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         DetectTriggers();
     }
 
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        => a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static;
+
     // Contacts: never for triggers, nor between layers the matrix keeps apart.
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (!owners.TryGetValue(shapeA, out var a) || !owners.TryGetValue(shapeB, out var b)) return true;
         if (a.isTrigger || b.isTrigger) return false;
-        // A collider waiting to wake with its scene touches nothing yet.
-        if (a.registeredAhead || b.registeredAhead) return false;
+        // A dormant collider touches nothing.
+        if (a.dormant || b.dormant) return false;
         return LayersCollide(a.gameObject.Layer, b.gameObject.Layer);
     }
 }

@@ -50,6 +50,9 @@ public class EditorPlayTestTests : EditorTest
 
         Assert.False(play.IsPlaying);
         Assert.False(play.Player.IsAlive());
+        // The play's HUD goes with its player.
+        Assert.False(HUD.Current?.isShown ?? false);
+        Assert.Null(HUD.Current?.player);
         Assert.True(builder.gameObject.ActiveInHierarchy);
         Assert.Same(levelObject, level);
         Assert.Equal(before, LevelLoader.ToBytes(level));

@@ -56,4 +56,55 @@ public class RegistrationTests
         Assert.Empty(counters[1].Entered);
         Assert.Single(counters[2].Entered);
     }
+
+    [Fact]
+    public void StaticCollidersShareAFewBodiesWithoutPairsAndSwitchOffAndOnAsTheyWere()
+    {
+        var tiles = new GameObject("tiles");
+        var boxes = new List<BoxCollider>();
+        for (int x = 0; x < 50; x++)
+            for (int z = 0; z < 40; z++)
+            {
+                var go = new GameObject("tile", tiles.transform);
+                go.transform.position = new Vector3(x, -0.5f, z);
+                var b = go.AddComponent<BoxCollider>();
+                boxes.Add(b);
+            }
+        Engine.Step(1f / 60f);
+        var jitter = PhysicsWorld.Current.world;
+        // Jitter's step pays for every body and every pair of touching shapes of different bodies.
+        Assert.InRange(jitter.RigidBodies.Count, 1, 4);
+        Assert.Equal(0, jitter.DynamicTree.HashSetInfo.Item2);
+
+        static Collider? At(float x, float z)
+            => Platform.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out var hit, 10f) ? hit.collider : null;
+        Assert.Same(boxes[0], At(0.1f, 0.1f));
+
+        tiles.SetActive(false);
+        Assert.Null(At(0.1f, 0.1f));
+        // Changed and removed while off: the change is there when it is back, the removed one is gone.
+        boxes[0].size = new Vector3(1f, 3f, 1f);
+        Engine.DestroyImmediate(boxes[1].gameObject);
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(10f, 0.6f, 10f);
+        ball.AddComponent<SphereCollider>().radius = 0.5f;
+        ball.AddComponent<Rigidbody>();
+        for (int i = 0; i < 40; i++) Engine.Step(1f / 60f);
+        Assert.True(ball.transform.position.Y < 0f, "a ball landed on a switched-off floor");
+        Engine.DestroyImmediate(ball);
+
+        tiles.SetActive(true);
+        Engine.Step(1f / 60f);
+        Assert.True(Platform.Physics.Raycast(new Vector3(0.1f, 5f, 0.1f), -Vector3.UnitY, out var top, 10f));
+        Assert.Equal(1f, top.point.Y, 3);
+        Assert.Null(At(0.1f, 1.1f));
+        Assert.Same(boxes[2], At(0.1f, 2.1f));
+        Assert.Equal(50 * 40 - 1, PhysicsWorld.Current.ColliderCount);
+
+        // A static collider that moves keeps being found where it is.
+        boxes[3].transform.position = new Vector3(-5f, -0.5f, -5f);
+        Engine.Step(1f / 60f);
+        Assert.Same(boxes[3], At(-5f, -5f));
+        Assert.Null(At(0.1f, 3.1f));
+    }
 }

@@ -159,6 +159,18 @@ public sealed class HUD : Behaviour
         if (ReferenceEquals(current, this)) current = null;
     }
 
+    /// <summary>
+    /// The player it shows is gone (an editor play-test ended): the HUD hides and lets go of it until a player
+    /// comes again.
+    /// </summary>
+    public void ReleasePlayer(PlayerCharacter gone)
+    {
+        if (!ReferenceEquals(player, gone)) return;
+        Hide();
+        Unsubscribe();
+        player = null;
+    }
+
     public void Show()
     {
         if (player == null || player.IsDead) return;

@@ -36,5 +36,6 @@ public sealed class HudAttacher : Behaviour
     protected override void OnDestroy()
     {
         if (started != null && player != null) player.OnStarted -= started;
+        if (player != null) HUD.Current?.ReleasePlayer(player);
     }
 }
