@@ -78,25 +78,44 @@ internal sealed class NavBakeGeometry
     private int BucketX(float x) => Math.Clamp((int)MathF.Floor((x - ox) / bucket), 0, bx - 1);
     private int BucketZ(float z) => Math.Clamp((int)MathF.Floor((z - oz) / bucket), 0, bz - 1);
 
+    /// <summary>What the bake reads from the scene: copied on the main thread, cheaply; the rest can be done anywhere.</summary>
+    public sealed class Sources
+    {
+        internal readonly List<(Vector3[] vertices, int[] triangles, Vector3 position, Quaternion rotation)> meshes = new();
+        internal readonly List<ColliderGeometry> solids = new();
+        internal Vector3 min, max;
+    }
+
     /// <summary>
     /// Copies the static colliders on <paramref name="mask"/> whose bounds reach into the x/z box
-    /// [min, max] (any height), cutting meshes to the triangles that do.
+    /// [min, max] (any height): meshes as their arrays and placement, other shapes whole.
     /// </summary>
-    public static NavBakeGeometry Collect(PhysicsWorld world, int mask, Vector3 min, Vector3 max, float bucketSize)
+    public static Sources Gather(PhysicsWorld world, int mask, Vector3 min, Vector3 max)
     {
-        var tris = new List<Tri>();
-        var solids = new List<ColliderGeometry>();
-        var world3 = new List<Vector3>();
+        var src = new Sources { min = min, max = max };
         foreach (var c in world.Colliders)
         {
             if (c.isTrigger || c is CharacterController || c.attachedRigidbody != null || !c.isActiveAndEnabled) continue;
             if ((mask & (1 << c.gameObject.Layer)) == 0) continue;
             var g = c.Geometry;
             if (g.BoundsMax.X < min.X || g.BoundsMin.X > max.X || g.BoundsMax.Z < min.Z || g.BoundsMin.Z > max.Z) continue;
-            if (g.Kind != ShapeKind.Mesh) { solids.Add(CopyOf(g)); continue; }
+            // The collider may change its arrays in place later: the worker gets copies.
+            if (g.Kind == ShapeKind.Mesh) src.meshes.Add(((Vector3[])g.MeshVertices.Clone(), (int[])g.MeshTriangles.Clone(), g.Position, g.Rotation));
+            else src.solids.Add(CopyOf(g));
+        }
+        return src;
+    }
+
+    /// <summary>The bucketed copy of what was gathered, cutting meshes to the triangles inside the box.</summary>
+    public static NavBakeGeometry Build(Sources src, float bucketSize)
+    {
+        var tris = new List<Tri>();
+        Vector3 min = src.min, max = src.max;
+        var world3 = new List<Vector3>();
+        foreach (var (vertices, t, position, rotation) in src.meshes)
+        {
             world3.Clear();
-            for (int i = 0; i < g.MeshVertices.Length; i++) world3.Add(g.WorldVertex(i));
-            var t = g.MeshTriangles;
+            for (int i = 0; i < vertices.Length; i++) world3.Add(position + Vector3.Transform(vertices[i], rotation));
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
                 if ((uint)t[i] >= (uint)world3.Count || (uint)t[i + 1] >= (uint)world3.Count || (uint)t[i + 2] >= (uint)world3.Count) continue;
@@ -108,7 +127,7 @@ internal sealed class NavBakeGeometry
                 tris.Add(new Tri { A = a, B = b, C = cc, Min = lo, Max = hi });
             }
         }
-        return new NavBakeGeometry(tris, solids, min, max, bucketSize);
+        return new NavBakeGeometry(tris, src.solids, min, max, bucketSize);
     }
 
     private static ColliderGeometry CopyOf(ColliderGeometry g) => new()

@@ -55,8 +55,9 @@ internal static class NavGridBuilder
             ColumnStart = new int[nx * nz],
             ColumnCount = new int[nx * nz],
         };
-        var geo = Collect(world, grid, 0, 0, nx - 1, nz - 1);
-        return () => Bake(grid, geo, min, cell);
+        var sources = Gather(world, grid, 0, 0, nx - 1, nz - 1);
+        float bucket = BucketFor(grid);
+        return () => Bake(grid, NavBakeGeometry.Build(sources, bucket), min, cell);
     }
 
     private static NavGrid Bake(NavGrid grid, NavBakeGeometry geo, Vector3 min, float cell)
@@ -95,13 +96,15 @@ internal static class NavGridBuilder
     }
 
     /// <summary>The static geometry the columns [ix0, ix1] x [iz0, iz1] can reach, copied for probing.</summary>
-    private static NavBakeGeometry Collect(PhysicsWorld world, NavGrid grid, int ix0, int iz0, int ix1, int iz1)
+    private static NavBakeGeometry.Sources Gather(PhysicsWorld world, NavGrid grid, int ix0, int iz0, int ix1, int iz1)
     {
         float m = grid.Radius + 0.01f, cell = grid.CellSize;
         var lo = new Vector3(grid.Origin.X + ix0 * cell - m, 0f, grid.Origin.Z + iz0 * cell - m);
         var hi = new Vector3(grid.Origin.X + (ix1 + 1) * cell + m, 0f, grid.Origin.Z + (iz1 + 1) * cell + m);
-        return NavBakeGeometry.Collect(world, grid.Mask, lo, hi, MathF.Max(cell * 2f, 0.5f));
+        return NavBakeGeometry.Gather(world, grid.Mask, lo, hi);
     }
+
+    private static float BucketFor(NavGrid grid) => MathF.Max(grid.CellSize * 2f, 0.5f);
 
     private static NavGrid Empty(NavigationSurface s) => new()
     {
@@ -142,7 +145,7 @@ internal static class NavGridBuilder
         ix1 = Math.Min(ix1, grid.Nx - 1); iz1 = Math.Min(iz1, grid.Nz - 1);
         if (ix0 > ix1 || iz0 > iz1) return false;
 
-        var geo = Collect(world, grid, ix0, iz0, ix1, iz1);
+        var geo = NavBakeGeometry.Build(Gather(world, grid, ix0, iz0, ix1, iz1), BucketFor(grid));
         var ys = new List<float>();
         var counts = new int[(ix1 - ix0 + 1) * (iz1 - iz0 + 1)];
         int n = 0;
