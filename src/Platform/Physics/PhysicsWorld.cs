@@ -12,7 +12,7 @@ internal sealed class ColliderBinding
 {
     public RigidBody body = null!;
     public bool ownsBody;
-    // On the world's one static body, its shapes placed in world space.
+    // On one of the world's shared static bodies, its shapes placed in world space.
     public bool sharedStatic;
     public readonly List<RigidBodyShape> shapes = new(1);
     public Vector3 scale;
