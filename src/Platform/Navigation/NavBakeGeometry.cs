@@ -23,9 +23,6 @@ internal sealed class NavBakeGeometry
     private readonly int[] start;   // bx * bz + 1 offsets into items
     private readonly int[] items;   // a triangle index, or ~solid index
 
-    public int TriangleCount => tris.Length;
-    public int SolidCount => solids.Length;
-
     private NavBakeGeometry(List<Tri> tris, List<ColliderGeometry> solids, Vector3 min, Vector3 max, float bucketSize)
     {
         this.tris = tris.ToArray();
