@@ -19,7 +19,7 @@ public static class ShellScenes
         // Both names lead to the same menu: "Menu" is where the game returns, "MainMenuScene" the loading default.
         SceneManager.Register(Menu, MenuScene.Build);
         SceneManager.Register(MainMenuScene, MenuScene.Build);
-        Engine.StatsProviders["music"] = MusicStats.Describe;
+        Engine.RunStatsProviders["music"] = MusicStats.Describe;
         MusicLibrary.StartGenerating();
     }
 

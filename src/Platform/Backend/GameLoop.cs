@@ -208,15 +208,19 @@ public static class GameLoop
               .Append(",\"scene\":").Append(JsonString(scene)).Append('}');
         }
         sb.Append(']');
+        foreach (var kv in Engine.RunStatsProviders) AppendFigure(sb, kv.Key, kv.Value);
         foreach (var kv in Engine.StatsProviders)
-        {
-            string value;
-            try { value = kv.Value(); }
-            catch (Exception e) { value = JsonString("error: " + e.Message); }
-            sb.Append(',').Append(JsonString(kv.Key)).Append(':').Append(value);
-        }
+            if (!Engine.RunStatsProviders.ContainsKey(kv.Key)) AppendFigure(sb, kv.Key, kv.Value);
         sb.Append('}');
         return sb.ToString();
+    }
+
+    private static void AppendFigure(StringBuilder sb, string key, Func<string> figure)
+    {
+        string value;
+        try { value = figure(); }
+        catch (Exception e) { value = JsonString("error: " + e.Message); }
+        sb.Append(',').Append(JsonString(key)).Append(':').Append(value);
     }
 
     public static string JsonString(string s)

@@ -39,8 +39,14 @@ public static class Engine
     /// <summary>Called when the world is reset, so subsystems drop their per-world state.</summary>
     public static event Action? WorldReset;
 
-    /// <summary>Figures added to the exit statistics line, by name.</summary>
-    public static readonly Dictionary<string, Func<string>> StatsProviders = new();
+    /// <summary>
+    /// Figures added to the exit statistics line, by name: those of the scene being built, else of the active
+    /// scene. They belong to their scene and are gone once it is left.
+    /// </summary>
+    public static Dictionary<string, Func<string>> StatsProviders => (SceneManager.BuildingScene ?? SceneManager.ActiveScene).stats;
+
+    /// <summary>Figures of the whole run (not of a scene), printed before the scene's.</summary>
+    public static Dictionary<string, Func<string>> RunStatsProviders => SceneManager.PersistentScene.stats;
 
     public static bool IsBuildingScene { get; private set; }
 

@@ -4,6 +4,8 @@ namespace Cubefront.Platform;
 public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
+    // The scene's figures for the exit statistics: they go with the scene, so a scene left behind prints none.
+    internal readonly Dictionary<string, Func<string>> stats = new();
 
     public string name { get; }
     public bool IsPersistent { get; }

@@ -33,3 +33,26 @@ public class GameLoopStatsTests : EngineTest
         Assert.Contains($"\"scene\":{GameLoop.JsonString(SceneManager.ActiveScene.name)}", output.ToString());
     }
 }
+
+public class SceneStatsTests : EngineTest
+{
+    [Fact]
+    public void A_scenes_figures_go_with_it_and_the_runs_stay()
+    {
+        Engine.RunStatsProviders["run"] = () => "1";
+        SceneManager.Register("A", _ => Engine.StatsProviders["fromA"] = () => "2");
+        SceneManager.Register("B", _ => Engine.StatsProviders["fromB"] = () => "3");
+        SceneManager.LoadScene("A");
+        string a = GameLoop.StatsJson(new GameLoop.RunResult());
+        Assert.Contains("\"fromA\":2", a);
+        Assert.Contains("\"run\":1", a);
+
+        // B is built ahead while A still runs: its figures wait for it, A's go at the switch.
+        var op = SceneManager.LoadSceneAsync("B");
+        for (int i = 0; i < 30 && !op.isDone; i++) Engine.Step(1f / 60f);
+        string b = GameLoop.StatsJson(new GameLoop.RunResult());
+        Assert.DoesNotContain("fromA", b);
+        Assert.Contains("\"fromB\":3", b);
+        Assert.Contains("\"run\":1", b);
+    }
+}
