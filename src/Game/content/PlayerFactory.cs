@@ -4,20 +4,29 @@ using Cubefront.Platform;
 namespace Cubefront.Game;
 
 /// <summary>
-/// The player's rig: a capsule body that carries the yaw, a head at eye height that carries the pitch,
-/// the camera on a shake pivot under the head, and the aiming frame beside it.
+/// The game's one player: a capsule body that carries the yaw, a head at eye height that carries the pitch,
+/// the camera on a shake pivot under the head, the aiming frame beside it, the first-person arms, every
+/// input device and the HUD. Every mode and scene with a player builds it here, with the game's loadout
+/// (<see cref="GameStats"/>) unless a scene hands it another.
 /// </summary>
 public static class PlayerFactory
 {
     public const float EyeHeight = 1.75f;
     public const float FieldOfView = 90f;
 
+    /// <summary>The player the game modes spawn: the game's loadout.</summary>
     public static readonly Template Template = new("Player", Build);
 
-    /// <summary>Builds a player with default stats, or with <paramref name="stats"/>.</summary>
+    /// <summary>The game's loadout: the pistol and the fists, every ammunition kind with its cap and starting amount.</summary>
+    public static PlayerStats GameStats() => GameWeapons.PlayerStats(allWeapons: false);
+
+    /// <summary>The same player carrying every weapon with full reserves (the range, the arena, the editor's play).</summary>
+    public static PlayerStats ArsenalStats() => GameWeapons.PlayerStats(allWeapons: true);
+
+    /// <summary>Builds a player with <paramref name="stats"/>.</summary>
     public static Template With(PlayerStats stats) => new("Player", root => Build(root, stats));
 
-    public static void Build(GameObject root) => Build(root, new PlayerStats());
+    public static void Build(GameObject root) => Build(root, GameStats());
 
     public static void Build(GameObject root, PlayerStats stats)
     {
@@ -61,6 +70,7 @@ public static class PlayerFactory
         controller.gamepadInput = gamepad;
         controller.mobileInput = touch;
         root.AddComponent<HudAttacher>();
+        ArmsRig.Attach(player);
 
         Utility.ChangeLayerFull(root, GameLayers.Player);
     }
@@ -72,7 +82,7 @@ public static class PlayerFactory
         return v != null && float.IsFinite(v.value) && v.value > 1f && v.value < 179f ? v.value : FieldOfView;
     }
 
-    /// <summary>Places a new player with its feet at <paramref name="position"/>, facing along yaw degrees.</summary>
+    /// <summary>Places a new player with its feet at <paramref name="position"/>, facing along yaw degrees (the game's loadout unless <paramref name="stats"/>).</summary>
     public static PlayerCharacter Spawn(Vector3 position, float yaw = 0f, PlayerStats? stats = null)
     {
         var go = (stats == null ? Template : With(stats)).Instantiate();

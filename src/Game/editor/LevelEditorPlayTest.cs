@@ -79,7 +79,7 @@ public sealed class LevelEditorPlayTest : Behaviour
         Hide(e.cameraHolder?.gameObject);
         (Vector3 at, float yaw) = SpawnPoint(e);
         // Every weapon from the start: the author tries the level, not the pickups' order.
-        player = PlayerFactory.Spawn(at, yaw, GameWeapons.PlayerStats(allWeapons: true));
+        player = PlayerFactory.Spawn(at, yaw, PlayerFactory.ArsenalStats());
         var cam = player.mainCamera;
         if (cam != null)
         {

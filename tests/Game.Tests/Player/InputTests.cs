@@ -5,9 +5,9 @@ namespace Cubefront.Game.Tests.Player;
 
 public sealed class InputTests : PlayerTestBase
 {
-    private (PlayerCharacter player, KeyboardInput keyboard, PlayerController controller) Rig()
+    private (PlayerCharacter player, KeyboardInput keyboard, PlayerController controller) Rig(PlayerStats? stats = null)
     {
-        var p = SpawnPlayer(Vector3.Zero);
+        var p = SpawnPlayer(Vector3.Zero, stats);
         return (p, p.GetComponent<KeyboardInput>()!, p.GetComponent<PlayerController>()!);
     }
 
@@ -41,7 +41,7 @@ public sealed class InputTests : PlayerTestBase
     [Fact]
     public void A_fire_press_is_forgotten_once_a_shot_is_fired()
     {
-        var (p, kb, _) = Rig();
+        var (p, kb, _) = Rig(new PlayerStats());
         Step();
         held.Add(KeyCode.Mouse0);
         Step();

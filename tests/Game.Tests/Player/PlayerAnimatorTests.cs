@@ -8,7 +8,8 @@ public sealed class PlayerAnimatorTests : WeaponTestBase
     private (PlayerCharacter p, PlayerAnimator arms) Rig(PlayerStats? stats = null)
     {
         var p = Spawn(stats ?? GameWeapons.PlayerStats(allWeapons: true), forced: false);
-        var arms = ArmsRig.Attach(p);
+        // The factory gives every player its arms.
+        var arms = p.GetComponentInChildren<PlayerAnimator>()!;
         Settle(p);
         return (p, arms);
     }

@@ -54,10 +54,9 @@ public static class ArenaScene
         SetUpLook();
         AddNavigation();
         // A crowd would overwhelm the player in seconds; there it only has to stand and be chased.
-        var stats = GameWeapons.PlayerStats(allWeapons: true);
+        var stats = PlayerFactory.ArsenalStats();
         if (alerted) stats.maxHealth = 1e9f;
         var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw, stats);
-        ArmsRig.Attach(player);
         var director = AIDirector.GetInstance();
         director.InjectPlayer(player);
         for (int i = 0; i < enemyCount; i++)

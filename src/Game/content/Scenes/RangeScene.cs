@@ -29,11 +29,10 @@ public static class RangeScene
     public static void Build(Scene scene)
     {
         var root = LevelContent.BuildLevel(MakeLevel(), 16);
-        var player = PlayerFactory.Spawn(SpawnPoint, 0f, GameWeapons.PlayerStats(allWeapons: true));
+        var player = PlayerFactory.Spawn(SpawnPoint, 0f, PlayerFactory.ArsenalStats());
         var cam = player.mainCamera!;
         cam.farClipPlane = 200f;
         cam.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);
-        ArmsRig.Attach(player);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
         hud.showHelp = false;
 

@@ -119,6 +119,12 @@ public static class GameWeapons
     public static Weapon[] All => [Pistol, Shotgun, Rifle, RocketLauncher, Gauntlet];
 
     /// <summary>
+    /// How much of its own blast the player takes. The blast applies it once and the damage step again, so a
+    /// rocket at the player's feet does a quarter of its damage: it hurts, and it leaves a healthy player alive.
+    /// </summary>
+    public const float PlayerSelfDamage = 0.5f;
+
+    /// <summary>
     /// The player's tuning: five slots, the ammunition caps, the punch, and starting ammunition. With
     /// <paramref name="allWeapons"/> every weapon is carried from the start, else only the pistol.
     /// </summary>
@@ -126,6 +132,7 @@ public static class GameWeapons
     {
         var s = new PlayerStats
         {
+            selfDamageMultiplier = PlayerSelfDamage,
             maxWeaponCount = 5,
             meleeDamageFunction = Melee,
             meleeDamage = 35f,
