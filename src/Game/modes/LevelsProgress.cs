@@ -37,7 +37,8 @@ public static class LevelsProgress
         try
         {
             AppPaths.Ensure(AppPaths.PersistentDataPath);
-            File.WriteAllText(PathFor(), index.ToString(CultureInfo.InvariantCulture));
+            // A new file that then takes the old one's place: a crash mid-write keeps the old progress.
+            Nrbf.StoredFile.WriteReplacing(PathFor(), System.Text.Encoding.ASCII.GetBytes(index.ToString(CultureInfo.InvariantCulture)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

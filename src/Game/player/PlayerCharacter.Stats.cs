@@ -3,7 +3,8 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game;
 
-// The player's figures for --stats: every scene with a player reports them, read at exit.
+// The player's figures for --stats: every scene with a player reports them, read at exit. A game mode
+// counts kills its own way (enemies only) and registers first; its figure stands.
 public partial class PlayerCharacter
 {
     private void RegisterStats()
@@ -16,6 +17,6 @@ public partial class PlayerCharacter
         s["shotsFired"] = () => (this.IsAlive() ? ShotsFired : 0).ToString(ci);
         s["health"] = () => (this.IsAlive() ? CurrentHealth : 0f).ToString("0.##", ci);
         s["hits"] = () => (this.IsAlive() ? HitsDealt : 0).ToString(ci);
-        s["kills"] = () => (this.IsAlive() ? Kills : 0).ToString(ci);
+        s.TryAdd("kills", () => (this.IsAlive() ? Kills : 0).ToString(ci));
     }
 }

@@ -112,7 +112,8 @@ public partial class PlayerCharacter : Character
 
     public override void DamageFeedback(Damageable damagedEntity, DamageOutcome damageOutcome)
     {
-        CountFeedback(damageOutcome);
+        // Caught in its own blast: neither a hit nor a kill.
+        if (!ReferenceEquals(damagedEntity, this)) CountFeedback(damageOutcome);
         OnDamageFeedback?.Invoke(damagedEntity, damageOutcome);
     }
 

@@ -43,7 +43,7 @@ public abstract class ResourcePickup : Behaviour, IResetable
     {
         UpdateFunction();
         var p = player;
-        if (p == null || !p.IsAlive() || !p.gameObject.ActiveInHierarchy) return;
+        if (p == null || !p.IsAlive() || !p.gameObject.ActiveInHierarchy || p.IsDead) return;
         if (Vector3.Distance(p.transform.position, transform.position) < p.stats.pickupDistance) PickUp(p);
     }
 
