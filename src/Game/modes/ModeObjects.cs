@@ -96,7 +96,11 @@ public static class ModeObjects
         Material stripe = key != null ? KeyLook(key) : Frame;
         Box(panelRoot, "Stripe", new Vector3(s - 0.6f, 0.35f, 0.36f), new Vector3(0, s * 0.55f, 0), stripe);
         // The keypad sits on the leaf, through both faces, so it can be used from either side.
-        var button = Box(panelRoot, "Keypad", new Vector3(0.35f, 0.45f, 0.4f), new Vector3(0.9f, 1.5f, 0), key != null ? stripe : Pad);
+        Box(panelRoot, "Keypad", new Vector3(0.35f, 0.45f, 0.4f), new Vector3(0.9f, 1.5f, 0), key != null ? stripe : Pad);
+        // Reach and the prompt go from the middle of the doorway, not from the keypad off to one side: a
+        // player standing squarely in front of the door must be able to use it.
+        var usePoint = new GameObject("Use Point", panelRoot.transform);
+        usePoint.transform.localPosition = new Vector3(0f, 1.5f, 0f);
         var anim = root.AddComponent<DoorAnimator>(a =>
         {
             a.panels = [panelRoot.transform];
@@ -108,7 +112,7 @@ public static class ModeObjects
         return panel.AddComponent<Door_Interactable>(d =>
         {
             d.animator = anim;
-            d.interactPoint = button.transform;
+            d.interactPoint = usePoint.transform;
             if (key != null) d.requiredItems = [key];
         });
     }

@@ -35,6 +35,31 @@ public sealed class DoorTests : PlayerTestBase
         return p;
     }
 
+    [Theory]
+    [InlineData(0f, 1.2f)]
+    [InlineData(0f, 2.5f)]
+    [InlineData(0f, 2.9f)]
+    [InlineData(-1.2f, 2.5f)]
+    [InlineData(1.2f, 2.5f)]
+    public void A_door_in_front_answers_from_anywhere_within_reach(float side, float ahead)
+    {
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var door = Door(new Vector3(side, 0f, ahead));
+        var p = Player();
+        Step();
+        Assert.Same(door, p.CurrentInteractable);
+    }
+
+    [Fact]
+    public void A_door_out_of_reach_gives_no_prompt()
+    {
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        Door(new Vector3(0f, 0f, 3.6f));
+        var p = Player();
+        Step();
+        Assert.Null(p.CurrentInteractable);
+    }
+
     [Fact]
     public void A_locked_door_names_the_missing_card_refuses_and_opens_once_it_is_carried()
     {
