@@ -30,6 +30,9 @@ public sealed class GameModeBase : Behaviour
     /// <summary>The level record being played (null before <see cref="StartGame"/>).</summary>
     public Level? CurrentLevel { get; private set; }
 
+    /// <summary>Seconds since the level started, frozen at its finish.</summary>
+    public float GameTime => levelTime > 0f ? levelTime : CurrentLevel != null ? Time.time - startTime : 0f;
+
     public bool IsLastLevel => levelSet == null || levelIndex >= levelSet.levelAssets.Count - 1;
 
     public void StartGame()

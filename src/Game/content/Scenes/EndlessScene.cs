@@ -88,6 +88,7 @@ public static class EndlessScene
         Engine.StatsProviders["gameTime"] = () => mode.IsAlive() ? mode.GameTime.ToString("0.00", CultureInfo.InvariantCulture) : "0";
         Engine.StatsProviders["kills"] = () => mode.IsAlive() ? I(mode.Kills) : "0";
         Engine.StatsProviders["enemiesAlive"] = () => I(AIDirector.Current?.GetAICount() ?? 0);
+        Engine.StatsProviders["enemiesAlerted"] = () => I(AIDirector.Current?.GetAlarmedCount() ?? 0);
         Engine.StatsProviders["playerPosition"] = () => GameLoop.JsonVector(mode.IsAlive() && mode.player.IsAlive() ? mode.player!.transform.position : Vector3.Zero);
         Engine.StatsProviders["roomName"] = () => "\"" + (mode.IsAlive() && mode.currentRoom != null && mode.currentRoom.obj.IsAlive() ? mode.currentRoom.obj.Name : "") + "\"";
         Engine.StatsProviders["playerDead"] = () => mode.IsAlive() && mode.player.IsAlive() && mode.player!.IsDead ? "true" : "false";

@@ -48,7 +48,7 @@ public static class LevelsScene
         var start = ModeScreens.AddGameStart(canvas);
         ModeScreens.AddLevelFinish(canvas, mode);
         ModeScreens.AddDeathScreen(canvas, mode.Restart);
-        modeGo.AddComponent<LevelsDirector>(d =>
+        var director = modeGo.AddComponent<LevelsDirector>(d =>
         {
             d.mode = mode;
             d.gameStart = start;
@@ -56,8 +56,21 @@ public static class LevelsScene
         ShellScenes.EnsureEssentials(null);
         MusicPlay.Add();
         PauseMenuFactory.Add(scene);
-        Engine.StatsProviders["mode"] = () => "\"Levels\"";
-        Engine.StatsProviders["level"] = () => mode.IsAlive() ? mode.levelIndex.ToString(CultureInfo.InvariantCulture) : "0";
-        Engine.StatsProviders["kills"] = () => mode.IsAlive() ? mode.killCount.ToString(CultureInfo.InvariantCulture) : "0";
+        AddStats(mode, director);
+    }
+
+    private static void AddStats(GameModeBase mode, LevelsDirector director)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var s = Engine.StatsProviders;
+        s["mode"] = () => "\"Levels\"";
+        s["level"] = () => mode.IsAlive() ? mode.levelIndex.ToString(ci) : "0";
+        s["kills"] = () => mode.IsAlive() ? mode.killCount.ToString(ci) : "0";
+        s["enemiesAlive"] = () => (AIDirector.Current?.GetAICount() ?? 0).ToString(ci);
+        s["enemiesAlerted"] = () => (AIDirector.Current?.GetAlarmedCount() ?? 0).ToString(ci);
+        s["gameTime"] = () => mode.IsAlive() ? mode.GameTime.ToString("0.00", ci) : "0";
+        PlayerCharacter? Player() => director.IsAlive() && director.Player.IsAlive() ? director.Player : null;
+        s["playerDead"] = () => Player()?.IsDead == true ? "true" : "false";
+        s["playerPosition"] = () => GameLoop.JsonVector(Player()?.transform.position ?? System.Numerics.Vector3.Zero);
     }
 }
