@@ -16,6 +16,18 @@ public class EditorPlayTestTests : EditorTest
     }
 
     [Fact]
+    public void ThePlayTestsPlayerIsTheGamesPlayerWithEveryWeapon()
+    {
+        Tap(LevelEditorInput.PlayTest);
+        Step();
+        var p = play.Player!;
+        Assert.NotNull(p.GetComponentInChildren<PlayerAnimator>());
+        foreach (var w in GameWeapons.All) Assert.True(p.PlayerInventory!.HasWeapon(w), w.nameLocalizationKey);
+        Assert.NotNull(p.stats.meleeDamageFunction);
+        Assert.Equal(GameWeapons.AmmoCap(GameWeapons.AmmoShells), p.stats.GetAmmoCap(GameWeapons.AmmoShells));
+    }
+
+    [Fact]
     public void PlayingAndComingBackLeavesTheLevelCameraAndHistoriesAsTheyWere()
     {
         LookDownAt(5, 5);
