@@ -147,6 +147,21 @@ public sealed class EndlessModeTests : PlayerTestBase
     }
 
     [Fact]
+    public void Each_hit_the_player_takes_halves_the_multiplier_and_at_one_empties_the_bar()
+    {
+        Mode();
+        var p = Run();
+        mode.points.AddPoints(250);    // x4, 50 in the bar
+        Assert.Equal((4, 50f), (mode.points.multiplier, mode.points.rawPoints));
+        p.TakeDamage(5f, null, p.Position);
+        Assert.Equal((2, 50f), (mode.points.multiplier, mode.points.rawPoints));
+        p.TakeDamage(5f, null, p.Position);
+        Assert.Equal((1, 50f), (mode.points.multiplier, mode.points.rawPoints));
+        p.TakeDamage(5f, null, p.Position);
+        Assert.Equal((1, 0f), (mode.points.multiplier, mode.points.rawPoints));
+    }
+
+    [Fact]
     public void Game_time_stands_still_while_the_bar_is_empty_and_resumes_after_scoring()
     {
         Mode();

@@ -89,6 +89,31 @@ public sealed class LevelsFlowTests : ShellTest
     }
 
     [Fact]
+    public void Finishing_a_level_unlocks_the_one_after_it()
+    {
+        Assert.Equal(0, LevelsProgress.Unlocked());
+        var director = Open(null);
+        Finish(director);
+        Assert.Equal(1, LevelsProgress.Unlocked());
+
+        director.mode!.NextLevel();
+        FramesUntilScene(LoadingSceneName, 30);
+        FramesUntilScene(LevelsScene.Name, 120);
+        Frames(3);
+        director = GameObject.FindAnyObjectByType<LevelsDirector>()!;
+        Assert.Equal(1, director.mode!.levelIndex);
+        Finish(director);
+        Assert.Equal(2, LevelsProgress.Unlocked());
+    }
+
+    private static void Finish(LevelsDirector director)
+    {
+        var finish = GameObject.FindAnyObjectByType<GameFinishTrigger>()!;
+        Teleport(director.Player!, finish.transform.position - new Vector3(0f, 1.5f, 0f));
+        Assert.True(GameObject.FindAnyObjectByType<UIBaseGameFinish>()!.levelIsCompleted);
+    }
+
+    [Fact]
     public void Restart_from_the_pause_menu_replays_the_same_level()
     {
         Open("1");

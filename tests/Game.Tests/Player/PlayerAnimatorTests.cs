@@ -52,6 +52,25 @@ public sealed class PlayerAnimatorTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_hard_look_sways_the_arms_only_as_far_as_the_clamp()
+    {
+        var (p, arms) = Rig();
+        for (int i = 0; i < 120; i++)
+        {
+            mouse = new Vector2(400f, -300f);
+            Step();
+        }
+        Assert.True(MathF.Abs(p.control.rotationInput.X) > 10f * arms.maxHorizontalOffset);
+        Assert.True(MathF.Abs(p.control.rotationInput.Y) > 10f * arms.maxVerticalOffset);
+        // Eased towards the clamp: it gets there and goes no further.
+        Assert.InRange(MathF.Abs(arms.weaponSwayOffset.X), arms.maxHorizontalOffset * 0.99f, arms.maxHorizontalOffset + 1e-5f);
+        Assert.InRange(MathF.Abs(arms.weaponSwayOffset.Y), arms.maxVerticalOffset * 0.99f, arms.maxVerticalOffset + 1e-5f);
+        var shift = arms.armsHolder!.localPosition - arms.armsHolderPivot;
+        Assert.InRange(MathF.Abs(shift.X), arms.maxHorizontalOffset * 0.95f, arms.maxHorizontalOffset + 1e-3f);
+        Assert.InRange(MathF.Abs(shift.Y), arms.maxVerticalOffset * 0.95f, arms.maxVerticalOffset + 1e-3f);
+    }
+
+    [Fact]
     public void Landing_plays_two_steps_at_once_and_dips_the_arms()
     {
         var (p, arms) = Rig();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Cubefront.Game.Tests.Combat;
 using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Player;
@@ -130,6 +132,51 @@ public sealed class WeaponActionTests : WeaponTestBase
         Settle(p);
         // Slot 3 has nothing, slot 2 nothing: slot 0 is the highest with ammunition.
         Assert.Same(pistol, p.CurrentWeapon);
+    }
+
+    [Fact]
+    public void The_last_shell_switches_past_the_loaded_pistol_to_the_highest_loaded_slot()
+    {
+        var p = Spawn(GameWeapons.PlayerStats(allWeapons: true));
+        p.SelectWeapon(1);
+        Settle(p);
+        Assert.Same(GameWeapons.Shotgun, p.CurrentWeapon);
+        var inv = p.PlayerInventory!;
+        // The pistol stays loaded, the rifle and the launcher keep theirs, the gauntlet is dry.
+        inv.weapons[1]!.loadedAmmo = 1;
+        inv.SpendAmmo(GameWeapons.AmmoShells, uint.MaxValue);
+        inv.weapons[4]!.loadedAmmo = 0;
+        inv.SpendAmmo(GameWeapons.AmmoCells, uint.MaxValue);
+        fire = true;
+        Step();
+        fire = false;
+        Assert.Equal(1, p.ShotsFired);
+        StepUntil(p, "BaseActionState");
+        Settle(p);
+        Assert.Same(GameWeapons.RocketLauncher, p.CurrentWeapon);
+    }
+
+    [Fact]
+    public void Shotgun_rays_scatter_within_half_the_spread_angle_and_fill_it()
+    {
+        var p = Spawn(GameWeapons.PlayerStats(allWeapons: true));
+        p.SelectWeapon(1);
+        Settle(p);
+        Assert.Same(GameWeapons.Shotgun, p.CurrentWeapon);
+        Assert.Equal(GameWeapons.Shotgun.spreadAngle, p.GetSpreadAngle(), 4);
+        Vector3 source = p.GetAttackSource(), aim = p.head!.forward;
+        var wall = new GameObject("Wall");
+        wall.transform.position = source + aim * 10f;
+        wall.transform.rotation = p.head.rotation;
+        wall.AddComponent<BoxCollider>().size = new Vector3(40f, 40f, 1f);
+        var target = wall.AddComponent<TestTarget>(t => t.maxHealth = 1e9f);
+        Step();
+        Rand.Seed(7);
+        for (int i = 0; i < 250; i++) GameWeapons.Shotgun.damageFunction!.DoDamage(p, 0f);
+        Assert.Equal(250 * 8, target.sources.Count);
+        float widest = target.sources.Max(hit => VectorMath.Angle(aim, hit - source));
+        float half = GameWeapons.Shotgun.spreadAngle / 2f;
+        Assert.InRange(widest, half * 0.9f, half + 0.01f);
     }
 
     [Fact]
