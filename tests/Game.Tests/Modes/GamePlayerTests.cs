@@ -82,6 +82,27 @@ public sealed class GamePlayerTests : ShellTest
         Assert.Equal(shots + 1, p.ShotsFired);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Mouse0, 6f)]
+    [InlineData(KeyCode.Mouse1, 1.6f)]
+    public void The_levels_player_shoots_and_punches_an_enemy_for_damage(KeyCode button, float distance)
+    {
+        var p = OpenLevels();
+        Frames(60);
+        var head = p.head!;
+        var ahead = Vector3.Normalize(new Vector3(p.transform.forward.X, 0f, p.transform.forward.Z));
+        var enemy = ArenaScene.SpawnEnemy(EnemyContent.Soldier, p.transform.position + ahead * distance, 0f);
+        Frames(2);
+        // Look at the enemy's chest.
+        var aim = Vector3.Normalize(enemy.Position - head.position);
+        p.Rotation(new Vector2(0f, MathF.Asin(aim.Y) * 180f / MathF.PI));
+        float health = enemy.CurrentHealth;
+        Press(button);
+        Frames(30);
+        Assert.True(enemy.CurrentHealth < health, $"health {enemy.CurrentHealth} of {health}");
+        Assert.True(p.HitsDealt >= 1);
+    }
+
     [Fact]
     public void Walking_over_an_ammunition_box_in_a_level_takes_it()
     {
