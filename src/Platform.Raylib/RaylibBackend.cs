@@ -30,7 +30,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Use();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");

@@ -255,8 +255,7 @@ public sealed class LevelBuilderLite : Behaviour
     public void ApplyLighting(Level? level)
     {
         if (level == null) return;
-        LevelLighting? preset = Collection?.GetLevelLighting(level.LevelLightingName);
-        Debug.Log(preset != null ? $"Level lighting: {preset.name}" : $"Level lighting: '{level.LevelLightingName}' not found, kept the current lighting");
-        preset?.ApplyLighting();
+        // Quietly: the endless mode builds dozens of rooms at a start, each with its preset.
+        Collection?.GetLevelLighting(level.LevelLightingName)?.ApplyLighting();
     }
 }

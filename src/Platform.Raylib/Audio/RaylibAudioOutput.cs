@@ -37,7 +37,9 @@ public sealed class RaylibAudioOutput : IAudioOutput
         {
             if (!Raylib.IsAudioDeviceReady())
             {
-                QuietStandardError.Run(Raylib.InitAudioDevice);
+                // A missing device gets our own line below: ALSA's complaints go to standard error and
+                // raylib's warning to standard output, so both are held back while the device opens.
+                QuietStandardError.Run(() => RaylibLog.Silenced(Raylib.InitAudioDevice));
                 openedDevice = Raylib.IsAudioDeviceReady();
             }
             if (!Raylib.IsAudioDeviceReady()) return Silent("no audio device could be opened");

@@ -140,7 +140,6 @@ public class LevelBuilderLiteTests : GameEngineTest
         level.SetBlock(1, 1, 1, Block());
         level.AddObject(new Level.ObjectInfo(new Level.Index("props", "Prop"), new Vector3(3, 4, 5), new Vector3(0, 90, 0)));
         level.AddObject(new Level.ObjectInfo(new Level.Index("props", "Missing"), new Vector3(1, 1, 1), Vector3.Zero));
-        Debug.ClearRecent();
         builder.BuildLevelOptimized(level, builder.transform);
         builder.BuildLevelOptimized(level, builder.transform);
         Frames(1);
@@ -154,7 +153,6 @@ public class LevelBuilderLiteTests : GameEngineTest
         Assert.Null(prop.gameObject.GetComponent<LevelEditorObject>());
         Assert.Equal("Error Object", holder.transform.GetChild(1).gameObject.Name);
         Assert.Equal(AmbientMode.Flat, RenderSettings.ambientMode);
-        Assert.Contains("Level lighting: Flat", Debug.Recent);
     }
 
     [Fact]

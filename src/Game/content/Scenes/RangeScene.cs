@@ -9,7 +9,8 @@ namespace Cubefront.Game;
 /// The firing range: a walled block yard with the player carrying every weapon and ammunition to spare.
 /// The player spawns facing +z; a target dummy stands 10 units straight ahead, a chain of explosive
 /// barrels 15 ahead and 5 to the right, spikes and a breakable crate stack to the left, and one of every
-/// pickup along the left wall.
+/// pickup along the left wall. It is a game scene like the others: its own game manager (settings, pause), the
+/// localizer for the HUD's texts, and the pause menu with the way back to the main menu.
 /// </summary>
 public static class RangeScene
 {
@@ -35,6 +36,8 @@ public static class RangeScene
         cam.backgroundColor = RenderSettings.fog ? RenderSettings.fogColor : new Color(0.1f, 0.12f, 0.16f);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
         hud.showHelp = false;
+        // The pause menu frees the cursor while it is shown and takes it back when it hides.
+        hud.manageCursor = false;
 
         var targets = new GameObject("Targets", root.transform);
         RangeTargets.Place(targets.transform, SpawnPoint with { Y = FloorTop });
@@ -49,6 +52,8 @@ public static class RangeScene
             go.GetComponent<ResourcePickup>()?.InjectPlayer(player);
         }
         AddStats(player);
+        ShellScenes.EnsureEssentials(cam);
+        PauseMenuFactory.Add(scene);
     }
 
     private static Index D(string name) => new(LevelContent.DefaultSet, name);
