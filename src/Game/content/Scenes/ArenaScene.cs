@@ -68,6 +68,9 @@ public static class ArenaScene
         ArenaStats.Publish(player);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
         hud.showHelp = false;
+        // The pause menu locks and frees the cursor here.
+        hud.manageCursor = false;
+        Input.cursorLocked = true;
         ShellScenes.EnsureEssentials(player.mainCamera);
         PauseMenuFactory.Add(scene);
     }

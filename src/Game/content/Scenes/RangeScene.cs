@@ -38,6 +38,7 @@ public static class RangeScene
         hud.showHelp = false;
         // The pause menu frees the cursor while it is shown and takes it back when it hides.
         hud.manageCursor = false;
+        Input.cursorLocked = true;
 
         var targets = new GameObject("Targets", root.transform);
         RangeTargets.Place(targets.transform, SpawnPoint with { Y = FloorTop });
