@@ -123,7 +123,6 @@ public sealed class MusicCycler : Behaviour
 
     private static void StartClip(AudioSource source, AudioClip clip)
     {
-        Debug.Log($"music: now playing '{clip.name}' ({clip.length:0.0} s)");
         source.clip = clip;
         source.volume = 0f;
         source.Play();
