@@ -1,0 +1,16 @@
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// The end screens draw on their own canvas; the live HUD (crosshair, bars, hints) would show through
+/// them, so a screen hides it while it is up. A restart builds the scene anew, HUD included.
+/// </summary>
+public static class ModeHud
+{
+    /// <summary>Hides the scene's HUD, if it has one.</summary>
+    public static void Hide() => HUD.Current?.Hide();
+
+    /// <summary>Whether the scene's HUD is showing (false without one).</summary>
+    public static bool IsShown => HUD.Current is { } hud && hud.isShown;
+}
