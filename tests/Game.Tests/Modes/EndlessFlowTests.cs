@@ -131,4 +131,26 @@ public sealed class EndlessFlowTests : ShellTest
         Assert.Equal((0, 1), (mode.CurrentRoom, raised));
         Assert.Equal("", hudMessage.text.text);
     }
+
+    [Fact]
+    public void Restart_from_the_results_brings_a_fresh_run_and_the_hud_back()
+    {
+        SceneManager.LoadScene(EndlessScene.Name);
+        Frames(60 * 5 + 30);
+        var mode = GameObject.FindAnyObjectByType<GameModeEndless>()!;
+        mode.player!.TakeDamage(100000f, null, mode.player.Position);
+        Frames(60 * 6);
+        var results = GameObject.FindAnyObjectByType<UIEndlessGameFinish>()!;
+        Assert.True(results.IsShown);
+        Assert.False(HUD.Current!.isShown);
+        results.restartButton!.onClick.Invoke();
+        FramesUntilScene(ShellScenes.LoadingScene, 30);
+        FramesUntilScene(EndlessScene.Name, 120);
+        Frames(60 * 5 + 100);
+        mode = GameObject.FindAnyObjectByType<GameModeEndless>()!;
+        Assert.True(mode.gameStarted);
+        Assert.Equal(-1, mode.CurrentRoom);
+        Assert.Contains(mode.currentRoom, mode.start);
+        Assert.True(HUD.Current!.isShown);
+    }
 }
