@@ -97,6 +97,8 @@ public sealed class EndlessFlowTests : ShellTest
         Frames(60 * 3);
         Assert.Equal(0f, fade.alpha);
         Assert.False(mode.gameStarted);
+        var view = GameObject.FindAnyObjectByType<EndlessStartView>()!;
+        mode.OnGameStart += () => Assert.False(view.gameObject.ActiveSelf);
         Frames(60 * 2 + 10);
         Assert.True(mode.gameStarted);
         var player = mode.player!;

@@ -13,13 +13,29 @@ public sealed class EndlessStartView : Behaviour
     public Camera? view;
 
     private Transform? placedAt;
+    private Action? stepAside;
+
+    // The run's start creates the player: the view goes in the same frame, so two cameras never draw.
+    protected override void Start()
+    {
+        if (gameMode == null) return;
+        stepAside = StepAside;
+        gameMode.OnGameStart += stepAside;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameMode != null && stepAside != null) gameMode.OnGameStart -= stepAside;
+    }
+
+    private void StepAside() => gameObject.SetActive(false);
 
     protected override void LateUpdate()
     {
         if (gameMode == null || view == null) return;
         if (gameMode.playerSpawned)
         {
-            gameObject.SetActive(false);
+            StepAside();
             return;
         }
         var point = gameMode.StartViewPoint;
