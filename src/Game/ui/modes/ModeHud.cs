@@ -10,7 +10,4 @@ public static class ModeHud
 {
     /// <summary>Hides the scene's HUD, if it has one.</summary>
     public static void Hide() => HUD.Current?.Hide();
-
-    /// <summary>Whether the scene's HUD is showing (false without one).</summary>
-    public static bool IsShown => HUD.Current is { } hud && hud.isShown;
 }
