@@ -73,7 +73,33 @@ public sealed class GameModeEndless : Behaviour
         ResourcePickup.OnPickupSpawned += HandlePickupSpawned;
         // A records file of another kind gives none: the run needs records all the same.
         records = GameModeEndlessRecords.LoadRecords(recordsFileName) ?? new GameModeEndlessRecords();
+        PrepareStartRoom();
         StartSequence(StartDelay());
+    }
+
+    /// <summary>
+    /// The start room of the coming run. It is drawn when the scene starts, so the wait before the run can
+    /// show the room the player will stand in; the run itself enters it as before.
+    /// </summary>
+    public RoomInfo? startRoom { get; private set; }
+
+    /// <summary>Where the player will appear: the start room's player spawner, until the run has begun.</summary>
+    public Transform? StartViewPoint
+    {
+        get
+        {
+            if (startRoom?.resetables == null) return null;
+            foreach (var go in startRoom.resetables)
+                if (go.IsAlive() && go.GetComponent<PlayerSpawner>() is { } spawner) return spawner.transform;
+            return null;
+        }
+    }
+
+    private void PrepareStartRoom()
+    {
+        if (start.Count == 0) return;
+        startRoom = DrawRoom(start);
+        ShowRoom(startRoom);
     }
 
     protected override void OnDestroy()
@@ -226,7 +252,9 @@ public sealed class GameModeEndless : Behaviour
         points.OnPointsChanged -= CheckPointsRecord;
         points.OnPointsChanged += CheckPointsRecord;
         gameStarted = true;
-        SpawnNextRoom(DrawRoom(start));
+        var first = startRoom ?? DrawRoom(start);
+        startRoom = null;
+        SpawnNextRoom(first);
         currentRoom?.door?.Open();
         OnGameStart?.Invoke();
     }
@@ -259,12 +287,18 @@ public sealed class GameModeEndless : Behaviour
     public void SpawnNextRoom(RoomInfo room)
     {
         currentRoom = room;
-        ShowOnly(room);
-        if (roomLighting.TryGetValue(room.obj, out string? lighting))
-            (Collection ?? LevelContent.Collection).GetLevelLighting(lighting)?.ApplyLighting();
+        ShowRoom(room);
         if (room.resetables == null) return;
         foreach (var go in room.resetables)
             if (go.IsAlive()) go.GetComponent<IResetable>()?.ResetObject();
+    }
+
+    /// <summary>Draws this room alone, in its own lighting.</summary>
+    private void ShowRoom(RoomInfo room)
+    {
+        ShowOnly(room);
+        if (roomLighting.TryGetValue(room.obj, out string? lighting))
+            (Collection ?? LevelContent.Collection).GetLevelLighting(lighting)?.ApplyLighting();
     }
 
     private void HandlePlayerSpawner(PlayerSpawner spawner)
