@@ -47,7 +47,6 @@ public static class EndlessScene
         {
             m.levelSet = LoadSet();
             m.Collection = LevelContent.Collection;
-            m.startingWeapon = GameWeapons.Pistol;
             m.pointsOnKill = 100;
             m.pointsOnPickup = 25;
             m.chunkSize = 8;

@@ -17,6 +17,7 @@ public sealed class GameModeEndless : Behaviour
     public LevelEditorCollection? Collection;
     public float startDelay = 5f;
     public int navMeshMask = GameLayers.Navigation;
+    /// <summary>A weapon handed over on top of the player's own loadout when it spawns (none in the shipped game: the player carries its own).</summary>
     public Weapon? startingWeapon;
     public float heightUnstuckThreshold = -50f;
     public GameModePoints points = new();
@@ -308,6 +309,7 @@ public sealed class GameModeEndless : Behaviour
             playerSpawned = true;
             var t = spawner.transform;
             Template.Instantiate(playerTemplate, t.position, t.rotation);
+            Input.cursorLocked = true;
         }
         else TeleportToTransform(spawner.transform);
         lastSpawnPosition = spawner.transform;
