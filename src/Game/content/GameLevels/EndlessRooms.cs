@@ -230,14 +230,15 @@ public static class EndlessRooms
         // The platform leaves a gap in front of the exit door, so the exit stays on the ground floor.
         d.Ledge(2, dep - 3, cx - 2, dep - 1, 2);
         d.Ledge(cx + 2, dep - 3, w - 1, dep - 1, 2);
-        d.Ramp(3, dep - 6, 0);
+        // A ramp spans its own cell and the next, so it stands two cells short of the ledge it climbs to.
+        d.Ramp(3, dep - 5, 0);
         if (wings)
         {
             d.Ledge(w - 2, 4, w - 1, dep - 4, 2);
-            d.Ramp(w - 4, 3, 90);
+            d.Ramp(w - 4, 4, 90);
         }
         d.Prop("Crate", cx, dep / 2);
-        d.Prop("Crate", cx - 3, dep / 2 - 1, 20);
+        d.Prop("Crate", cx - 2, dep / 2 - 1, 20);
         d.Hazard(N.Barrel, cx + 3, dep / 2);
         d.Prop("Lamp", cx, 3);
         Supplies(d, 2, 2);
@@ -245,7 +246,8 @@ public static class EndlessRooms
         spots.AddRange(Grid(2, dep - 2, cx - 2, dep - 2, 2, 2));
         spots.AddRange(Grid(cx + 2, dep - 2, w - 1, dep - 2, 2, 2));
         if (wings) spots.AddRange(Grid(w - 1, 5, w - 1, dep - 4, 3, 2));
-        spots.AddRange(Grid(2, dep / 2, w - 1, dep / 2 + 1, 3));
+        // Floor spots stop short of the wing, whose slab would bury them.
+        spots.AddRange(Grid(2, dep / 2, wings ? w - 3 : w - 1, dep / 2 + 1, 3));
         Enemies(d, enemies, spots);
         return d.Build();
     }
