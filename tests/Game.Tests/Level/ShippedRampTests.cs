@@ -41,6 +41,33 @@ public class ShippedRampTests : GameEngineTest
         }
     }
 
+    public static TheoryData<string> RoomsWithRamps => new(
+        EndlessRooms.All.Where(r => r.make().objects.Any(o => o.index.setIndex == ModeObjects.RampName)).Select(r => r.name));
+
+    [Theory]
+    [MemberData(nameof(RoomsWithRamps))]
+    public void In_a_room_with_ramps_every_enemy_pickup_and_the_exit_can_be_walked_to_from_the_spawn(string name)
+    {
+        var asset = LevelAsset.Packed(name)!;
+        Level level = LevelLoader.LoadLevel(asset.bytes)!;
+        var (nav, offset) = BuildAsRoom(asset);
+        Vector3 spawn = level.objects.Single(o => o.index.setIndex == ModeObjects.PlayerSpawnerName).GetPosition() + offset;
+        var path = new List<Vector3>();
+        int raised = 0;
+        foreach (var o in level.objects)
+        {
+            bool enemy = o.index.setIndex!.StartsWith("Spawner ", StringComparison.Ordinal);
+            bool exit = o.index.setIndex == ModeObjects.ExitDoorName;
+            if (!enemy && !exit && o.index.setName != ModeObjects.PickupsSet) continue;
+            // The door itself stands in the wall: walk to the cell before it.
+            var goal = o.GetPosition() + offset - (exit ? new Vector3(0f, 0f, level.scale) : Vector3.Zero);
+            Assert.True(nav.SamplePosition(goal, out var on, 1f) && MathF.Abs(on.Y - goal.Y) < 0.3f, $"{name}: nowhere to stand at {o.index.setIndex} {o.GetPosition()}");
+            Assert.True(nav.CalculatePath(spawn, goal, path) && Vector3.Distance(path[^1], on) < 0.5f, $"{name}: no way to {o.index.setIndex} at {o.GetPosition()}");
+            if (goal.Y > spawn.Y + 1f) raised++;
+        }
+        Assert.True(raised > 0, "nothing stands on the ledges");
+    }
+
     /// <summary>An endless room, prepared by the mode as the endless scene prepares its rooms.</summary>
     private static (NavigationSurface, Vector3) BuildAsRoom(LevelAsset asset)
     {
