@@ -242,7 +242,8 @@ public static class EndlessRooms
         d.Prop("Crate", cx + 2, 5, 30);
         d.Hazard(N.Barrel, 2, dep - 1);
         d.Hazard(N.Barrel, w - 1, dep / 2);
-        if (height > 1) d.Prop("Lamp", cx, dep / 2);
+        // Lamps stand beside the way from the spawn to the exit, not on it: a post stops a walk dead.
+        if (height > 1) d.Prop("Lamp", cx + 1, dep / 2);
         Supplies(d, w - 1, 2);
         Enemies(d, enemies, Grid(2, dep / 2 + 2, w - 1, dep - 1, 2));
         return d.Build();
@@ -315,7 +316,7 @@ public static class EndlessRooms
         d.Prop("Crate", cx, dep / 2);
         d.Prop("Crate", cx - 2, dep / 2 - 1, 20);
         d.Hazard(N.Barrel, cx + 3, dep / 2);
-        d.Prop("Lamp", cx, 3);
+        d.Prop("Lamp", cx + 1, 3);
         Supplies(d, 2, 2);
         var spots = new List<(float, float, int)>();
         spots.AddRange(Grid(2, dep - 2, cx - 2, dep - 2, 2, 2));
