@@ -170,7 +170,7 @@ internal sealed class NavGrid
             // Diagonal slips between two blocked columns are not allowed either.
             int pc = CellColumn[cell];
             int px = pc % Nx, pz = pc / Nx;
-            if (px != ix && pz != iz && (FloorFrom(cell, ix, pz) < 0 || FloorFrom(cell, px, iz) < 0)) return false;
+            if (px != ix && pz != iz && !CornerClear(cell, next, px, pz, ix, iz)) return false;
             cell = next;
         }
         return true;
@@ -265,13 +265,20 @@ internal sealed class NavGrid
         for (int k = 0; k < 8; k++)
         {
             int n = FloorFrom(c, ix + Dx[k], iz + Dz[k]);
-            if (n >= 0 && k >= 4)
-            {
-                // No corner cutting: both straight neighbours must be there too.
-                if (FloorFrom(c, ix + Dx[k], iz) < 0 || FloorFrom(c, ix, iz + Dz[k]) < 0) n = -1;
-            }
+            if (n >= 0 && k >= 4 && !CornerClear(c, n, ix, iz, ix + Dx[k], iz + Dz[k])) n = -1;
             Links[c * 8 + k] = n;
         }
+    }
+
+    /// <summary>
+    /// No corner cutting: a diagonal step from <paramref name="c"/> to <paramref name="n"/> needs both straight
+    /// neighbours on the way, each linking to both ends. Beside a ramp's foot the floor on one side does not
+    /// reach the ramp a cell up, and an agent cutting that corner would walk into the ramp's side.
+    /// </summary>
+    private bool CornerClear(int c, int n, int ix, int iz, int nx, int nz)
+    {
+        int a = FloorFrom(c, nx, iz), b = FloorFrom(c, ix, nz);
+        return a >= 0 && b >= 0 && FloorFrom(a, nx, nz) == n && FloorFrom(b, nx, nz) == n;
     }
 
     /// <summary>

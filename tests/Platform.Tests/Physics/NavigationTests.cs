@@ -233,4 +233,29 @@ public class NavigationTests
         }
         Assert.True(Vector3.Distance(agent.transform.position, foot) < 0.3f, $"agent came down to {agent.transform.position}");
     }
+
+    [Theory]
+    [InlineData(3.1f, -1.2f)]
+    [InlineData(-2.6f, -0.9f)]
+    [InlineData(2.3f, 0.4f)]
+    public void AnAgentBesideTheRampsFootGoesRoundOntoItWithoutCuttingTheCorner(float x, float z)
+    {
+        LedgeWithRamp();
+        var nav = Surface();
+        nav.cellSize = 1f;
+        nav.agentClimb = 0.45f;
+        nav.Build();
+        var top = new Vector3(0, 4, 9);
+        var agent = Agent(new Vector3(x, 0, z));
+        for (int i = 0; i < 60 * 8 && Vector3.Distance(agent.transform.position, top) > 0.3f; i++)
+        {
+            // A follower asks again every frame, from wherever it stands.
+            Assert.True(agent.SetDestination(top), $"no path from {agent.transform.position}");
+            World.Run(1);
+            var p = agent.transform.position;
+            // Never above the floor beside the ramp: the ramp is 4 wide, from x -2 to 2.
+            if (MathF.Abs(p.X) > 2.05f) Assert.True(p.Y < 0.05f || p.Z > 5f, $"walking on air beside the ramp at {p}");
+        }
+        Assert.True(Vector3.Distance(agent.transform.position, top) < 0.3f, $"stuck at {agent.transform.position}");
+    }
 }
