@@ -38,6 +38,18 @@ public static class EndlessScene
         };
     }
 
+    /// <summary>
+    /// The run's player: the game's slots, ammunition caps and punch, and nothing in hand but the fists; the
+    /// mode hands over the pistol, and every other weapon and its ammunition comes from the rooms.
+    /// </summary>
+    public static PlayerStats RunStats()
+    {
+        var stats = GameWeapons.PlayerStats(allWeapons: false);
+        stats.weapons = [];
+        stats.startingAmmo.RemoveAll(a => a.nameKey != GameWeapons.AmmoPistol);
+        return stats;
+    }
+
     public static void Build(Scene scene)
     {
         ModeObjects.Register();
@@ -47,6 +59,7 @@ public static class EndlessScene
         {
             m.levelSet = LoadSet();
             m.Collection = LevelContent.Collection;
+            m.playerTemplate = PlayerFactory.With(RunStats());
             m.startingWeapon = GameWeapons.Pistol;
             m.pointsOnKill = 100;
             m.pointsOnPickup = 25;
