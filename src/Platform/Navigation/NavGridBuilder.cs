@@ -67,7 +67,8 @@ internal static class NavGridBuilder
         var rows = new List<NavFloor>[nz];
         Parallel.For(0, nz, iz =>
         {
-            var ys = new List<NavFloor>();
+            // Most columns hold one floor.
+            var ys = new List<NavFloor>(nx);
             for (int ix = 0; ix < nx; ix++)
             {
                 int before = ys.Count;
