@@ -29,20 +29,19 @@ public static class AuthoredLevels
     {
         var d = new LevelDraft(28, 7, 45, new LevelLook(D("Concrete"), D("Grey"), D("Black"), D("Metal"), D("Hazard"), "BrightDay"));
         var hall = d.Style(D("Concrete"), D("White"), D("Metal"));
-        var corridor = d.Style(D("Checker"), D("Grey"), D("Metal"));
-        var range = d.Style(I("Cast Concrete"), I("Cinder Block"), I("Warning Red"));
-        var armoury = d.Style(D("Planks"), D("Red Bricks"), D("Dark Planks"));
-        var yard = d.Style(LevelLook.N("Gravel"), D("Sandstone"), D("Cobblestone"));
-        var loft = d.Style(D("Dark Planks"), D("Planks"), D("Dark Planks"));
+        var corridor = d.Style(D("Checker"), D("White"), D("Metal"));
+        var range = d.Style(D("Concrete"), I("Cinder Block"), D("Hazard"));
+        var armoury = d.Style(D("Planks"), D("Red Bricks"), D("Metal"));
+        var yard = d.Style(D("Cobblestone"), D("Sandstone"), D("Sandstone"));
         var finish = d.Style(D("Green Tiles"), D("White"), D("Metal"));
-        var path = d.Block(D("Orange"));
+        var path = d.Accent;
 
         // Start hall: an orange path leads to the way out; a low barrier to hop over or walk round.
         d.Room(1, 1, 9, 9, 2, style: hall);
         d.Stripe(5, 2, 5, 8, path);
         d.PlayerStart(5, 3, 0);
-        d.Prop("Lamp", 3, 7);
-        d.Prop("Lamp", 7, 7);
+        d.Prop("Wall Light", 3, 8);
+        d.Prop("Wall Light", 8, 5, 90);
         d.Prop("Barrier", 5, 6);
         d.Prop("Sign Arrow", 6, 8);
         d.Prop("Crate", 2, 2);
@@ -69,7 +68,6 @@ public static class AuthoredLevels
         d.Prop("Sign Hazard", 13, 22);
         d.Prop("Wall Light", 18, 22);
         d.Prop("Wall Light Red", 19, 19, 90);
-        d.Hazard(N.Barrel, 19, 22);
         // The armoury behind a plain door: the shotgun and its shells.
         d.Door(20, 18, 90);
         d.Room(20, 15, 26, 21, 1, style: armoury);
@@ -82,7 +80,7 @@ public static class AuthoredLevels
         // The courtyard, open to the sky: the first real fight, chargers to meet with the shotgun.
         d.Opening(15, 23);
         d.Room(8, 23, 24, 37, 3, open: true, style: yard);
-        d.Stripe(15, 24, 17, 36, d.Block(D("Cobblestone")));
+        d.Stripe(16, 24, 16, 36, d.Block(D("Sandstone")));
         d.Pillar(13, 27, 2, b: d.Block(D("Sandstone")));
         d.Pillar(19, 27, 2, b: d.Block(D("Sandstone")));
         d.Prop("Crate", 16, 29, 15);
@@ -90,7 +88,6 @@ public static class AuthoredLevels
         d.Prop("Lamp", 11, 25);
         d.Prop("Lamp", 21, 25);
         d.Hazard(N.Barrel, 19, 35);
-        d.Hazard(N.Barrel, 14, 35);
         d.Enemy(Aggressive, 14, 30, 180);
         d.Enemy(Aggressive, 18, 31, 180);
         d.Enemy(Defensive, 16, 35, 180);
@@ -108,7 +105,7 @@ public static class AuthoredLevels
         // A loft above the west walkway, two doorways onto it: a soldier and a stash.
         d.Opening(8, 30, 2);
         d.Opening(8, 34, 2);
-        d.Room(3, 28, 8, 37, 2, y: 2, style: loft);
+        d.Room(3, 28, 8, 37, 2, y: 2, style: armoury);
         d.Enemy(Defensive, 5, 35, 90, 2);
         d.Pickup(N.ShellBox, 4, 30, 2);
         d.Pickup(N.HealthPack, 5, 30, 2);
@@ -121,8 +118,8 @@ public static class AuthoredLevels
         d.Mode(FinishName, 16, 41);
         d.Enemy(Defensive, 18, 41, 180);
         d.Pickup(N.HealthPack, 14, 40);
-        d.Prop("Lamp", 13, 42);
-        d.Prop("Lamp", 19, 42);
+        d.Prop("Wall Light Green", 13, 42);
+        d.Prop("Wall Light Green", 19, 42);
         d.Prop("Sign Arrow", 16, 42);
         return d.Build();
     }
@@ -134,14 +131,14 @@ public static class AuthoredLevels
     /// </summary>
     public static Level PumpStation()
     {
-        var d = new LevelDraft(33, 8, 37, new LevelLook(I("Tread Plate"), I("Corrugated"), I("Oily Steel"), I("Warning Red"), I("Rusty Plate"), "Foundry01"));
+        var d = new LevelDraft(33, 8, 37, new LevelLook(I("Tread Plate"), I("Corrugated"), I("Oily Steel"), I("Warning Red"), D("Hazard"), "Foundry01"));
         var intake = d.Style(I("Tread Plate"), I("Corrugated"), I("Oily Steel"));
         var hall = d.Style(I("Cast Concrete"), I("Rusty Plate"), I("Warning Red"));
-        var valves = d.Style(I("Rusty Plate"), I("Cinder Block"), I("Warning Red"));
-        var control = d.Style(I("Floor Grate"), I("Bolted Panel"), D("Metal"));
+        var valves = d.Style(I("Tread Plate"), I("Rusty Plate"), I("Oily Steel"));
+        var control = d.Style(I("Floor Grate"), I("Corrugated"), I("Warning Red"));
         var tanks = d.Style(I("Floor Grate"), I("Oily Steel"), I("Rusty Plate"));
-        var outflow = d.Style(D("Green Tiles"), I("Cinder Block"), I("Oily Steel"));
-        var warning = d.Block(D("Hazard"));
+        var outflow = d.Style(I("Cast Concrete"), I("Corrugated"), I("Warning Red"));
+        var warning = d.Accent;
 
         // The intake: a shotgun and shells to start with.
         d.Room(1, 1, 9, 8, 2, style: intake);
@@ -149,12 +146,13 @@ public static class AuthoredLevels
         d.Pickup(N.Shotgun, 7, 5);
         d.Pickup(N.ShellBox, 8, 6);
         d.Pickup(N.ShellBox, 2, 6);
-        d.Prop("Pipe", 2, 3, 0);
-        d.Prop("Pipe", 8, 3, 0);
+        d.Prop("Pipe Run", 2, 3, 0);
+        d.Prop("Pipe Run", 8, 3, 0);
         d.Prop("Wall Light", 3, 7);
         d.Prop("Wall Light", 7, 7);
         d.Stripe(4, 7, 6, 7, warning);
-        d.Door(5, 8, 0);
+        d.Opening(5, 8);
+        d.Opening(4, 8);
         // The main hall: pumps in a row, a spiked sump, an L of walkways along the east and north walls with
         // a ramp at either end, so a fight can go round.
         d.Room(1, 8, 23, 24, 3, style: hall);
@@ -163,21 +161,18 @@ public static class AuthoredLevels
         d.Ramp(18, 12, 90);
         d.Ramp(11, 22, 90);
         d.Stripe(7, 15, 11, 17, warning);
-        d.Hazard(N.Spikes, 8, 16);
-        d.Hazard(N.Spikes, 10, 16);
+        d.Hazard(N.Spikes, 9, 16);
         d.Prop("Tank", 4, 11);
         d.Prop("Tank", 9, 11);
         d.Prop("Tank", 14, 11);
-        d.Prop("Pipe", 6.5f, 11, 90);
-        d.Prop("Pipe", 11.5f, 11, 90);
-        d.Hazard(N.Barrel, 6, 19);
-        d.Hazard(N.Barrel, 16, 15);
+        d.Prop("Pipe Run", 6.5f, 11, 90);
+        d.Prop("Pipe Run", 11.5f, 11, 90);
         d.Pillar(5, 16, 1);
         d.Pillar(14, 17, 1);
         d.Prop("Crate", 3, 21);
         d.Prop("Crate", 17, 18, 20);
         d.Prop("Lamp", 3, 14);
-        d.Prop("Lamp", 17, 10);
+        d.Prop("Wall Light", 2, 19, 270);
         d.Prop("Wall Light Red", 12, 23, 0);
         d.Enemy(Turret, 21, 12, 270, 2);
         d.Enemy(Turret, 15, 22, 180, 2);
@@ -193,13 +188,13 @@ public static class AuthoredLevels
         d.Room(11, 1, 19, 8, 1, style: valves);
         d.Hazard(N.Barrel, 13, 3);
         d.Enemy(Defensive, 17, 5, 180);
-        d.Prop("Pipe", 12, 6, 90);
+        d.Prop("Pipe Run", 12, 6, 90);
         d.Prop("Wall Light Red", 15, 2, 180);
         d.Opening(19, 4);
         d.Room(19, 1, 28, 8, 1, style: valves);
         d.Prop("Tank", 22, 6);
-        d.Prop("Pipe", 25, 6, 0);
-        d.Prop("Pipe", 25, 3, 0);
+        d.Prop("Pipe Run", 25, 6, 0);
+        d.Prop("Pipe Run", 25, 3, 0);
         d.Enemy(Aggressive, 23, 3, 270);
         d.Enemy(Aggressive, 26, 5, 270);
         d.Key(KeyItems.Blue, 27, 2);
@@ -228,10 +223,9 @@ public static class AuthoredLevels
         d.Room(1, 24, 13, 34, 2, style: tanks);
         d.Prop("Tank", 4, 28);
         d.Prop("Tank", 9, 28);
-        d.Prop("Pipe", 6.5f, 28, 90);
+        d.Prop("Pipe Run", 6.5f, 28, 90);
         d.Prop("Wall Light", 3, 33);
         d.Prop("Wall Light", 10, 33);
-        d.Hazard(N.Barrel, 11, 26);
         d.Enemy(Aggressive, 4, 31, 180);
         d.Enemy(Aggressive, 10, 31, 180);
         d.Enemy(Defensive, 7, 32, 180);
@@ -245,10 +239,9 @@ public static class AuthoredLevels
         d.Mode(FinishName, 18, 32);
         d.Pillar(15, 28, 2);
         d.Pillar(21, 28, 2);
-        d.Hazard(N.Barrel, 20, 33);
         d.Enemy(Defensive, 18, 29, 270);
         d.Enemy(Aggressive, 21, 33, 270);
-        d.Prop("Lamp", 15, 33);
+        d.Prop("Wall Light", 15, 34);
         d.Prop("Wall Light Green", 18, 34);
         return d.Build();
     }
@@ -377,11 +370,11 @@ public static class AuthoredLevels
         var d = new LevelDraft(42, 7, 46, new LevelLook(G("Dark Panel"), G("Hex"), D("Black"), G("Cyan Grid"), G("Neon Stripes"), "NeonNight"));
         var start = d.Style(G("Dark Panel"), G("Hex"), G("Cyan Grid"));
         var ring = d.Style(G("Circuit"), G("Hex"), G("Cyan Grid"));
-        var redLab = d.Style(G("Dark Panel"), G("Magenta Grid"), G("Neon Stripes"));
-        var blueLab = d.Style(G("Dark Panel"), G("Cyan Grid"), G("Neon Stripes"));
-        var control = d.Style(G("Hex"), G("Dark Panel"), G("Yellow Grid"));
-        var core = d.Style(G("Neon Stripes"), G("Circuit"), G("Magenta Grid"));
-        var glow = d.Block(G("Yellow Grid"));
+        var redLab = d.Style(G("Dark Panel"), G("Magenta Grid"), G("Hex"));
+        var blueLab = d.Style(G("Dark Panel"), G("Cyan Grid"), G("Hex"));
+        var control = d.Style(G("Hex"), G("Dark Panel"), G("Magenta Grid"));
+        var core = d.Style(G("Circuit"), G("Magenta Grid"), G("Neon Stripes"));
+        var glow = d.Block(G("Magenta Grid"));
 
         // Start: the shotgun and the rifle again, for a player who comes in with the pistol alone.
         d.Room(18, 1, 24, 7, 2, style: start);
@@ -393,7 +386,7 @@ public static class AuthoredLevels
         d.Pickup(N.HealthPack, 21, 6);
         d.Prop("Wall Light Cold", 19, 2, 180);
         d.Prop("Wall Light Cold", 23, 2, 180);
-        d.Door(21, 7, 0);
+        d.Opening(21, 7);
         // The ring: a hall round the core, with a walkway up a ramp at either end of the north side.
         d.Room(8, 7, 34, 29, 3, style: ring);
         d.Fill(16, 2, 13, 26, 4, 23, d.Accent);
@@ -409,12 +402,7 @@ public static class AuthoredLevels
         d.Enemy(Defensive, 14, 24, 0);
         d.Enemy(Aggressive, 28, 24, 180);
         d.Enemy(Aggressive, 21, 26, 180);
-        d.Enemy(Aggressive, 11, 11, 45);
         d.Enemy(Turret, 26, 27.5f, 180, 2);
-        d.Hazard(N.Barrel, 14, 10);
-        d.Hazard(N.Barrel, 28, 10);
-        d.Hazard(N.Spikes, 21, 25);
-        d.Hazard(N.Spikes, 31, 20);
         d.Prop("Crate", 12, 17);
         d.Prop("Crate", 30, 21, 45);
         d.Prop("Console", 12, 8, 180);
@@ -468,13 +456,14 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 16, 35, 180);
         d.Enemy(Aggressive, 26, 35, 180);
         d.Enemy(Defensive, 21, 36, 180);
-        d.Enemy(Defensive, 19, 31, 180);
         d.Enemy(Turret, 23, 37, 180);
         d.Pickup(N.HealthPack, 15, 30);
         d.Pickup(N.CellBox, 27, 30);
         d.Pickup(N.RocketBox, 15, 37);
-        // The core access and the finish.
-        d.Door(21, 38, 0);
+        // The core access and the finish, open to the control room.
+        d.Opening(21, 38);
+        d.Opening(20, 38);
+        d.Opening(22, 38);
         d.Room(16, 38, 26, 44, 2, style: core);
         d.Stripe(20, 41, 22, 43, glow);
         d.Mode(FinishName, 21, 42);

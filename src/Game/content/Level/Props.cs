@@ -44,15 +44,28 @@ public static class Props
         BoxMeshes.AddBox(root, "Flange B", new Vector3(0.8f, 0.8f, 0.2f), new Vector3(0, 0.3f, 2.2f), LampPost);
     });
 
-    // The dressing below is built from flat-coloured boxes on the shared palette: one mesh per kind, shared by
-    // every copy, so a room full of them costs few draws.
-    private static readonly Dictionary<string, Mesh> paletteMeshes = new();
+    // The dressing below is built from flat-coloured boxes on the shared palette and drawn instanced: one mesh
+    // per kind shared by every copy, so all the barriers of a level, say, cost one draw.
+    private static readonly Dictionary<string, (Mesh mesh, Vector3 centre)> paletteMeshes = new();
 
     private static void Model(GameObject root, string name, PaletteModel m, bool glow = false)
     {
         string key = name + (glow ? " Glow" : "");
-        if (!paletteMeshes.TryGetValue(key, out var mesh)) paletteMeshes[key] = mesh = m.BuildMesh(key);
-        m.AddTo(root, key, mesh, glow);
+        if (!paletteMeshes.TryGetValue(key, out var built))
+        {
+            // Centred on its own middle: a batch culls each copy by a sphere round its position.
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (var part in m.parts) { lo = Vector3.Min(lo, part.center - part.size / 2f); hi = Vector3.Max(hi, part.center + part.size / 2f); }
+            Vector3 c = (lo + hi) / 2f;
+            var centred = new PaletteModel();
+            foreach (var part in m.parts) centred.parts.Add(part with { center = part.center - c });
+            paletteMeshes[key] = built = (centred.BuildMesh(key), c);
+        }
+        var go = new GameObject(key, root.transform);
+        go.transform.localPosition = built.centre;
+        var r = go.AddComponent<InstancedMeshRenderer>();
+        r.mesh = built.mesh;
+        r.material = glow ? PaletteModel.GlowMaterial : PaletteModel.Material;
     }
 
     private static void Solid(GameObject root, Vector3 size, Vector3 center) =>
@@ -70,6 +83,19 @@ public static class Props
         for (int i = 0; i < 4; i++) m.Box(new(-1.35f + i * 0.9f, 1f, 0f), new(0.35f, 0.21f, 0.61f), Black);
         Model(root, "Barrier", m);
         Solid(root, new Vector3(3.6f, 1.1f, 0.8f), new Vector3(0f, 0.55f, 0f));
+    });
+
+    /// <summary>A run of pipe along z lying on the floor, flanged at both ends: the drawn-in-one kind.</summary>
+    public static readonly Template PipeRun = new("Pipe Run", root =>
+    {
+        var pipe = new Color32(112, 130, 120);
+        Model(root, "Pipe Run", new PaletteModel()
+            .Box(new(0f, 0.3f, 0f), new(0.6f, 0.6f, 5f), pipe)
+            .Box(new(0f, 0.3f, 0f), new(0.66f, 0.1f, 5f), new Color32(92, 108, 100))
+            .Box(new(0f, 0.3f, -2.2f), new(0.8f, 0.8f, 0.2f), DarkSteel)
+            .Box(new(0f, 0.3f, 2.2f), new(0.8f, 0.8f, 0.2f), DarkSteel)
+            .Box(new(0f, 0.62f, 0.6f), new(0.3f, 0.1f, 0.3f), new Color32(200, 50, 40)));
+        Solid(root, new Vector3(0.6f, 0.6f, 5f), new Vector3(0f, 0.3f, 0f));
     });
 
     /// <summary>A control desk with a glowing screen, facing -z.</summary>
@@ -122,9 +148,9 @@ public static class Props
         Model(root, "Sign Arrow", m);
         var g = new Color32(90, 255, 120);
         Model(root, "Sign Arrow", new PaletteModel()
-            .Box(new(0f, 2.4f, 1.86f), new(0.3f, 0.8f, 0.04f), g)
-            .Box(new(-0.22f, 2.85f, 1.86f), new(0.65f, 0.22f, 0.04f), g, new Vector3(0f, 0f, -45f))
-            .Box(new(0.22f, 2.85f, 1.86f), new(0.65f, 0.22f, 0.04f), g, new Vector3(0f, 0f, 45f)), glow: true);
+            .Box(new(0f, 2.45f, 1.86f), new(0.26f, 0.9f, 0.04f), g)
+            .Box(new(-0.2f, 2.74f, 1.86f), new(0.6f, 0.22f, 0.04f), g, new Vector3(0f, 0f, 45f))
+            .Box(new(0.2f, 2.74f, 1.86f), new(0.6f, 0.22f, 0.04f), g, new Vector3(0f, 0f, -45f)), glow: true);
     });
 
     /// <summary>A yellow and black warning panel on the wall ahead.</summary>
@@ -161,7 +187,7 @@ public static class Props
     /// <summary>The "props" set, in the order the editor lists it.</summary>
     public static Template[] All() =>
     [
-        Crate1, Pillar1, Lamp, Pipe1, Barrier, Console, Tank, Rack, SignArrow, SignHazard,
+        Crate1, Pillar1, Lamp, Pipe1, PipeRun, Barrier, Console, Tank, Rack, SignArrow, SignHazard,
         WallLightWarm, WallLightCold, WallLightRed, WallLightGreen,
     ];
 }
