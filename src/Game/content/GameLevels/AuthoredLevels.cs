@@ -259,8 +259,8 @@ public static class AuthoredLevels
         var bay = d.Style(D("Concrete"), I("Corrugated"), D("Metal"));
         var freezer = d.Style(D("Blue Tiles"), D("White"), D("Blue Tiles"));
         var loft = d.Style(D("Grate"), D("White"), D("Blue Tiles"));
-        var cold = d.Style(D("Checker"), I("Bolted Panel"), D("Blue Tiles"));
-        var dock = d.Style(I("Tread Plate"), I("Cinder Block"), D("Hazard"));
+        var cold = d.Style(D("Checker"), D("Blue Tiles"), D("White"));
+        var dock = d.Style(D("Concrete"), I("Corrugated"), D("Hazard"));
         var lane = d.Block(D("Blue Tiles"));
 
         // Receiving: a shotgun and shells on the bench.

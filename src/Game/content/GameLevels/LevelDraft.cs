@@ -83,7 +83,8 @@ public sealed class LevelDraft
         Fill(x0, y, z0, x1, y, z1, floorBlock ?? style?.Floor ?? floor);
         for (int h = 1; h <= height; h++)
         {
-            LevelBlock w = h == height ? style?.Trim ?? trim : style?.Wall ?? wall;
+            // A styled room one block high keeps its wall look; the trim is for the top of taller walls.
+            LevelBlock w = style != null ? (h == height && height > 1 ? style.Trim : style.Wall) : h == height ? trim : wall;
             Fill(x0, y + h, z0, x1, y + h, z0, w);
             Fill(x0, y + h, z1, x1, y + h, z1, w);
             Fill(x0, y + h, z0, x0, y + h, z1, w);
