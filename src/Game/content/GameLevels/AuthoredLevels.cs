@@ -333,7 +333,7 @@ public static class AuthoredLevels
         d.Prop("Tank", 39, 13);
         d.Prop("Wall Light Cold", 37, 14, 0);
         d.Pickup(N.RocketLauncher, 37, 12);
-        d.Pickup(N.RocketBox, 34, 9);
+        d.Pickup(N.RocketBox, 36, 11);
         d.Pickup(N.RocketBox, 40, 9);
         d.Pickup(N.HealthPack, 37, 9);
         d.Enemy(Aggressive, 35, 11, 180);
