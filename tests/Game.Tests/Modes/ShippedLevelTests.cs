@@ -87,6 +87,8 @@ public class ShippedLevelTests
             Assert.NotNull(ModeObjects.Find(ModeObjects.HazardsSet, o.index.setIndex!));
         foreach (string m in modes) Assert.NotNull(ModeObjects.Find(ModeObjects.Set, m));
         foreach (string p in pickups) Assert.NotNull(ModeObjects.Find(ModeObjects.PickupsSet, p));
+        foreach (var o in level.objects.Where(o => o.index.setName == LevelContent.PropsSet))
+            Assert.NotNull(ModeObjects.Find(LevelContent.PropsSet, o.index.setIndex!));
     }
     /// <summary>The weapon each level introduces, and the ones it hands back to a player who starts there with the pistol.</summary>
     public static TheoryData<string, string, string[]> Arsenal => new()
