@@ -53,6 +53,14 @@ public static class EditorObjectLook
             copy.sharedMaterials = r.sharedMaterials;
             copy.shadowCastingMode = r.shadowCastingMode;
         }
+        // Instanced parts show in the editor as plain ones, so they can be seen and picked.
+        var inst = from.GetComponent<InstancedMeshRenderer>();
+        if (inst != null && inst.enabled && inst.mesh != null && inst.material != null && inst.meshScale == Vector3.One && to.GetComponent<MeshRenderer>() == null)
+        {
+            var copy = to.AddComponent<MeshRenderer>();
+            copy.mesh = inst.mesh;
+            copy.sharedMaterial = inst.material;
+        }
         var l = from.GetComponent<Light>();
         if (l != null && l.enabled)
         {

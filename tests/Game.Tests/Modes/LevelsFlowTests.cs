@@ -103,6 +103,22 @@ public sealed class LevelsFlowTests : ShellTest
         Assert.False(GameManager.IsPaused());
     }
 
+    [Theory]
+    [InlineData("0", "weaponShotgun")]
+    [InlineData("1", "weaponRifle")]
+    [InlineData("2", "weaponRocketLauncher")]
+    [InlineData("3", "weaponGauntlet")]
+    public void Walking_onto_the_weapon_a_level_introduces_arms_the_player(string levelText, string weaponKey)
+    {
+        var director = Open(levelText);
+        var player = director.Player!;
+        var pickup = GameObject.FindObjectsByType<WeaponPickup>().Single(p => p.weapon!.nameLocalizationKey == weaponKey);
+        Assert.False(player.HasWeapon(pickup.weapon!));
+        Teleport(player, pickup.transform.position);
+        Assert.True(player.HasWeapon(pickup.weapon!));
+        Assert.False(pickup.gameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Finishing_a_level_unlocks_the_one_after_it()
     {

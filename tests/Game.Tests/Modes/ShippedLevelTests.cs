@@ -87,5 +87,33 @@ public class ShippedLevelTests
             Assert.NotNull(ModeObjects.Find(ModeObjects.HazardsSet, o.index.setIndex!));
         foreach (string m in modes) Assert.NotNull(ModeObjects.Find(ModeObjects.Set, m));
         foreach (string p in pickups) Assert.NotNull(ModeObjects.Find(ModeObjects.PickupsSet, p));
+        foreach (var o in level.objects.Where(o => o.index.setName == LevelContent.PropsSet))
+            Assert.NotNull(ModeObjects.Find(LevelContent.PropsSet, o.index.setIndex!));
+    }
+    /// <summary>The weapon each level introduces, and the ones it hands back to a player who starts there with the pistol.</summary>
+    public static TheoryData<string, string, string[]> Arsenal => new()
+    {
+        { "Level01_FirstSteps", "weaponShotgun", [] },
+        { "Level02_PumpStation", "weaponRifle", ["weaponShotgun"] },
+        { "Level03_ColdStorage", "weaponRocketLauncher", ["weaponShotgun", "weaponRifle"] },
+        { "Level04_Reactor", "weaponGauntlet", ["weaponShotgun", "weaponRifle", "weaponRocketLauncher"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arsenal))]
+    public void Each_level_hands_out_its_weapons_each_with_ammunition_of_its_kind_close_by(string name, string introduced, string[] handedBack)
+    {
+        Level level = Packed(name);
+        var pickups = level.objects.Where(o => o.index.setName == ModeObjects.PickupsSet).ToList();
+        var weapons = pickups.Where(o => o.index.setIndex!.StartsWith("Pickup ")).Select(o => o.index.setIndex![7..]).ToHashSet();
+        Assert.Equal(handedBack.Append(introduced).Order(), weapons.Order());
+        foreach (var o in pickups.Where(o => o.index.setIndex!.StartsWith("Pickup ")))
+        {
+            var weapon = GameWeapons.All.Single(w => "Pickup " + w.nameLocalizationKey == o.index.setIndex);
+            var at = new System.Numerics.Vector3(o.posX, o.posY, o.posZ);
+            Assert.Contains(pickups, a => a.index.setIndex == "Ammo " + weapon.ammoNameKey
+                && System.Numerics.Vector3.Distance(at, new System.Numerics.Vector3(a.posX, a.posY, a.posZ)) <= 3f * level.scale);
+        }
+        Assert.Contains(pickups, o => o.index.setIndex == ContentNames.HealthPack);
     }
 }

@@ -18,4 +18,8 @@ public static class ContentNames
     public const string Barrel = HazardContent.BarrelName;
     public const string Spikes = HazardContent.SpikesName;
     public const string Crate = "Crate";
+    public const string Shotgun = "Pickup weaponShotgun";
+    public const string Rifle = "Pickup weaponRifle";
+    public const string RocketLauncher = "Pickup weaponRocketLauncher";
+    public const string Gauntlet = "Pickup weaponGauntlet";
 }

@@ -14,6 +14,9 @@ public sealed record LevelLook(Index Floor, Index Wall, Index Ceiling, Index Tri
     public static Index G(string name) => new(LevelContent.NeonSet, name);
 }
 
+/// <summary>The blocks one room is drawn with, so rooms of a level can be told apart.</summary>
+public sealed record RoomStyle(Level.LevelBlock Floor, Level.LevelBlock Wall, Level.LevelBlock Trim, Level.LevelBlock? Ceiling = null);
+
 /// <summary>
 /// Draws a game level on a block grid in a few calls: rooms with walls, floor and ceiling, openings between
 /// them, pillars, ledges, and objects placed by set and name at block cells. Block size is the game
@@ -45,6 +48,20 @@ public sealed class LevelDraft
     public LevelBlock Trim => trim;
     public LevelBlock Accent => accent;
 
+    private readonly Dictionary<Index, LevelBlock> plain = new();
+
+    /// <summary>A block of one material on every face; one object per material, so the file stores it once.</summary>
+    public LevelBlock Block(Index material)
+    {
+        if (!plain.TryGetValue(material, out var b)) plain[material] = b = new LevelBlock(material);
+        return b;
+    }
+
+    /// <summary>A room look: floor, walls (their tops in the trim) and the top row of trim.</summary>
+    public RoomStyle Style(Index floorMaterial, Index wallMaterial, Index trimMaterial, Index? ceilingMaterial = null) => new(
+        Block(floorMaterial), new LevelBlock(wallMaterial) { up = trimMaterial }, Block(trimMaterial),
+        ceilingMaterial is { } c ? Block(c) : null);
+
     public void Set(int x, int y, int z, LevelBlock? b)
     {
         if (level.IndexIsValid(x, y, z)) level.levelStructure[x, y, z] = b;
@@ -61,20 +78,27 @@ public sealed class LevelDraft
     /// A room over cells x0..x1, z0..z1 (walls included) standing on layer <paramref name="y"/> with
     /// <paramref name="height"/> open layers; with a ceiling unless <paramref name="open"/>.
     /// </summary>
-    public void Room(int x0, int z0, int x1, int z1, int height, int y = 1, bool open = false, LevelBlock? floorBlock = null)
+    public void Room(int x0, int z0, int x1, int z1, int height, int y = 1, bool open = false, LevelBlock? floorBlock = null, RoomStyle? style = null)
     {
-        Fill(x0, y, z0, x1, y, z1, floorBlock ?? floor);
+        Fill(x0, y, z0, x1, y, z1, floorBlock ?? style?.Floor ?? floor);
         for (int h = 1; h <= height; h++)
         {
-            LevelBlock w = h == height ? trim : wall;
+            // A styled room one block high keeps its wall look; the trim is for the top of taller walls.
+            LevelBlock w = style != null ? (h == height && height > 1 ? style.Trim : style.Wall) : h == height ? trim : wall;
             Fill(x0, y + h, z0, x1, y + h, z0, w);
             Fill(x0, y + h, z1, x1, y + h, z1, w);
             Fill(x0, y + h, z0, x0, y + h, z1, w);
             Fill(x1, y + h, z0, x1, y + h, z1, w);
             Fill(x0 + 1, y + h, z0 + 1, x1 - 1, y + h, z1 - 1, null);
         }
-        if (!open) Fill(x0, y + height + 1, z0, x1, y + height + 1, z1, ceiling);
+        if (!open) Fill(x0, y + height + 1, z0, x1, y + height + 1, z1, style?.Ceiling ?? ceiling);
     }
+
+    /// <summary>A band of other blocks let into the floor of storey layer <paramref name="y"/>: paths, warning strips, pads.</summary>
+    public void Stripe(int x0, int z0, int x1, int z1, LevelBlock b, int y = 1) => Fill(x0, y, z0, x1, y, z1, b);
+
+    /// <summary>A wall cell at head height swapped for another block: a panel, a sign, a window of colour.</summary>
+    public void Mark(int x, int z, LevelBlock b, int y = 1, int h = 1) => Set(x, y + h, z, b);
 
     private readonly List<(int x, int z, int y, int tall)> openings = new();
 

@@ -10,7 +10,8 @@ namespace Cubefront.Game;
 public static class LevelsScene
 {
     public const string Name = "Levels";
-    public const int ChunkSize = 16;
+    // Large chunks: a draw is made per chunk and material, and an authored level's rooms use many materials.
+    public const int ChunkSize = 32;
 
     /// <summary>The shipped level set, read from the packed level files (missing files are left out).</summary>
     public static LevelSet LoadSet()
