@@ -79,6 +79,21 @@ public sealed class LevelsFlowTests : ShellTest
         Assert.True(director.mode!.levelTime > 0f);
         Frames(600);   // the count-up runs on real time
         Assert.True(screen.nextLevelButton!.gameObject.ActiveSelf);
+        // The screen stands alone: the HUD is hidden, Next level is lit as the menus light their selection.
+        Assert.False(HUD.Current!.isShown);
+        var nextLook = screen.nextLevelButton.GetComponent<MenuRowLook>()!;
+        var menuLook = screen.menuButton!.GetComponent<MenuRowLook>()!;
+        Assert.True(nextLook.IsFocused);
+        Assert.False(menuLook.IsFocused);
+        Assert.Equal(nextLook.focusBackground, nextLook.background!.color);
+        Assert.NotEqual(nextLook.focusBackground, menuLook.background!.color);
+        // The live player's HUD shows itself when a menu closes; behind this screen it stays hidden.
+        var pause = GameObject.FindAnyObjectByType<Menu>()!;
+        pause.Show();
+        Frames(2);
+        pause.Hide();
+        Frames(2);
+        Assert.False(HUD.Current.isShown);
 
         screen.nextLevelButton.onClick.Invoke();
         FramesUntilScene(LoadingSceneName, 30);

@@ -37,4 +37,15 @@ public class ScreenFormatTests : GameEngineTest
     [InlineData(0.25f, 0.5f - 0.5f / 128f)]
     public void The_title_sweep_is_fast_at_the_ends_and_almost_still_in_the_middle(float x, float t) =>
         Assert.Equal(t, UIGameStart.MoveCurve(x), 4);
+
+    [Theory]
+    [InlineData(3, true, true)]
+    [InlineData(0, true, false)]
+    [InlineData(-1, true, false)]
+    [InlineData(3, false, false)]
+    public void A_record_line_is_marked_only_for_a_value_above_zero(int value, bool newRecord, bool marked)
+    {
+        Assert.Equal(marked, new UIEndlessGameFinish.Stat<int>(value, newRecord).IsAnnounced);
+        Assert.Equal(marked, new UIEndlessGameFinish.Stat<float>(value * 20.5f, newRecord).IsAnnounced);
+    }
 }

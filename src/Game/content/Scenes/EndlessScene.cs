@@ -47,16 +47,16 @@ public static class EndlessScene
         {
             m.levelSet = LoadSet();
             m.Collection = LevelContent.Collection;
-            m.startingWeapon = GameWeapons.Pistol;
             m.pointsOnKill = 100;
             m.pointsOnPickup = 25;
             m.chunkSize = 8;
-            m.startDelay = 2f;
         });
         mode.LoadRoomsWithScene();
+        EndlessStartView.Add(mode);
 
         var canvas = ModeScreens.Canvas();
-        var start = ModeScreens.AddGameStart(canvas);
+        // The best results, five lines, in the lower third: clear of the crosshair and of the HUD's message.
+        var start = ModeScreens.AddGameStart(canvas, new Vector2(0.5f, 0.74f), 40f, 5);
         var hud = AddCounters(canvas, out var pointsPresenter, out var room, out var time, out var kills);
         var popups = AddPopups(canvas);
         var finish = ModeScreens.AddEndlessFinish(canvas);

@@ -17,6 +17,7 @@ public sealed class GameModeEndless : Behaviour
     public LevelEditorCollection? Collection;
     public float startDelay = 5f;
     public int navMeshMask = GameLayers.Navigation;
+    /// <summary>A weapon handed over on top of the player's own loadout when it spawns (none in the shipped game: the player carries its own).</summary>
     public Weapon? startingWeapon;
     public float heightUnstuckThreshold = -50f;
     public GameModePoints points = new();
@@ -73,7 +74,33 @@ public sealed class GameModeEndless : Behaviour
         ResourcePickup.OnPickupSpawned += HandlePickupSpawned;
         // A records file of another kind gives none: the run needs records all the same.
         records = GameModeEndlessRecords.LoadRecords(recordsFileName) ?? new GameModeEndlessRecords();
+        PrepareStartRoom();
         StartSequence(StartDelay());
+    }
+
+    /// <summary>
+    /// The start room of the coming run. It is drawn when the scene starts, so the wait before the run can
+    /// show the room the player will stand in; the run itself enters it as before.
+    /// </summary>
+    public RoomInfo? startRoom { get; private set; }
+
+    /// <summary>Where the player will appear: the start room's player spawner, until the run has begun.</summary>
+    public Transform? StartViewPoint
+    {
+        get
+        {
+            if (startRoom?.resetables == null) return null;
+            foreach (var go in startRoom.resetables)
+                if (go.IsAlive() && go.GetComponent<PlayerSpawner>() is { } spawner) return spawner.transform;
+            return null;
+        }
+    }
+
+    private void PrepareStartRoom()
+    {
+        if (start.Count == 0) return;
+        startRoom = DrawRoom(start);
+        ShowRoom(startRoom);
     }
 
     protected override void OnDestroy()
@@ -226,7 +253,9 @@ public sealed class GameModeEndless : Behaviour
         points.OnPointsChanged -= CheckPointsRecord;
         points.OnPointsChanged += CheckPointsRecord;
         gameStarted = true;
-        SpawnNextRoom(DrawRoom(start));
+        var first = startRoom ?? DrawRoom(start);
+        startRoom = null;
+        SpawnNextRoom(first);
         currentRoom?.door?.Open();
         OnGameStart?.Invoke();
     }
@@ -259,12 +288,18 @@ public sealed class GameModeEndless : Behaviour
     public void SpawnNextRoom(RoomInfo room)
     {
         currentRoom = room;
-        ShowOnly(room);
-        if (roomLighting.TryGetValue(room.obj, out string? lighting))
-            (Collection ?? LevelContent.Collection).GetLevelLighting(lighting)?.ApplyLighting();
+        ShowRoom(room);
         if (room.resetables == null) return;
         foreach (var go in room.resetables)
             if (go.IsAlive()) go.GetComponent<IResetable>()?.ResetObject();
+    }
+
+    /// <summary>Draws this room alone, in its own lighting.</summary>
+    private void ShowRoom(RoomInfo room)
+    {
+        ShowOnly(room);
+        if (roomLighting.TryGetValue(room.obj, out string? lighting))
+            (Collection ?? LevelContent.Collection).GetLevelLighting(lighting)?.ApplyLighting();
     }
 
     private void HandlePlayerSpawner(PlayerSpawner spawner)
@@ -274,6 +309,7 @@ public sealed class GameModeEndless : Behaviour
             playerSpawned = true;
             var t = spawner.transform;
             Template.Instantiate(playerTemplate, t.position, t.rotation);
+            Input.cursorLocked = true;
         }
         else TeleportToTransform(spawner.transform);
         lastSpawnPosition = spawner.transform;

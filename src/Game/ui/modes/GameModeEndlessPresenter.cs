@@ -54,6 +54,18 @@ public sealed class GameModeEndlessPresenter : Behaviour
         Menu.OnMenuOpen += HandleMenuOpen;
         Menu.OnMenuClose += HandleMenuClose;
         listeningToMenu = true;
+        // The start room shows while the run waits to begin: it fades in now, and the counters read as
+        // the run will begin rather than empty.
+        uiGameStart?.FadeIn();
+        ShowStartCounters();
+    }
+
+    private void ShowStartCounters()
+    {
+        if (roomNumberText != null) roomNumberText.text = "1";
+        if (timeText != null) timeText.text = Localizer.FormatTime(0f);
+        if (killsText != null) killsText.text = "0";
+        pointsPresenter?.ShowStartValues();
     }
 
     protected override void OnDestroy()
@@ -145,10 +157,11 @@ public sealed class GameModeEndlessPresenter : Behaviour
         Audio.PlaySFX(ModeSounds.NewRecord, default, spatialBlend: 0f);
     }
 
-    private void NewKills() => Message(newKillsRecordLocalizationKey);
-    private void NewPoints() => Message(newPointsRecordLocalizationKey);
-    private void NewTime() => Message(newTimeRecordLocalizationKey);
-    private void NewRooms() => Message(newRoomsRecordLocalizationKey);
+    // A record is only worth a word once there is something in it: beating a stored -1 rooms with 0 is not.
+    private void NewKills() { if (gameMode != null && gameMode.Kills > 0) Message(newKillsRecordLocalizationKey); }
+    private void NewPoints() { if (gameMode != null && gameMode.points.points > 0) Message(newPointsRecordLocalizationKey); }
+    private void NewTime() { if (gameMode != null && gameMode.GameTime > 0f) Message(newTimeRecordLocalizationKey); }
+    private void NewRooms() { if (gameMode != null && gameMode.CurrentRoom > 0) Message(newRoomsRecordLocalizationKey); }
 
     private void HandleMenuOpen()
     {

@@ -40,6 +40,16 @@ public sealed class GameModePointsPresenter : Behaviour
 
     protected override void OnDestroy() => Unsubscribe();
 
+    /// <summary>What a fresh record shows (no points, "x1", empty bars), before a model is injected.</summary>
+    public void ShowStartValues()
+    {
+        if (points != null) return;
+        if (multiplierFill != null) multiplierFill.fillAmount = 0f;
+        if (decayDelayFill != null) decayDelayFill.fillAmount = 0f;
+        if (multiplierText != null) multiplierText.text = "x1";
+        if (pointsText != null) pointsText.text = "0";
+    }
+
     private void Unsubscribe()
     {
         if (points == null) return;

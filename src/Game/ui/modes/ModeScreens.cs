@@ -12,17 +12,24 @@ public static class ModeScreens
 
     public static Canvas Canvas() => UIFactory.Canvas("Mode Screens", sortingOrder: 20);
 
-    /// <summary>The opening fade and title.</summary>
-    public static UIGameStart AddGameStart(Canvas canvas)
+    /// <summary>The opening fade and title, a level's name a little above the crosshair.</summary>
+    public static UIGameStart AddGameStart(Canvas canvas) => AddGameStart(canvas, new Vector2(0.5f, 0.4f), 84f, 1);
+
+    /// <summary>
+    /// The opening fade and a title of <paramref name="lines"/> lines of <paramref name="fontSize"/> centred
+    /// on <paramref name="anchor"/>.
+    /// </summary>
+    public static UIGameStart AddGameStart(Canvas canvas, Vector2 anchor, float fontSize, int lines)
     {
         var root = UIFactory.Rect(canvas.transform, "Game Start").Stretch();
         var black = UIFactory.Image(root.transform, "Fade", new Color(0f, 0f, 0f, 1f));
         black.rectTransform.Stretch();
         black.raycastTarget = false;
         var fade = black.gameObject.AddComponent<CanvasGroup>();
-        var title = UIFactory.Text(root.transform, "Title", "", 84f, TextAnchor.MiddleCenter, UIFactory.TextColor);
-        title.rectTransform.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1400f, 140f));
+        var title = UIFactory.Text(root.transform, "Title", "", fontSize, TextAnchor.MiddleCenter, UIFactory.TextColor);
+        title.rectTransform.Place(anchor, Vector2.Zero, new Vector2(1400f, Math.Max(1, lines) * fontSize * 1.3f + fontSize * 0.4f));
         title.wrap = false;
+        title.shadow = true;
         var titleGroup = title.gameObject.AddComponent<CanvasGroup>();
         titleGroup.alpha = 0f;
         return root.gameObject.AddComponent<UIGameStart>(s =>
@@ -60,12 +67,38 @@ public static class ModeScreens
         return t;
     }
 
+    /// <summary>A button with the menus' focus look: the selected one lit in the accent colour with a marker bar.</summary>
     public static Button ButtonAt(RectTransform panel, string name, string labelKey, float x, float y)
     {
         var b = UIFactory.Button(panel.transform, name, labelKey, 34f);
         var label = b.GetComponentInChildren<Text>();
         if (label != null) Localized(label, labelKey);
         b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(300f, 70f));
+        // The look draws every state itself; the button's own tint would only dim it.
+        var colors = ColorBlock.defaultColorBlock;
+        colors.normalColor = colors.highlightedColor = colors.pressedColor = colors.selectedColor = Color.white;
+        colors.fadeDuration = 0f;
+        b.colors = colors;
+        var marker = UIFactory.Image(b.transform, "Marker", new Color(1f, 1f, 1f, 0.95f));
+        marker.rectTransform.anchorMin = new Vector2(0f, 0f);
+        marker.rectTransform.anchorMax = new Vector2(0f, 1f);
+        marker.rectTransform.pivot = new Vector2(0f, 0.5f);
+        marker.rectTransform.sizeDelta = new Vector2(8f, 0f);
+        marker.raycastTarget = false;
+        marker.gameObject.SetActive(false);
+        b.gameObject.AddComponent<MenuRowLook>(l =>
+        {
+            l.selectable = b;
+            l.background = b.GetComponent<Image>();
+            l.label = label;
+            l.marker = marker;
+            l.normalBackground = UIFactory.WidgetColor;
+        });
+        b.gameObject.AddComponent<MenuButtonAudio>(a =>
+        {
+            a.onEnterClip = MenuBuilder.EnterClip;
+            a.onPressClip = MenuBuilder.PressClip;
+        });
         return b;
     }
 

@@ -38,6 +38,7 @@ public sealed class UIBaseGameFinish : Behaviour
     protected override void OnDestroy()
     {
         Menu.OnMenuClose -= HandleMenuClose;
+        Menu.OnMenuClose -= KeepHudHidden;
         if (gameMode != null) gameMode.OnLevelCompleted -= Open;
         menuButton?.onClick.RemoveListener(GameManager.ReturnToMenu);
         nextLevelButton?.onClick.RemoveListener(NextLevel);
@@ -56,9 +57,15 @@ public sealed class UIBaseGameFinish : Behaviour
         if (levelIsCompleted) StartSequence(Utility.CallOnNextFrame(GameManager.Pause));
     }
 
+    // The player lives on behind this screen, so the HUD shows itself again when the pause menu closes;
+    // subscribed after the HUD, this hides it again in the same raise.
+    private void KeepHudHidden() => ModeHud.Hide();
+
     private void Open()
     {
         levelIsCompleted = true;
+        Menu.OnMenuClose -= KeepHudHidden;
+        Menu.OnMenuClose += KeepHudHidden;
         StopAllSequences();
         StartSequence(Sequence());
     }
@@ -84,6 +91,7 @@ public sealed class UIBaseGameFinish : Behaviour
         menuButton?.gameObject.SetActive(false);
         nextLevelButton?.gameObject.SetActive(false);
         Screen.SetActive(true);
+        ModeHud.Hide();
         GameManager.Pause();
         Input.cursorLocked = false;
         if (audioClip != null) Audio.PlaySFX(audioClip, default, spatialBlend: 0f);

@@ -18,6 +18,12 @@ public sealed class UIEndlessGameFinish : Behaviour
             this.value = value;
             this.newRecord = newRecord;
         }
+
+        /// <summary>
+        /// A record is announced only for a value above zero: the first run on a device sets every record,
+        /// and "0 kills, new record" would be no news.
+        /// </summary>
+        public bool IsAnnounced => newRecord && Comparer<T>.Default.Compare(value, default!) > 0;
     }
 
     public CanvasGroup? canvasGroup;
@@ -79,6 +85,7 @@ public sealed class UIEndlessGameFinish : Behaviour
         if (canvasGroup != null) canvasGroup.alpha = 0f;
         Screen.SetActive(true);
         IsShown = true;
+        ModeHud.Hide();
         Input.cursorLocked = false;
         if (gameEndClip != null) Audio.PlaySFX(gameEndClip, default, spatialBlend: 0f);
         dead?.gameObject.SetActive(false);
@@ -106,13 +113,13 @@ public sealed class UIEndlessGameFinish : Behaviour
         dead?.gameObject.SetActive(true);
         Sound();
         yield return Wait.RealSeconds(statPauseTime);
-        ShowStat(kills, killsLocalizationKey, k.value.ToString(CultureInfo.InvariantCulture), k.newRecord);
+        ShowStat(kills, killsLocalizationKey, k.value.ToString(CultureInfo.InvariantCulture), k.IsAnnounced);
         yield return Wait.RealSeconds(statPauseTime);
-        ShowStat(points, pointsLocalizationKey, p.value.ToString(CultureInfo.InvariantCulture), p.newRecord);
+        ShowStat(points, pointsLocalizationKey, p.value.ToString(CultureInfo.InvariantCulture), p.IsAnnounced);
         yield return Wait.RealSeconds(statPauseTime);
-        ShowStat(time, timeLocalizationKey, Localizer.FormatTime(t.value), t.newRecord);
+        ShowStat(time, timeLocalizationKey, Localizer.FormatTime(t.value), t.IsAnnounced);
         yield return Wait.RealSeconds(statPauseTime);
-        ShowStat(rooms, roomsLocalizationKey, r.value.ToString(CultureInfo.InvariantCulture), r.newRecord);
+        ShowStat(rooms, roomsLocalizationKey, r.value.ToString(CultureInfo.InvariantCulture), r.IsAnnounced);
         yield return Wait.RealSeconds(statPauseTime);
         buttonContainter?.SetActive(true);
         if (restartButton != null) EventSystem.EnsureExists().SetSelectedGameObject(restartButton.gameObject);

@@ -74,6 +74,7 @@ public sealed class UIGameRestart : Behaviour
     private void Show()
     {
         graphic?.SetActive(true);
+        ModeHud.Hide();
         Input.cursorLocked = false;
         if (restartButton != null) EventSystem.EnsureExists().SetSelectedGameObject(restartButton.gameObject);
     }

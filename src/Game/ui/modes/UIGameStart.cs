@@ -15,12 +15,35 @@ public sealed class UIGameStart : Behaviour
     public float fadeDuration = 2f;
     public float textMoveDuration = 5f;
 
+    private Sequence? fade;
+    private bool fadeStarted;
+
+    /// <summary>The fade alone, ahead of the title: a scene that shows itself while it waits to start.</summary>
+    public void FadeIn()
+    {
+        if (fadeStarted) return;
+        fadeStarted = true;
+        fade = StartSequence(Fade());
+    }
+
+    /// <summary>The fade, unless it already ran, then the title.</summary>
     public void StartEffect(string text) => StartSequence(Effect(text));
 
     private IEnumerator Effect(string text)
     {
         if (textCanvasGroup != null) textCanvasGroup.alpha = 0f;
         if (levelNameStartText != null) levelNameStartText.text = text;
+        if (!fadeStarted)
+        {
+            fadeStarted = true;
+            yield return Fade();
+        }
+        else while (fade != null && !fade.IsDone) yield return Wait.EndOfFrame;
+        yield return TextMove();
+    }
+
+    private IEnumerator Fade()
+    {
         float counter = 0f;
         while (counter < fadeDuration)
         {
@@ -29,7 +52,6 @@ public sealed class UIGameStart : Behaviour
             yield return Wait.EndOfFrame;
         }
         if (fadeOutPanel != null) fadeOutPanel.alpha = 0f;
-        yield return TextMove();
     }
 
     /// <summary>Fast at both ends, almost still in the middle.</summary>
