@@ -66,7 +66,8 @@ public sealed partial class BotBrain
                 if (SafeStep(feet, side))
                 {
                     // Far off, keep going and weave; close by, circle.
-                    bool keepGoing = goal != GoalKind.Hunt || d > 9f;
+                    // Far off, or shooting without hitting for a while: close in.
+                    bool keepGoing = goal != GoalKind.Hunt || d > 18f || (clock - lastHitClock > 4f && d > 5f);
                     dir = keepGoing && dir.LengthSquared() > 0f ? Vector3.Normalize(dir + side * 0.7f) : side;
                     if (d < 3f && SafeStep(feet, -to / d)) dir = Vector3.Normalize(side - to / d);
                 }

@@ -34,6 +34,7 @@ public sealed partial class BotBrain
     private object? bestObject;
     private float bestDistance;
     private int lastHits, lastKills;
+    private float lastHitClock;
     private float lastHealth;
     private Vector3 lastFeet;
 
@@ -113,7 +114,11 @@ public sealed partial class BotBrain
     {
         SecondsWithoutProgress += dt;
         bool progress = false;
-        if (p.HitsDealt != lastHits || p.Kills != lastKills) progress = true;
+        if (p.HitsDealt != lastHits || p.Kills != lastKills)
+        {
+            progress = true;
+            lastHitClock = clock;
+        }
         lastHits = p.HitsDealt;
         lastKills = p.Kills;
         if (p.CurrentHealth > lastHealth + 0.01f) progress = true;
@@ -250,6 +255,9 @@ public sealed partial class BotBrain
         if (goalObject != null && nav.hasDestination && !nav.hasPath && (goal == GoalKind.Pickup || goal == GoalKind.Key)
             && BotNavigator.Flat(goalPosition - feet).Length() > 2f)
             MarkUnreachable(goalObject, 15f);
+        // A pickup or an enemy the bot has been after for a while without getting closer: a person gives up on it.
+        if (goalObject != null && SecondsWithoutProgress > 10f && (goal == GoalKind.Pickup || goal == GoalKind.Hunt))
+            MarkUnreachable(goalObject, 30f);
 
         float hf = HealthFraction(p);
         bool engaged = target != null && targetVisible;

@@ -19,6 +19,10 @@ public sealed class BotRunOptions
     /// <summary>Simulated seconds without progress that end a run as stuck.</summary>
     public float stuckSeconds = 20f;
     public float frameTime = 1f / 60f;
+    /// <summary>The scene to play instead of the mode's own (a test's level set).</summary>
+    public string? scene;
+    /// <summary>Endless: the run counts as finished once it has entered this many rooms past the start room.</summary>
+    public int stopAfterRooms;
     /// <summary>Called about every five simulated seconds with the run so far.</summary>
     public Action<BotRunResult>? progress;
 }
@@ -65,7 +69,7 @@ public sealed class BotRunner
         EnemyCharacter.OnKilled += HandleKilled;
         try
         {
-            SceneNameContainer.LoadScene(endless ? EndlessScene.Name : LevelsScene.Name,
+            SceneNameContainer.LoadScene(o.scene ?? (endless ? EndlessScene.Name : LevelsScene.Name),
                 endless ? null : o.levelIndex.ToString(CultureInfo.InvariantCulture));
             Loop(step, endless);
         }
@@ -96,6 +100,7 @@ public sealed class BotRunner
                 {
                     nextSample += 1f;
                     result.health.Add((result.seconds, player!.CurrentHealth));
+                    if (Trace) TraceLine();
                 }
             }
             if (endless) ReadEndless();
@@ -104,7 +109,8 @@ public sealed class BotRunner
                 nextProgress += 5f;
                 o.progress?.Invoke(result);
             }
-            if (finished && !endless)
+            if (endless && o.stopAfterRooms > 0 && result.rooms >= o.stopAfterRooms) finished = true;
+            if (finished)
             {
                 End(BotRunResult.Finished, "");
                 return;
@@ -136,6 +142,17 @@ public sealed class BotRunner
         }
     }
 
+    /// <summary>CUBEFRONT_BOT_TRACE=1 prints what the bot is after once a simulated second.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("CUBEFRONT_BOT_TRACE") == "1";
+
+    private void TraceLine()
+    {
+        var b = Brain();
+        if (b == null || player == null) return;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"t={result.seconds:0} at {At(player.transform.position)} hp={player.CurrentHealth:0} idle={b.SecondsWithoutProgress:0.0} path={b.nav.hasPath}({b.nav.path.Count}) left={b.nav.RemainingDistance(player.transform.position):0.0} wants {b.Want}"));
+    }
+
     private BotBrain? Brain() => player.IsAlive() ? player!.GetComponent<BotInput>()?.brain : null;
 
     private void End(string outcome, string want)
@@ -158,7 +175,8 @@ public sealed class BotRunner
     private void ReadEndless()
     {
         var mode = GameObject.FindAnyObjectByType<GameModeEndless>();
-        if (mode == null || !mode.IsAlive()) return;
+        // Before the run starts its counters are not the run's yet.
+        if (mode == null || !mode.IsAlive() || !mode.gameStarted) return;
         result.rooms = Math.Max(0, mode.CurrentRoom + 1);
         result.stage = mode.CurrentStage + 1;
         result.points = mode.points.points;
