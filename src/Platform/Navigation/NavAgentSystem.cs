@@ -130,9 +130,10 @@ internal static class NavAgentSystem
     {
         p = to;
         if (!g.ColumnOf(to, out int ix, out int iz)) return false;
-        int c = g.FloorNear(ix, iz, g.CellY[fromCell], g.Climb);
+        int c = g.FloorFrom(fromCell, ix, iz);
         if (c < 0) return false;
-        p = new Vector3(to.X, g.CellY[c], to.Z);
+        // Up a ramp the agent keeps to the slope rather than stepping cell by cell.
+        p = new Vector3(to.X, g.SurfaceY(c, to.X, to.Z), to.Z);
         return true;
     }
 

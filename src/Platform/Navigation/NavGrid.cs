@@ -2,9 +2,20 @@ using System.Numerics;
 
 namespace Cubefront.Platform;
 
+/// <summary>One floor a column probe found: its height at the column's centre and its slope.</summary>
+internal struct NavFloor
+{
+    public float Y;
+    /// <summary>Rise of the floor per unit along x and along z (zero on a level floor).</summary>
+    public float Gx, Gz;
+
+    public NavFloor(float y, float gx, float gz) { Y = y; Gx = gx; Gz = gz; }
+}
+
 /// <summary>
 /// The walkable cells of a surface: columns of <see cref="CellSize"/> over the build box, each with zero or
-/// more floors. Cells link to the eight neighbouring columns' floors within the climb height.
+/// more floors. Cells link to the eight neighbouring columns' floors within the climb height, measured
+/// along the cell's own slope: a ramp rises more than a step from cell to cell, but it is one surface.
 /// </summary>
 internal sealed class NavGrid
 {
@@ -17,6 +28,7 @@ internal sealed class NavGrid
     public int[] ColumnStart = Array.Empty<int>();   // first cell of each column; cells of a column are consecutive
     public int[] ColumnCount = Array.Empty<int>();
     public float[] CellY = Array.Empty<float>();
+    public float[] CellGx = Array.Empty<float>(), CellGz = Array.Empty<float>();   // slope of each cell's floor
     public int[] CellColumn = Array.Empty<int>();
     public int[] Links = Array.Empty<int>();         // 8 per cell, -1 when none
     public int CellCount => CellY.Length;
@@ -59,6 +71,38 @@ internal sealed class NavGrid
             if (d <= bestD) { bestD = d; best = i; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The floor of column (ix, iz) that continues the floor of <paramref name="cell"/>, or -1: the one whose
+    /// height is within the climb height of the height either floor's slope gives across the gap. On level
+    /// floors that is a rise of at most the climb height; along a ramp it follows the ramp, while a wall
+    /// still rises off any slope.
+    /// </summary>
+    public int FloorFrom(int cell, int ix, int iz)
+    {
+        if (ix < 0 || iz < 0 || ix >= Nx || iz >= Nz) return -1;
+        int col = iz * Nx + ix;
+        int from = CellColumn[cell];
+        if (col == from) return cell;
+        float dx = (ix - from % Nx) * CellSize, dz = (iz - from / Nx) * CellSize;
+        float y = CellY[cell], ahead = y + CellGx[cell] * dx + CellGz[cell] * dz;
+        int best = -1; float bestD = Climb;
+        for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+        {
+            float back = CellY[i] - CellGx[i] * dx - CellGz[i] * dz;
+            float d = MathF.Min(MathF.Abs(CellY[i] - ahead), MathF.Abs(back - y));
+            if (d <= bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The height of a cell's floor at a point of its column, along its slope.</summary>
+    public float SurfaceY(int cell, float x, float z)
+    {
+        int col = CellColumn[cell];
+        float cx = Origin.X + (col % Nx + 0.5f) * CellSize, cz = Origin.Z + (col / Nx + 0.5f) * CellSize;
+        return CellY[cell] + CellGx[cell] * (x - cx) + CellGz[cell] * (z - cz);
     }
 
     /// <summary>The cell under a point: the floor at or just below it (within the agent height above).</summary>
@@ -121,12 +165,12 @@ internal sealed class NavGrid
         {
             var p = a + d * (i / (float)steps);
             if (!ColumnOf(p, out int ix, out int iz)) return false;
-            int next = FloorNear(ix, iz, CellY[cell], Climb);
+            int next = FloorFrom(cell, ix, iz);
             if (next < 0) return false;
             // Diagonal slips between two blocked columns are not allowed either.
             int pc = CellColumn[cell];
             int px = pc % Nx, pz = pc / Nx;
-            if (px != ix && pz != iz && (FloorNear(ix, pz, CellY[cell], Climb) < 0 || FloorNear(px, iz, CellY[cell], Climb) < 0)) return false;
+            if (px != ix && pz != iz && !CornerClear(cell, next, px, pz, ix, iz)) return false;
             cell = next;
         }
         return true;
@@ -220,14 +264,21 @@ internal sealed class NavGrid
         int ix = col % Nx, iz = col / Nx;
         for (int k = 0; k < 8; k++)
         {
-            int n = FloorNear(ix + Dx[k], iz + Dz[k], CellY[c], Climb);
-            if (n >= 0 && k >= 4)
-            {
-                // No corner cutting: both straight neighbours must be there too.
-                if (FloorNear(ix + Dx[k], iz, CellY[c], Climb) < 0 || FloorNear(ix, iz + Dz[k], CellY[c], Climb) < 0) n = -1;
-            }
+            int n = FloorFrom(c, ix + Dx[k], iz + Dz[k]);
+            if (n >= 0 && k >= 4 && !CornerClear(c, n, ix, iz, ix + Dx[k], iz + Dz[k])) n = -1;
             Links[c * 8 + k] = n;
         }
+    }
+
+    /// <summary>
+    /// No corner cutting: a diagonal step from <paramref name="c"/> to <paramref name="n"/> needs both straight
+    /// neighbours on the way, each linking to both ends. Beside a ramp's foot the floor on one side does not
+    /// reach the ramp a cell up, and an agent cutting that corner would walk into the ramp's side.
+    /// </summary>
+    private bool CornerClear(int c, int n, int ix, int iz, int nx, int nz)
+    {
+        int a = FloorFrom(c, nx, iz), b = FloorFrom(c, ix, nz);
+        return a >= 0 && b >= 0 && FloorFrom(a, nx, nz) == n && FloorFrom(b, nx, nz) == n;
     }
 
     /// <summary>
@@ -235,7 +286,7 @@ internal sealed class NavGrid
     /// by row, <paramref name="counts"/> floors each). Cells elsewhere keep their links, renumbered; the region
     /// and the ring of columns around it are linked again.
     /// </summary>
-    public void ReplaceColumns(int ix0, int iz0, int ix1, int iz1, List<float> ys, int[] counts)
+    public void ReplaceColumns(int ix0, int iz0, int ix1, int iz1, List<NavFloor> ys, int[] counts)
     {
         int w = ix1 - ix0 + 1;
         int removed = 0;
@@ -243,6 +294,8 @@ internal sealed class NavGrid
             for (int ix = ix0; ix <= ix1; ix++) removed += ColumnCount[iz * Nx + ix];
         int total = CellCount - removed + ys.Count;
         var newY = new float[total];
+        var newGx = new float[total];
+        var newGz = new float[total];
         var newCol = new int[total];
         var map = new int[CellCount];
         int at = 0, taken = 0;
@@ -255,12 +308,21 @@ internal sealed class NavGrid
             {
                 for (int i = 0; i < count; i++) map[start + i] = -1;
                 int fresh = counts[(iz - iz0) * w + (ix - ix0)];
-                for (int i = 0; i < fresh; i++) { newY[at] = ys[taken++]; newCol[at++] = col; }
+                for (int i = 0; i < fresh; i++)
+                {
+                    var f = ys[taken++];
+                    newY[at] = f.Y; newGx[at] = f.Gx; newGz[at] = f.Gz; newCol[at++] = col;
+                }
                 ColumnCount[col] = fresh;
             }
             else
             {
-                for (int i = 0; i < count; i++) { map[start + i] = at; newY[at] = CellY[start + i]; newCol[at++] = col; }
+                for (int i = 0; i < count; i++)
+                {
+                    map[start + i] = at;
+                    newY[at] = CellY[start + i]; newGx[at] = CellGx[start + i]; newGz[at] = CellGz[start + i];
+                    newCol[at++] = col;
+                }
             }
         }
 
@@ -276,6 +338,8 @@ internal sealed class NavGrid
             }
         }
         CellY = newY;
+        CellGx = newGx;
+        CellGz = newGz;
         CellColumn = newCol;
         Links = newLinks;
         for (int iz = Math.Max(0, iz0 - 1); iz <= Math.Min(Nz - 1, iz1 + 1); iz++)

@@ -64,10 +64,11 @@ internal static class NavGridBuilder
     {
         int nx = grid.Nx, nz = grid.Nz;
         // Rows are probed in parallel against the copy, each into its own list, then joined in order.
-        var rows = new List<float>[nz];
+        var rows = new List<NavFloor>[nz];
         Parallel.For(0, nz, iz =>
         {
-            var ys = new List<float>();
+            // Most columns hold one floor.
+            var ys = new List<NavFloor>(nx);
             for (int ix = 0; ix < nx; ix++)
             {
                 int before = ys.Count;
@@ -79,16 +80,24 @@ internal static class NavGridBuilder
         int total = 0;
         foreach (var r in rows) total += r.Count;
         grid.CellY = new float[total];
+        grid.CellGx = new float[total];
+        grid.CellGz = new float[total];
         grid.CellColumn = new int[total];
         int at = 0;
         for (int iz = 0; iz < nz; iz++)
         {
-            rows[iz].CopyTo(grid.CellY, at);
+            var row = rows[iz];
+            int r = 0;
             for (int ix = 0; ix < nx; ix++)
             {
                 int col = iz * nx + ix;
                 grid.ColumnStart[col] = at;
-                for (int i = 0; i < grid.ColumnCount[col]; i++) grid.CellColumn[at++] = col;
+                for (int i = 0; i < grid.ColumnCount[col]; i++, r++, at++)
+                {
+                    var f = row[r];
+                    grid.CellY[at] = f.Y; grid.CellGx[at] = f.Gx; grid.CellGz[at] = f.Gz;
+                    grid.CellColumn[at] = col;
+                }
             }
         }
         grid.Link();
@@ -146,7 +155,7 @@ internal static class NavGridBuilder
         if (ix0 > ix1 || iz0 > iz1) return false;
 
         var geo = NavBakeGeometry.Build(Gather(world, grid, ix0, iz0, ix1, iz1), BucketFor(grid));
-        var ys = new List<float>();
+        var ys = new List<NavFloor>();
         var counts = new int[(ix1 - ix0 + 1) * (iz1 - iz0 + 1)];
         int n = 0;
         for (int iz = iz0; iz <= iz1; iz++)
@@ -160,7 +169,7 @@ internal static class NavGridBuilder
         return true;
     }
 
-    private static void ProbeColumn(NavGrid grid, NavBakeGeometry geo, float x, float z, List<float> ys)
+    private static void ProbeColumn(NavGrid grid, NavBakeGeometry geo, float x, float z, List<NavFloor> ys)
     {
         float cosSlope = grid.CosSlope;
         float y = grid.Top, left = grid.Depth;
@@ -168,7 +177,9 @@ internal static class NavGridBuilder
         {
             if (!geo.Vertical(x, y, z, false, left, false, out float distance, out var normal)) break;
             float floor = y - distance;
-            if (normal.Y >= cosSlope && Clear(grid, geo, x, floor, z)) ys.Add(floor);
+            // The slope comes from the normal, so links can follow a ramp (normal.Y > 0 here, being walkable).
+            if (normal.Y >= cosSlope && Clear(grid, geo, x, floor, z))
+                ys.Add(new NavFloor(floor, normal.Y >= 0.9999f ? 0f : -normal.X / normal.Y, normal.Y >= 0.9999f ? 0f : -normal.Z / normal.Y));
             float step = distance + 0.02f;
             y -= step;
             left -= step;

@@ -184,4 +184,78 @@ public class NavigationTests
         Assert.Same(nav, NavigationSurface.active);
         Assert.True(agent.SetDestination(new Vector3(5, 0, 5)));
     }
+
+    /// <summary>
+    /// A ledge a storey (4 units) up with a ramp to it as the game's levels have them: a slab rising 4 over 8
+    /// along +z, from z -3 to the ledge's front at z 5; and beside it a block as tall with no ramp.
+    /// </summary>
+    private static void LedgeWithRamp()
+    {
+        World.Box(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), name: "floor");
+        World.Box(new Vector3(0, 2, 8), new Vector3(12, 4, 6), name: "ledge");
+        World.Box(new Vector3(-10, 2, -6), new Vector3(4, 4, 4), name: "block");
+        float pitch = MathF.Atan2(4f, 8f);
+        var slab = World.Box(new Vector3(0, 1.8f, 1), new Vector3(4, 0.4f, MathF.Sqrt(80f)), name: "ramp");
+        slab.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void AnAgentWalksUpARampToItsLedgeAndBackDownButNotUpAPlainBlock(float cell)
+    {
+        LedgeWithRamp();
+        var nav = Surface();
+        nav.cellSize = cell;
+        nav.agentClimb = 0.45f;
+        nav.Build();
+        var foot = new Vector3(0, 0, -6);
+        var top = new Vector3(0, 4, 9);
+        var path = new List<Vector3>();
+        Assert.True(nav.CalculatePath(foot, top, path), "no path up the ramp");
+        Assert.True(nav.CalculatePath(top, foot, path), "no path down the ramp");
+        Assert.False(nav.CalculatePath(foot, new Vector3(-10, 4, -6), path), "climbed a plain block");
+        // Beside the ramp the way up is the ramp, not the ledge's face.
+        Assert.True(nav.CalculatePath(new Vector3(5, 0, 3), new Vector3(5, 4, 6), path));
+        Assert.Contains(path, p => MathF.Abs(p.X) < 3f && p.Z < -1f && p.Y < 1f);
+
+        var agent = Agent(foot);
+        Assert.True(agent.SetDestination(top));
+        World.Run(60 * 6);
+        Assert.True(Vector3.Distance(agent.transform.position, top) < 0.3f, $"agent went up to {agent.transform.position}");
+        Assert.True(agent.SetDestination(foot));
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            World.Run(1);
+            var p = agent.transform.position;
+            // On the ramp the agent keeps to its slope (rising 1 in 2 from z -3), not to a stair of cells.
+            if (p.Z > -2.5f && p.Z < 4.5f) Assert.InRange(p.Y - (p.Z + 3f) * 0.5f, -0.1f, 0.15f);
+        }
+        Assert.True(Vector3.Distance(agent.transform.position, foot) < 0.3f, $"agent came down to {agent.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(3.1f, -1.2f)]
+    [InlineData(-2.6f, -0.9f)]
+    [InlineData(2.3f, 0.4f)]
+    public void AnAgentBesideTheRampsFootGoesRoundOntoItWithoutCuttingTheCorner(float x, float z)
+    {
+        LedgeWithRamp();
+        var nav = Surface();
+        nav.cellSize = 1f;
+        nav.agentClimb = 0.45f;
+        nav.Build();
+        var top = new Vector3(0, 4, 9);
+        var agent = Agent(new Vector3(x, 0, z));
+        for (int i = 0; i < 60 * 8 && Vector3.Distance(agent.transform.position, top) > 0.3f; i++)
+        {
+            // A follower asks again every frame, from wherever it stands.
+            Assert.True(agent.SetDestination(top), $"no path from {agent.transform.position}");
+            World.Run(1);
+            var p = agent.transform.position;
+            // Never above the floor beside the ramp: the ramp is 4 wide, from x -2 to 2.
+            if (MathF.Abs(p.X) > 2.05f) Assert.True(p.Y < 0.05f || p.Z > 5f, $"walking on air beside the ramp at {p}");
+        }
+        Assert.True(Vector3.Distance(agent.transform.position, top) < 0.3f, $"stuck at {agent.transform.position}");
+    }
 }

@@ -11,6 +11,10 @@ public static class ContentNames
     public const string RocketBox = "Ammo " + GameWeapons.AmmoRockets;
     public const string CellBox = "Ammo " + GameWeapons.AmmoCells;
     public const string HealthPack = "Health Pack";
+    public const string ShotgunPickup = "Pickup weaponShotgun";
+    public const string RiflePickup = "Pickup weaponRifle";
+    public const string RocketLauncherPickup = "Pickup weaponRocketLauncher";
+    public const string GauntletPickup = "Pickup weaponGauntlet";
     public const string Barrel = HazardContent.BarrelName;
     public const string Spikes = HazardContent.SpikesName;
     public const string Crate = "Crate";

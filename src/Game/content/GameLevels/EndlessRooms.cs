@@ -31,7 +31,11 @@ public static class EndlessRooms
     private static (string, Func<Level>)[] BuildList()
     {
         var list = new List<(string, Func<Level>)>();
-        void Add(string pool, int i, Func<Level> make) => list.Add((Prefix + pool + "_" + i.ToString("00"), make));
+        void Add(string pool, int i, Func<Level> make)
+        {
+            var kinds = SupplyKinds(pool, i);
+            list.Add((Prefix + pool + "_" + i.ToString("00"), kinds == null ? make : () => Stock(make(), kinds)));
+        }
         Add("Start", 1, () => StartHall(0));
         Add("Start", 2, () => StartYard(4));
         // Easy: few enemies, mostly turrets and defensive ones, plenty of cover.
@@ -97,7 +101,11 @@ public static class EndlessRooms
         int s = 0;
         foreach (var (kind, count) in enemies)
             for (int i = 0; i < count && s < spots.Count; i++, s++)
-                d.Enemy(kind, spots[s].x, spots[s].z, 180, spots[s].y);
+            {
+                // A spot a barrel, a crate or a ramp took already is passed over.
+                while (s < spots.Count && !IsFree(d.level, (int)spots[s].x, (int)spots[s].z, spots[s].y)) s++;
+                if (s < spots.Count) d.Enemy(kind, spots[s].x, spots[s].z, 180, spots[s].y);
+            }
     }
 
     private static List<(float, float, int)> Grid(int x0, int z0, int x1, int z1, int step, int y = 1)
@@ -108,10 +116,76 @@ public static class EndlessRooms
         return spots;
     }
 
-    private static void Supplies(LevelDraft d, float x, float z, bool health = true)
+    /// <summary>
+    /// A supply corner: an ammunition box (what it holds is the pool's to say, see <see cref="Stock"/>) and a
+    /// health pack on the first free cell beside it.
+    /// </summary>
+    private static void Supplies(LevelDraft d, int x, int z, bool health = true)
     {
         d.Pickup(N.AmmoBox, x, z);
-        if (health) d.Pickup(N.HealthPack, x + 1, z);
+        if (!health) return;
+        foreach (var (fx, fz) in Around(x, z))
+            if (IsFree(d.level, fx, fz)) { d.Pickup(N.HealthPack, fx, fz); return; }
+    }
+
+    /// <summary>
+    /// The ammunition a pool's rooms hold, in the order of the weapons a run hands out: the shotgun after the
+    /// first stage, the rifle after the second, the rocket launcher after the third and the gauntlet after the
+    /// fourth. Easy rooms come mostly early, hard ones late; a box of a weapon not held yet still fills its
+    /// reserve for the weapon to come. A start room holds none: the run starts with the endless pistol.
+    /// </summary>
+    private static string[]? SupplyKinds(string pool, int i) => pool switch
+    {
+        "Start" => [],
+        "Easy" => [N.ShellBox],
+        "Medium" => i % 2 == 0 ? [N.ShellBox, N.AmmoBox] : [N.AmmoBox, N.ShellBox],
+        "Hard" => [N.AmmoBox, N.ShellBox, i % 2 == 0 ? N.CellBox : N.RocketBox],
+        _ => null,
+    };
+
+    /// <summary>Puts <paramref name="kinds"/> where the supply corners have their ammunition box, on free cells round it.</summary>
+    private static Level Stock(Level level, string[] kinds)
+    {
+        var corners = level.objects.Where(o => o.index.setName == ModeObjects.PickupsSet && o.index.setIndex == N.AmmoBox).ToList();
+        foreach (var box in corners)
+        {
+            level.RemoveObject(box);
+            int x = (int)MathF.Round(box.posX / LevelDraft.S), z = (int)MathF.Round(box.posZ / LevelDraft.S);
+            int placed = 0;
+            foreach (var (fx, fz) in Around(x, z, self: true))
+            {
+                if (placed == kinds.Length) break;
+                if (!IsFree(level, fx, fz)) continue;
+                level.AddObject(new Level.ObjectInfo(new Level.Index(ModeObjects.PickupsSet, kinds[placed++]), LevelDraft.At(fx, fz), default));
+            }
+        }
+        return level;
+    }
+
+    /// <summary>A cell and the cells round it, nearest first.</summary>
+    private static IEnumerable<(int, int)> Around(int x, int z, bool self = false)
+    {
+        if (self) yield return (x, z);
+        yield return (x + 1, z); yield return (x, z + 1); yield return (x - 1, z); yield return (x, z - 1);
+        yield return (x + 1, z + 1); yield return (x - 1, z + 1); yield return (x + 1, z - 1); yield return (x - 1, z - 1);
+    }
+
+    /// <summary>A cell with a floor on layer <paramref name="y"/>, room to stand and nothing placed on it (a ramp takes two cells).</summary>
+    private static bool IsFree(Level level, int x, int z, int y = 1)
+    {
+        if (level.GetBlock(x, y, z) == null || level.GetBlock(x, y + 1, z) != null) return false;
+        foreach (var o in level.objects)
+        {
+            if (MathF.Abs(o.posY - LevelDraft.At(0, 0, y).Y) > 1f) continue;
+            float ox = o.posX / LevelDraft.S, oz = o.posZ / LevelDraft.S;
+            if (MathF.Abs(ox - x) < 0.75f && MathF.Abs(oz - z) < 0.75f) return false;
+            if (o.index.setIndex == ModeObjects.RampName)
+            {
+                var ahead = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Cubefront.Platform.VectorMath.Euler(0f, o.rotY, 0f));
+                if (MathF.Abs(ox + ahead.X - x) < 0.75f && MathF.Abs(oz + ahead.Z - z) < 0.75f) return false;
+            }
+        }
+        return true;
     }
 
     private enum Pillars { Corners, Row, Grid, Ring }
@@ -134,7 +208,8 @@ public static class EndlessRooms
         var d = Shell(look, 11, 7, 1, open: true);
         d.Prop("Crate", 3, 4);
         d.Prop("Crate", 9, 5, 25);
-        d.Prop("Lamp", 6, 4);
+        // Off the straight way from the spawn to the exit.
+        d.Prop("Lamp", 4, 5);
         Supplies(d, 2, 2);
         return d.Build();
     }
@@ -167,7 +242,8 @@ public static class EndlessRooms
         d.Prop("Crate", cx + 2, 5, 30);
         d.Hazard(N.Barrel, 2, dep - 1);
         d.Hazard(N.Barrel, w - 1, dep / 2);
-        if (height > 1) d.Prop("Lamp", cx, dep / 2);
+        // Lamps stand beside the way from the spawn to the exit, not on it: a post stops a walk dead.
+        if (height > 1) d.Prop("Lamp", cx + 1, dep / 2);
         Supplies(d, w - 1, 2);
         Enemies(d, enemies, Grid(2, dep / 2 + 2, w - 1, dep - 1, 2));
         return d.Build();
@@ -230,22 +306,24 @@ public static class EndlessRooms
         // The platform leaves a gap in front of the exit door, so the exit stays on the ground floor.
         d.Ledge(2, dep - 3, cx - 2, dep - 1, 2);
         d.Ledge(cx + 2, dep - 3, w - 1, dep - 1, 2);
-        d.Ramp(3, dep - 6, 0);
+        // A ramp spans its own cell and the next, so it stands two cells short of the ledge it climbs to.
+        d.Ramp(3, dep - 5, 0);
         if (wings)
         {
             d.Ledge(w - 2, 4, w - 1, dep - 4, 2);
-            d.Ramp(w - 4, 3, 90);
+            d.Ramp(w - 4, 4, 90);
         }
         d.Prop("Crate", cx, dep / 2);
-        d.Prop("Crate", cx - 3, dep / 2 - 1, 20);
+        d.Prop("Crate", cx - 2, dep / 2 - 1, 20);
         d.Hazard(N.Barrel, cx + 3, dep / 2);
-        d.Prop("Lamp", cx, 3);
+        d.Prop("Lamp", cx + 1, 3);
         Supplies(d, 2, 2);
         var spots = new List<(float, float, int)>();
         spots.AddRange(Grid(2, dep - 2, cx - 2, dep - 2, 2, 2));
         spots.AddRange(Grid(cx + 2, dep - 2, w - 1, dep - 2, 2, 2));
         if (wings) spots.AddRange(Grid(w - 1, 5, w - 1, dep - 4, 3, 2));
-        spots.AddRange(Grid(2, dep / 2, w - 1, dep / 2 + 1, 3));
+        // Floor spots stop short of the wing, whose slab would bury them.
+        spots.AddRange(Grid(2, dep / 2, wings ? w - 3 : w - 1, dep / 2 + 1, 3));
         Enemies(d, enemies, spots);
         return d.Build();
     }
@@ -345,6 +423,16 @@ public static class EndlessRooms
         return d.Build();
     }
 
+    /// <summary>The weapon each reward room hands out, in stage order.</summary>
+    private static readonly (string weapon, string ammo)[] RewardWeapons =
+    [
+        (N.ShotgunPickup, N.ShellBox), (N.RiflePickup, N.AmmoBox), (N.RocketLauncherPickup, N.RocketBox), (N.GauntletPickup, N.CellBox),
+    ];
+
+    /// <summary>
+    /// The reward after stage <paramref name="k"/>: the next weapon in front of the plinth, in sight from the
+    /// spawn, two boxes of its ammunition and one of every kind held by then, and health.
+    /// </summary>
     private static Level Reward(int k)
     {
         int w = 6 + k, dep = 6 + k % 3;
@@ -352,13 +440,18 @@ public static class EndlessRooms
         int cx = (1 + w) / 2;
         d.Pillar(cx, 4, 1, b: d.Accent);
         if (k % 2 == 0) { d.Pillar(3, dep - 1, 2); d.Pillar(w - 1, dep - 1, 2); }
-        d.Prop("Lamp", 2, dep - 1);
-        d.Prop("Lamp", w - 1, 3);
+        d.Prop("Lamp", 2, 2);
+        d.Prop("Lamp", w - 1, 2);
+        var (weapon, ammo) = RewardWeapons[Math.Clamp(k, 1, RewardWeapons.Length) - 1];
+        d.Pickup(weapon, cx, 3);
+        var boxes = new List<string> { ammo, ammo };
+        for (int i = Math.Min(k, RewardWeapons.Length) - 2; i >= 0; i--) boxes.Add(RewardWeapons[i].ammo);
+        (int x, int z)[] slots = [(cx - 2, 3), (cx + 2, 3), (cx - 2, 5), (cx + 2, 5), (cx, dep - 1)];
+        for (int i = 0; i < boxes.Count && i < slots.Length; i++) d.Pickup(boxes[i], slots[i].x, slots[i].z);
         d.Pickup(N.HealthPack, cx - 1, 5);
         d.Pickup(N.HealthPack, cx + 1, 5);
-        d.Pickup(N.AmmoBox, cx - 2, 3);
-        d.Pickup(N.ShellBox, cx + 2, 3);
-        if (k >= 2) d.Pickup(N.RocketBox, cx, 6);
+        // Incoming damage grows with the stage, so the later rewards heal more.
+        if (k >= 3) d.Pickup(N.HealthPack, cx, 5);
         return d.Build();
     }
 }
