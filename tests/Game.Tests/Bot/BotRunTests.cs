@@ -25,8 +25,8 @@ public sealed class BotRunTests : ShellTest
 
     private static void Step(float dt) => Engine.Step(dt);
 
-    // The red key's walkway is reached by a ramp the walkable surface does not link yet; this plays again once it does.
-    [Fact(Skip = "First Steps' key walkway: the navigation surface does not link its ramp yet")]
+    // With the ramp linked the bot finds its way to the red key's walkway but stops short at the ramp's foot.
+    [Fact(Skip = "the bot stalls at the foot of First Steps' ramp to the red key")]
     public void The_bot_finishes_First_Steps_with_the_default_skill_and_seed()
     {
         var r = BotRunner.Run(new BotRunOptions { mode = BotRunOptions.Levels, levelIndex = 0, timeCap = 6f * 60f }, Step);
