@@ -18,6 +18,7 @@ public sealed class CommandLine
     public bool Stats;
     public string? Level;
     public string? InputMode;
+    public bool Bot;
     public string? Command;
     public readonly List<string> CommandArgs = new();
 
@@ -26,6 +27,8 @@ public sealed class CommandLine
 
         usage: Cubefront [options]
                Cubefront build-content [--out DIR]
+               Cubefront bot --mode levels|endless [--level N] [--runs N] [--seed S] [--skill 0..1]
+                             [--report FILE.json] [--plot FILE.png] [--time-cap SECONDS] [--data-dir DIR]
 
           --scene NAME          open this scene instead of the main menu
           --headless            run without a window (fixed 1/60 s frames, as fast as possible)
@@ -38,6 +41,7 @@ public sealed class CommandLine
           --stats               print one 'stats: {json}' line at exit
           --level PATH          level file for the LevelViewer scene
           --input-mode MODE     play with keyboardAndMouse, controller or touch (this run only)
+          --bot                 let the play bot play (any mode)
           --help                show this text
         """;
 
@@ -85,6 +89,7 @@ public sealed class CommandLine
                     if (Array.IndexOf(modes, c.InputMode) < 0)
                         throw new UsageException($"--input-mode needs one of {string.Join(", ", modes)}, not '{c.InputMode}'");
                     break;
+                case "--bot": c.Bot = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }

@@ -9,6 +9,8 @@ internal static class Commands
         {
             case "build-content":
                 return BuildContent(cl);
+            case "bot":
+                return BotCommand.Run(cl.CommandArgs);
             default:
                 Console.Error.WriteLine($"cubefront: unknown command '{cl.Command}' (see --help)");
                 return 2;

@@ -37,6 +37,11 @@ public static class Program
             AppPaths.SetDataDirectory(cl.DataDir);
         }
         if (cl.Seed is int seed) Rand.Seed(seed);
+        if (cl.Bot)
+        {
+            BotSettings.Enabled = true;
+            if (cl.Seed is int botSeed) BotSettings.Seed = botSeed;
+        }
 
         GameScenes.RegisterAll();
         if (cl.Level != null) GameStartup.LevelPath = cl.Level;

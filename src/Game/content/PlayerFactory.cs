@@ -69,6 +69,7 @@ public static class PlayerFactory
         controller.keyboardInput = keyboard;
         controller.gamepadInput = gamepad;
         controller.mobileInput = touch;
+        controller.botInput = root.AddComponent<BotInput>();
         root.AddComponent<HudAttacher>();
         ArmsRig.Attach(player);
 

@@ -12,6 +12,8 @@ public sealed class PlayerController : Behaviour
     public KeyboardInput? keyboardInput;
     public PlayerInput? gamepadInput;
     public PlayerInput? mobileInput;
+    /// <summary>The play bot; it takes over whenever <see cref="BotSettings.Enabled"/> is set.</summary>
+    public PlayerInput? botInput;
     public string inputModeSetting = GameSettings.InputMode.Key;
     public string controllerSettingValue = "controller";
     public string mobileSettingValue = "touch";
@@ -32,6 +34,7 @@ public sealed class PlayerController : Behaviour
         PlayerInput? choice = keyboardInput;
         if (mode == controllerSettingValue) choice = gamepadInput;
         else if (mode == mobileSettingValue) choice = mobileInput;
+        if (BotSettings.Enabled && botInput != null) choice = botInput;
         // A scene without the chosen device still plays with the keyboard.
         SetInput(choice ?? keyboardInput);
     }

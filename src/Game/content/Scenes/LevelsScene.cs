@@ -25,7 +25,10 @@ public static class LevelsScene
         return set;
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LoadSet());
+
+    /// <summary>The scene playing another set of levels (a test's own).</summary>
+    public static void Build(Scene scene, LevelSet set)
     {
         ModeObjects.Register();
         RenderSettings.Reset();
@@ -42,7 +45,7 @@ public static class LevelsScene
         {
             m.levelBuilder = builder;
             m.navSurface = nav;
-            m.levelSet = LoadSet();
+            m.levelSet = set;
             m.navMeshMask = GameLayers.Navigation;
         });
         var canvas = ModeScreens.Canvas();

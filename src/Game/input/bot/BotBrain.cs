@@ -1,0 +1,465 @@
+using System.Globalization;
+using System.Numerics;
+using Cubefront.Platform;
+
+namespace Cubefront.Game;
+
+/// <summary>
+/// What the play bot thinks: it looks at the world as the screen shows it (enemies in its line of sight,
+/// pickups, doors and what they ask for, the finish, the level's walkable surface), picks what to go for,
+/// and turns that into a frame of presses and mouse movement. It never moves the player itself.
+/// </summary>
+public sealed partial class BotBrain
+{
+    public readonly float skill;
+    private readonly Random random;
+    public readonly BotNavigator nav;
+    private readonly BotAim aim;
+
+    // ---- what it is after, and whether it gets anywhere ----
+
+    /// <summary>Simulated seconds since the bot last got closer to what it wants, hit something, opened a door or took a pickup.</summary>
+    public float SecondsWithoutProgress { get; private set; }
+    /// <summary>What it is after, in words, for reports.</summary>
+    public string Want { get; private set; } = "";
+    public Vector3 WantPosition { get; private set; }
+    public int DoorsOpened { get; private set; }
+
+    private enum GoalKind { None, Finish, Door, Key, Pickup, Hunt, Retreat, Wait }
+
+    private GoalKind goal;
+    private object? goalObject;
+    private Vector3 goalPosition;
+    private GoalKind bestKind;
+    private object? bestObject;
+    private float bestDistance;
+    private int lastHits, lastKills;
+    private float lastHitClock;
+    private float lastHealth;
+    private Vector3 lastFeet;
+
+    // ---- what it sees ----
+
+    private readonly List<ResourcePickup> pickups = new();
+    private readonly List<Door_Interactable> doors = new();
+    private readonly List<GameFinishTrigger> finishes = new();
+    private readonly Dictionary<object, float> unreachableUntil = new();
+    private float scanTimer, thinkTimer, clock;
+
+    private EnemyCharacter? target;
+    private float targetVisibleTime, targetLostTime;
+    private bool targetVisible;
+    private float hurtTimer;
+
+    // ---- the hands ----
+
+    private float strafeSign = 1f, strafeTimer;
+    private float dashCooldown, slideCooldown;
+    private float switchHold;
+    private Door_Interactable? doorToOpen;
+    private readonly Vector3[] ahead = new Vector3[24];
+
+    private readonly float reactionTime;
+
+    public BotBrain(float skill, int seed)
+    {
+        this.skill = Math.Clamp(float.IsFinite(skill) ? skill : BotSettings.DefaultSkill, 0f, 1f);
+        random = new Random(seed);
+        nav = new BotNavigator(random);
+        aim = new BotAim(this.skill, random);
+        reactionTime = 0.45f - 0.3f * this.skill;
+    }
+
+    /// <summary>One frame: see, choose, and fill in the presses.</summary>
+    public void Think(PlayerCharacter p, float dt, ref BotCommand cmd)
+    {
+        if (dt <= 0f || GameManager.IsPaused()) return;
+        clock += dt;
+        Vector3 feet = p.transform.position;
+        Vector3 eye = p.head != null ? p.head.position : feet + Vector3.UnitY * PlayerFactory.EyeHeight;
+        nav.jumpReach = JumpReach(p);
+        TrackProgress(p, feet, dt);
+
+        scanTimer -= dt;
+        if (scanTimer <= 0f)
+        {
+            scanTimer = 1f;
+            Scan();
+        }
+        UpdateTarget(p, eye, dt);
+        thinkTimer -= dt;
+        if (thinkTimer <= 0f)
+        {
+            thinkTimer = 0.25f;
+            ChooseGoal(p, feet);
+        }
+
+        bool engaged = target != null && targetVisible && targetVisibleTime >= reactionTime;
+        Move(p, feet, eye, dt, engaged, ref cmd);
+        Look(p, feet, eye, dt, engaged, ref cmd);
+        Weapons(p, eye, dt, engaged, ref cmd);
+    }
+
+    /// <summary>How high a jump lifts the feet, from the player's jump speed and gravity, less a margin.</summary>
+    private static float JumpReach(PlayerCharacter p)
+    {
+        float g = MathF.Abs(Physics.gravity.Y) * p.stats.gravityModifier;
+        float v = p.GetJumpVelocity();
+        return g > 0f ? MathF.Max(0.5f, v * v / (2f * g) - 0.25f) : 1f;
+    }
+
+    // ---- progress ----
+
+    private void TrackProgress(PlayerCharacter p, Vector3 feet, float dt)
+    {
+        SecondsWithoutProgress += dt;
+        bool progress = false;
+        if (p.HitsDealt != lastHits || p.Kills != lastKills)
+        {
+            progress = true;
+            lastHitClock = clock;
+        }
+        lastHits = p.HitsDealt;
+        lastKills = p.Kills;
+        if (p.CurrentHealth > lastHealth + 0.01f) progress = true;
+        if (p.CurrentHealth < lastHealth - 0.01f) hurtTimer = 2f;
+        lastHealth = p.CurrentHealth;
+        // A teleport: the next room of the endless run.
+        if (Vector3.DistanceSquared(feet, lastFeet) > 25f) progress = true;
+        lastFeet = feet;
+        if (goal != GoalKind.None && goal != GoalKind.Wait)
+        {
+            float d = nav.RemainingDistance(feet);
+            if (goal != bestKind || !ReferenceEquals(goalObject, bestObject))
+            {
+                bestKind = goal;
+                bestObject = goalObject;
+                bestDistance = d;
+            }
+            else if (d < bestDistance - 1f)
+            {
+                bestDistance = d;
+                progress = true;
+            }
+        }
+        if (progress) SecondsWithoutProgress = 0f;
+    }
+
+    private void Progressed() => SecondsWithoutProgress = 0f;
+
+    // ---- seeing ----
+
+    private void Scan()
+    {
+        pickups.Clear();
+        foreach (var r in GameObject.FindObjectsByType<ResourcePickup>())
+            if (r.gameObject.ActiveInHierarchy) pickups.Add(r);
+        doors.Clear();
+        foreach (var d in GameObject.FindObjectsByType<Door_Interactable>()) doors.Add(d);
+        finishes.Clear();
+        foreach (var f in GameObject.FindObjectsByType<GameFinishTrigger>())
+            if (f.gameObject.ActiveInHierarchy) finishes.Add(f);
+    }
+
+    /// <summary>What blocks sight and shots: everything a shot hits.</summary>
+    private static int SightMask => GameWeapons.ShotMask;
+
+    /// <summary>A clear line from the eye to the enemy's body: walls, doors and props hide it.</summary>
+    private static bool CanSee(Vector3 eye, EnemyCharacter e)
+    {
+        Vector3 to = e.Position - eye;
+        float dist = to.Length();
+        if (dist < 0.01f) return true;
+        if (!Physics.Raycast(eye, to / dist, out var hit, dist + 1f, SightMask)) return false;
+        var hitEnemy = hit.collider?.gameObject.GetComponentInParent<EnemyCharacter>();
+        return ReferenceEquals(hitEnemy, e);
+    }
+
+    private static bool Alive(EnemyCharacter? e) => e != null && e.IsAlive() && !e.IsDead && e.gameObject.ActiveInHierarchy;
+
+    private void UpdateTarget(PlayerCharacter p, Vector3 eye, float dt)
+    {
+        var director = AIDirector.Current;
+        if (!Alive(target)) { target = null; targetVisible = false; }
+        hurtTimer -= dt;
+        // Looking around for the nearest enemy in sight: what is in front, what is close enough to hear,
+        // and anyone when just hurt (a person turns to find the shooter).
+        EnemyCharacter? best = null;
+        float bestD = float.MaxValue;
+        Vector3 forward = p.transform.forward;
+        if (director != null)
+        {
+            var list = director.Characters;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                if (!Alive(e)) continue;
+                Vector3 to = e.Position - eye;
+                float d = to.Length();
+                if (d > 60f || d >= bestD) continue;
+                bool noticed = d < 8f || hurtTimer > 0f || Vector3.Dot(BotNavigator.Flat(to) / MathF.Max(0.01f, d), forward) > 0.5f;
+                if (!noticed && !ReferenceEquals(e, target)) continue;
+                if (!CanSee(eye, e)) continue;
+                best = e;
+                bestD = d;
+            }
+        }
+        if (best != null)
+        {
+            if (!ReferenceEquals(best, target))
+            {
+                // Staying on a target that is still in sight avoids flicking between two.
+                if (target == null || !targetVisible || bestD < Vector3.Distance(eye, target.Position) - 4f)
+                {
+                    target = best;
+                    targetVisibleTime = 0f;
+                }
+            }
+        }
+        targetVisible = target != null && (ReferenceEquals(best, target) || CanSee(eye, target));
+        if (targetVisible)
+        {
+            targetVisibleTime += dt;
+            targetLostTime = 0f;
+        }
+        else if (target != null)
+        {
+            targetLostTime += dt;
+            targetVisibleTime = MathF.Max(0f, targetVisibleTime - dt * 2f);
+            if (targetLostTime > 3f) target = null;
+        }
+    }
+
+    // ---- choosing ----
+
+    private bool Unreachable(object o) => unreachableUntil.TryGetValue(o, out float until) && until > clock;
+
+    private void MarkUnreachable(object o, float seconds) => unreachableUntil[o] = clock + seconds;
+
+    private float HealthFraction(PlayerCharacter p) => p.GetMaxHealth() > 0f ? p.CurrentHealth / p.GetMaxHealth() : 1f;
+
+    private void SetGoal(GoalKind kind, object? obj, Vector3 position, string want)
+    {
+        goal = kind;
+        goalObject = obj;
+        goalPosition = position;
+        WantPosition = position;
+        Want = want;
+    }
+
+    private static string At(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");
+
+    private void ChooseGoal(PlayerCharacter p, Vector3 feet)
+    {
+        // A goal that was planned and has no way to it is given up for a while.
+        if (goalObject != null && nav.hasDestination && !nav.hasPath && (goal == GoalKind.Pickup || goal == GoalKind.Key)
+            && BotNavigator.Flat(goalPosition - feet).Length() > 2f)
+            MarkUnreachable(goalObject, 15f);
+        // A pickup or an enemy the bot has been after for a while without getting closer: a person gives up on it.
+        if (goalObject != null && SecondsWithoutProgress > 10f && (goal == GoalKind.Pickup || goal == GoalKind.Hunt))
+            MarkUnreachable(goalObject, 30f);
+
+        float hf = HealthFraction(p);
+        bool engaged = target != null && targetVisible;
+        doorToOpen = null;
+
+        if (engaged && hf < 0.3f)
+        {
+            var heal = NearestPickup(p, feet, 40f, r => r is HealthPickup);
+            if (heal != null) SetGoal(GoalKind.Pickup, heal, heal.transform.position, "health at " + At(heal.transform.position));
+            else SetGoal(GoalKind.Retreat, target, target!.transform.position, "to get away from " + target.gameObject.Name);
+            return;
+        }
+        ResourcePickup? want = null;
+        if (hf < 0.6f) want = NearestPickup(p, feet, 45f, r => r is HealthPickup);
+        want ??= NearestPickup(p, feet, 35f, r => r is AmmoPickup a && NeedsAmmo(p, a.ammoNameKey));
+        want ??= NearestPickup(p, feet, 40f, r => r is WeaponPickup w && w.weapon != null && !p.HasWeapon(w.weapon));
+        // What lies close by is worth the detour, as for anyone playing.
+        want ??= NearestPickup(p, feet, 9f, r => r is not ItemPickup);
+        if (want != null)
+        {
+            SetGoal(GoalKind.Pickup, want, want.transform.position, PickupName(want) + " at " + At(want.transform.position));
+            CheckDoorsOnTheWay(p, feet);
+            return;
+        }
+
+        var director = AIDirector.Current;
+        bool endless = GameModeEndlessAlive();
+        if (endless && director != null && director.GetAICount() > 0)
+        {
+            var prey = NearestEnemy(feet, director);
+            if (prey != null)
+            {
+                SetGoal(GoalKind.Hunt, prey, prey.transform.position, prey.gameObject.Name + " at " + At(prey.transform.position));
+                CheckDoorsOnTheWay(p, feet);
+                return;
+            }
+        }
+        var finish = NearestFinish(feet);
+        if (finish != null)
+        {
+            Vector3 at = finish.transform.position;
+            SetGoal(GoalKind.Finish, finish, at, (endless ? "the room's exit at " : "the finish at ") + At(at));
+            CheckDoorsOnTheWay(p, feet);
+            return;
+        }
+        SetGoal(GoalKind.Wait, null, feet, "something to do (no finish in sight)");
+    }
+
+    private static bool GameModeEndlessAlive()
+    {
+        var m = GameObject.FindAnyObjectByType<GameModeEndless>();
+        return m != null && m.IsAlive();
+    }
+
+    private static string PickupName(ResourcePickup r) => r switch
+    {
+        HealthPickup => "health",
+        AmmoPickup a => a.ammoNameKey,
+        WeaponPickup w => w.weapon?.nameLocalizationKey ?? "a weapon",
+        ItemPickup i => i.item?.nameKey ?? "an item",
+        _ => r.gameObject.Name,
+    };
+
+    /// <summary>A held weapon's reserve of this kind is below half its cap.</summary>
+    private static bool NeedsAmmo(PlayerCharacter p, string kind)
+    {
+        var inv = p.PlayerInventory;
+        if (inv == null || !inv.CanAddAmmo(kind)) return false;
+        foreach (var w in inv.weapons)
+            if (w != null && !w.weapon.infiniteAmmo && w.weapon.ammoNameKey == kind)
+                return inv.GetAmmoCount(kind) < p.stats.GetAmmoCap(kind) / 2;
+        return false;
+    }
+
+    private ResourcePickup? NearestPickup(PlayerCharacter p, Vector3 feet, float within, Func<ResourcePickup, bool> kind)
+    {
+        ResourcePickup? best = null;
+        float bestD = within;
+        foreach (var r in pickups)
+        {
+            if (!r.IsAlive() || !r.gameObject.ActiveInHierarchy || Unreachable(r) || !kind(r)) continue;
+            if (!r.CanAddResource(p)) continue;
+            Vector3 at = r.transform.position;
+            float d = Vector3.Distance(at, feet);
+            // A pickup on another floor costs the climb.
+            d += MathF.Abs(at.Y - feet.Y) * 2f;
+            if (d < bestD) { bestD = d; best = r; }
+        }
+        return best;
+    }
+
+    private EnemyCharacter? NearestEnemy(Vector3 feet, AIDirector director)
+    {
+        EnemyCharacter? best = null;
+        float bestD = float.MaxValue;
+        var list = director.Characters;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!Alive(e)) continue;
+            float d = Vector3.Distance(e.transform.position, feet);
+            // One the bot could not get near for a while goes to the back of the queue.
+            if (Unreachable(e)) d += 200f;
+            if (d < bestD) { bestD = d; best = e; }
+        }
+        return best;
+    }
+
+    private GameFinishTrigger? NearestFinish(Vector3 feet)
+    {
+        GameFinishTrigger? best = null;
+        float bestD = float.MaxValue;
+        foreach (var f in finishes)
+        {
+            if (!f.IsAlive() || !f.gameObject.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(f.transform.position, feet);
+            if (d < bestD) { bestD = d; best = f; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A closed door on the way ahead: opened when the bot can, or its key fetched first; with the key nowhere
+    /// to be had the bot waits at the door, which is where a person would be stuck too.
+    /// </summary>
+    private void CheckDoorsOnTheWay(PlayerCharacter p, Vector3 feet)
+    {
+        nav.SetDestination(feet, goalPosition, 0f);
+        int n = nav.PointsAhead(feet, 14f, ahead);
+        Door_Interactable? door = null;
+        for (int i = 0; i + 1 < n && door == null; i++)
+            door = DoorOnSegment(ahead[i], ahead[i + 1]);
+        if (door == null) return;
+        Vector3 doorAt = DoorPlace(door);
+        if (!door.CanInteract())
+        {
+            // The endless exit opens by itself once the room is clear.
+            SetGoal(GoalKind.Wait, door, doorAt, "the door at " + At(doorAt) + " to open");
+            return;
+        }
+        var missing = MissingItem(p, door);
+        if (missing == null)
+        {
+            doorToOpen = door;
+            SetGoal(GoalKind.Door, door, doorAt, "to open the door at " + At(doorAt));
+            return;
+        }
+        ItemPickup? key = null;
+        float bestD = float.MaxValue;
+        foreach (var r in pickups)
+            if (r is ItemPickup ip && ip.item == missing && ip.gameObject.ActiveInHierarchy && !Unreachable(ip))
+            {
+                float d = Vector3.Distance(ip.transform.position, feet);
+                if (d < bestD) { bestD = d; key = ip; }
+            }
+        if (key != null && HasWay(feet, key.transform.position))
+        {
+            SetGoal(GoalKind.Key, key, key.transform.position, missing.nameKey + " for the door at " + At(doorAt));
+            return;
+        }
+        if (key != null) MarkUnreachable(key, 15f);
+        SetGoal(GoalKind.Wait, door, doorAt, missing.nameKey + " for the door at " + At(doorAt) + " (no way to it)");
+    }
+
+    private readonly List<Vector3> probePath = new(64);
+
+    private bool HasWay(Vector3 from, Vector3 to)
+    {
+        var s = NavigationSurface.active;
+        if (s == null) return false;
+        if (s.SamplePosition(to, out var onSurface, 4f)) to = onSurface;
+        return s.CalculatePath(from, to, probePath);
+    }
+
+    private static InventoryItem? MissingItem(PlayerCharacter p, Door_Interactable door)
+    {
+        foreach (var item in door.requiredItems)
+            if (item != null && p.PlayerInventory?.HasItem(item) != true) return item;
+        return null;
+    }
+
+    /// <summary>Where the closed door stands: its frame, which stays put while the leaf slides.</summary>
+    private static Vector3 DoorPlace(Door_Interactable door)
+        => door.animator != null && door.animator.IsAlive() ? door.animator.transform.position : door.transform.position;
+
+    private Door_Interactable? DoorOnSegment(Vector3 a, Vector3 b)
+    {
+        foreach (var d in doors)
+        {
+            if (!d.IsAlive() || d.open || !d.gameObject.ActiveInHierarchy) continue;
+            Vector3 c = DoorPlace(d);
+            if (MathF.Abs(c.Y - a.Y) > 2.5f && MathF.Abs(c.Y - b.Y) > 2.5f) continue;
+            if (DistanceToSegmentFlat(c, a, b) < 1.6f) return d;
+        }
+        return null;
+    }
+
+    private static float DistanceToSegmentFlat(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = BotNavigator.Flat(b - a), ap = BotNavigator.Flat(p - a);
+        float len = ab.LengthSquared();
+        float t = len > 1e-6f ? Math.Clamp(Vector3.Dot(ap, ab) / len, 0f, 1f) : 0f;
+        return (ap - ab * t).Length();
+    }
+}
