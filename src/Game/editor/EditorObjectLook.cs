@@ -4,7 +4,7 @@ using Cubefront.Platform;
 namespace Cubefront.Game;
 
 /// <summary>
-/// What the editor shows of an object template: a copy of its boxes and lights and nothing else, so a placed
+/// What the editor shows of an object template: a copy of its drawn boxes (plain or instanced) and lights and nothing else, so a placed
 /// enemy does not think, a pickup cannot be taken and a barrel does not fall while the level is edited. The
 /// template is built inactive, copied and thrown away before anything of it wakes.
 /// </summary>
@@ -52,6 +52,17 @@ public static class EditorObjectLook
             copy.mesh = r.mesh;
             copy.sharedMaterials = r.sharedMaterials;
             copy.shadowCastingMode = r.shadowCastingMode;
+        }
+        // Enemies draw their pieces through shared instanced batches and keep the plain renderer off; the
+        // look draws each piece on its own, so the snapshot camera's layer mask and the pick box see it.
+        var inst = from.GetComponent<InstancedMeshRenderer>();
+        if (inst != null && inst.enabled && inst.mesh != null && inst.material != null && (r == null || !r.enabled || r.mesh == null))
+        {
+            var piece = new GameObject(from.Name + " Look", to.transform);
+            piece.transform.localScale = inst.meshScale;
+            var copy = piece.AddComponent<MeshRenderer>();
+            copy.mesh = inst.mesh;
+            copy.sharedMaterial = inst.material;
         }
         var l = from.GetComponent<Light>();
         if (l != null && l.enabled)
