@@ -127,7 +127,7 @@ public sealed class SaveLevel : LevelEditorState
         var input = editor.input;
         bool typing = editor.ui?.IsTypingName == true;
         // Escape closes the screen even while the name field has the keyboard: the field lets go of it too.
-        if (editor.CancelSave || Input.GetKeyDown(KeyCode.Escape))
+        if (editor.CancelSave || Input.GetKeyDownRaw((int)KeyCode.Escape))
         {
             editor.CancelSave = false;
             editor.ui?.HideSaveScreen();
