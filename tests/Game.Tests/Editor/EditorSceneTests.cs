@@ -72,6 +72,8 @@ public sealed class EditorSceneTests : GameEngineTest
         foreach (var set in collection.objects)
             foreach (var template in set.objects)
             {
+                // Other tests add fixtures of their own to the shared collection; the game's objects are checked.
+                if (template.Name.StartsWith("Test ", StringComparison.Ordinal)) continue;
                 var index = new Level.Index(set.setName, template.Name);
                 editor.ChangeSelectedItem(new LevelEditor.SelectedItem(index, LevelEditor.ItemType.Object));
                 Assert.True(Drawn(editor.ObjectToPlace!) > 0, "preview of " + template.Name);
