@@ -7,7 +7,7 @@ namespace Cubefront.Platform.RaylibBackend;
 /// <summary>The desktop backend: a resizable window, raylib drawing, devices and audio.</summary>
 public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 {
-    private bool cursorLockedApplied;
+    private readonly CursorLockGate cursorLock = new();
     private FrameCounters counters;
 
     public bool IsHeadless => false;
@@ -44,17 +44,19 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 
     public void PollInput(RawInputFrame frame)
     {
-        if (Raylib.WindowShouldClose()) CloseRequested = true;
+        // The close button is reported for one frame per click; the game may hold it back to ask first.
+        if (Raylib.WindowShouldClose() && Application.AllowClose()) CloseRequested = true;
         frame.ScreenWidth = Raylib.GetScreenWidth();
         frame.ScreenHeight = Raylib.GetScreenHeight();
-        if (Input.cursorLocked != cursorLockedApplied)
+        if (cursorLock.Update(Input.cursorLocked))
         {
-            if (Input.cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
-            cursorLockedApplied = Input.cursorLocked;
+            if (cursorLock.Applied) Raylib.DisableCursor(); else Raylib.EnableCursor();
         }
         // F11 toggles fullscreen, on top of the game's own keys.
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        RaylibInput.Poll(frame, cursorLockedApplied);
+        RaylibInput.Poll(frame, cursorLock.Applied);
+        // The cursor's jump when it locks or unlocks is no look.
+        if (cursorLock.DropDelta()) frame.MouseDelta = System.Numerics.Vector2.Zero;
     }
 
     public bool Render(string? screenshotPath, out string? screenshotError)

@@ -4,7 +4,7 @@ using Cubefront.Platform;
 namespace Cubefront.Game;
 
 /// <summary>
-/// What the editor shows of an object template: a copy of its boxes and lights and nothing else, so a placed
+/// What the editor shows of an object template: a copy of its drawn boxes (plain or instanced) and lights and nothing else, so a placed
 /// enemy does not think, a pickup cannot be taken and a barrel does not fall while the level is edited. The
 /// template is built inactive, copied and thrown away before anything of it wakes.
 /// </summary>
@@ -19,6 +19,7 @@ public static class EditorObjectLook
         {
             CopyChildren(source.transform, look.transform);
             CopyParts(source, look);
+            AddFigure(source, look);
             if (colliders) AddPickBox(look);
         }
         finally
@@ -53,11 +54,14 @@ public static class EditorObjectLook
             copy.sharedMaterials = r.sharedMaterials;
             copy.shadowCastingMode = r.shadowCastingMode;
         }
-        // Instanced parts show in the editor as plain ones, so they can be seen and picked.
+        // Enemies draw their pieces through shared instanced batches and keep the plain renderer off; the
+        // look draws each piece on its own, so the snapshot camera's layer mask and the pick box see it.
         var inst = from.GetComponent<InstancedMeshRenderer>();
-        if (inst != null && inst.enabled && inst.mesh != null && inst.material != null && inst.meshScale == Vector3.One && to.GetComponent<MeshRenderer>() == null)
+        if (inst != null && inst.enabled && inst.mesh != null && inst.material != null && (r == null || !r.enabled || r.mesh == null))
         {
-            var copy = to.AddComponent<MeshRenderer>();
+            var piece = new GameObject(from.Name + " Look", to.transform);
+            piece.transform.localScale = inst.meshScale;
+            var copy = piece.AddComponent<MeshRenderer>();
             copy.mesh = inst.mesh;
             copy.sharedMaterial = inst.material;
         }
@@ -71,6 +75,44 @@ public static class EditorObjectLook
             copy.range = l.range;
             copy.spotAngle = l.spotAngle;
         }
+    }
+
+    private static readonly Dictionary<Vector3, Mesh> figureMeshes = new();
+    private static Material? playerFigureLook;
+    private static Material PlayerFigureLook => playerFigureLook ??= new Material("Player Figure") { color = new Color(0.25f, 0.8f, 1f), unlit = true };
+
+    /// <summary>
+    /// A spawner is a flat pad in the game; the author sees what will stand there: the enemy it spawns, or a
+    /// figure of the player's height.
+    /// </summary>
+    private static void AddFigure(GameObject source, GameObject look)
+    {
+        if (source.GetComponent<EnemySpawner>() is { } enemySpawner)
+        {
+            Template? enemy = enemySpawner.EnemyTemplate;
+            if (enemy != null && enemy.Name == enemySpawner.enemyName)
+            {
+                var figure = Instantiate(enemy, look.transform, colliders: false);
+                figure.Name = "Figure";
+            }
+            return;
+        }
+        if (source.GetComponent<PlayerSpawner>() == null) return;
+        var body = new GameObject("Figure", look.transform);
+        Part(body, new Vector3(0.5f, 0.8f, 0.3f), new Vector3(0f, 0.4f, 0f));      // legs
+        Part(body, new Vector3(0.7f, 0.7f, 0.36f), new Vector3(0f, 1.15f, 0f));   // body
+        Part(body, new Vector3(0.36f, 0.36f, 0.36f), new Vector3(0f, 1.7f, 0f));  // head
+        Part(body, new Vector3(0.16f, 0.16f, 0.3f), new Vector3(0f, 1.7f, 0.3f)); // nose: which way it faces
+    }
+
+    private static void Part(GameObject parent, Vector3 size, Vector3 at)
+    {
+        var go = new GameObject("Part", parent.transform);
+        go.transform.localPosition = at;
+        var r = go.AddComponent<MeshRenderer>();
+        if (!figureMeshes.TryGetValue(size, out var mesh)) figureMeshes[size] = mesh = BoxMeshes.Box(size);
+        r.mesh = mesh;
+        r.sharedMaterial = PlayerFigureLook;
     }
 
     /// <summary>One box round every drawn part, in the look's own frame.</summary>

@@ -103,6 +103,16 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>Where the last full build came from: null for a new level.</summary>
     public string? CurrentLevelPath { get; private set; }
 
+    private byte[]? savedBytes;
+
+    /// <summary>
+    /// The level as it would be saved now differs from what was last saved or loaded (or from the new level
+    /// the editor started with). Undoing back to that state counts as no change.
+    /// </summary>
+    public bool HasUnsavedChanges => level != null && (savedBytes == null || !LevelLoader.ToBytes(LevelEditorPlayTest.CopyOf(this)).AsSpan().SequenceEqual(savedBytes));
+
+    private void MarkSaved() => savedBytes = level == null ? null : LevelLoader.ToBytes(LevelEditorPlayTest.CopyOf(this));
+
     /// <summary>The line the dashboard shows after a save, a load or a refusal.</summary>
     public string StatusMessage { get; set; } = "";
 
@@ -152,11 +162,9 @@ public sealed partial class LevelEditor : Behaviour
         redoActions.Clear();
         cameraLightObject?.SetActive(false);
 
-        if (blockHighlighter.IsAlive()) Destroy(blockHighlighter);
-        blockHighlighter = Highlighter("Block Highlighter", LevelFaces.CreateQuadOneFace(levelScale), 1f);
-        if (objectHighlighter.IsAlive()) Destroy(objectHighlighter);
-        objectHighlighter = Highlighter("Object Highlighter", cubeMesh, level.scale);
+        MakeHighlighters();
 
+        MarkSaved();
         FillSelectionSlots();
         ui?.dashboard?.UpdateDashboardTextures(currentSelectedItems);
         ui?.dashboard?.ChangeSelectedItem(selectedItemIndex);
@@ -165,6 +173,25 @@ public sealed partial class LevelEditor : Behaviour
         if (cameraHolder != null)
             cameraHolder.position = new Vector3(levelScale * levelSize.x * 0.5f, levelScale * (levelSize.y + 2) * 0.5f, levelScale * levelSize.z * 0.5f);
     }
+
+    /// <summary>
+    /// The face and object highlighters at the size of the level's blocks: made at the start and again when a
+    /// level of another scale is loaded.
+    /// </summary>
+    private void MakeHighlighters()
+    {
+        float s = level.scale;
+        if (blockHighlighter.IsAlive()) Destroy(blockHighlighter);
+        blockHighlighter = Highlighter("Block Highlighter", LevelFaces.CreateQuadOneFace(s), 1f);
+        if (objectHighlighter.IsAlive()) Destroy(objectHighlighter);
+        objectHighlighter = Highlighter("Object Highlighter", cubeMesh, s);
+        highlighterScale = s;
+    }
+
+    private float highlighterScale;
+
+    /// <summary>The block size the highlighters were made for.</summary>
+    public float HighlighterScale => highlighterScale;
 
     /// <summary>A new level of the default size: one floor plate at mid height.</summary>
     public Level NewLevel() => new((uint)levelSize.x, (uint)levelSize.y, (uint)levelSize.z, levelScale, defaultWall, defaultCeiling, defaultFloor, defaultLevelLighting);
@@ -349,6 +376,7 @@ public sealed partial class LevelEditor : Behaviour
         addedObjects = new List<LevelEditorObject>();
         LevelLoader.SaveLevel(level, levelName);
         CurrentLevelPath = LevelLoader.PathFor(levelName);
+        MarkSaved();
     }
 
     /// <summary>Reads a level; when none comes back nothing changes. A load clears both histories.</summary>
@@ -372,6 +400,8 @@ public sealed partial class LevelEditor : Behaviour
         dirtyFlag = false;
         currentBlock = null;
         SelectedObject = null;
+        if (level.scale != highlighterScale) MakeHighlighters();
+        MarkSaved();
         CurrentLevelPath = directPath ? levelName : LevelLoader.PathFor(levelName);
         RefreshCameraBackground();
         return true;

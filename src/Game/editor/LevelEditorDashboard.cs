@@ -11,6 +11,8 @@ public sealed class LevelEditorDashboard : Behaviour
     {
         public Image image = null!;
         public GameObject slot = null!;
+        /// <summary>The slot's number key, drawn over the picture.</summary>
+        public Text number = null!;
     }
 
     /// <summary>How far the current slot's picture stands up (screen y runs down).</summary>
@@ -44,7 +46,14 @@ public sealed class LevelEditorDashboard : Behaviour
             image.texture = dashboardErrorMaterial?.mainTexture;
             image.shadow = true;
             image.shadowOffset = new Vector2(3f, 3f);
-            dashboardItems[i] = new DashboardItem { image = image, slot = slot };
+            // The slot's number key, on a dark badge over the picture's corner so any picture leaves it readable.
+            var badge = UIFactory.Image(slot.transform, "Key Badge", new Color(0f, 0f, 0f, 0.78f));
+            badge.raycastTarget = false;
+            badge.rectTransform.Place(Vector2.Zero, new Vector2(-6f, -6f), new Vector2(28f, 28f));
+            var number = UIFactory.Text(badge.transform, "Key", (i + 1).ToString(), 20f, TextAnchor.MiddleCenter, Color.white);
+            number.rectTransform.Stretch();
+            number.wrap = false;
+            dashboardItems[i] = new DashboardItem { image = image, slot = slot, number = number };
         }
         ChangeSelectedItem(0);
     }

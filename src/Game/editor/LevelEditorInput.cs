@@ -15,6 +15,8 @@ public sealed class LevelEditorInput : Behaviour
     public const KeyCode Undo = KeyCode.Z, Redo = KeyCode.Y, MaterialScreen = KeyCode.F, ObjectScreen = KeyCode.G;
     public const KeyCode Save = KeyCode.F5, Load = KeyCode.F9, PlayTest = KeyCode.F6;
     public const KeyCode Next = KeyCode.E, Previous = KeyCode.Q, Lighting = KeyCode.L, RotateBlock = KeyCode.Mouse4;
+    /// <summary>Keyboard twins of the two side mouse buttons, for mice without them.</summary>
+    public const KeyCode MainHeldKey = KeyCode.B, RotateBlockKey = KeyCode.T;
 
     /// <summary>False until the component starts.</summary>
     public bool Enable { get; set; }
@@ -35,7 +37,7 @@ public sealed class LevelEditorInput : Behaviour
     public bool GetCameraSpeedUp() => Held(SpeedUp);
 
     /// <summary>A click, or every frame while the alternative button is held.</summary>
-    public bool MainAction() => Pressed(Main) || Held(MainHeld);
+    public bool MainAction() => Pressed(Main) || Held(MainHeld) || Held(MainHeldKey);
 
     public bool SecondaryAction() => Pressed(Secondary);
     public bool SecondaryActionHold() => Held(Secondary);
@@ -58,6 +60,6 @@ public sealed class LevelEditorInput : Behaviour
     /// <summary>Answers whatever <see cref="Enable"/> says.</summary>
     public bool GetChangeLighting() => Input.GetKeyDown(Lighting);
 
-    /// <summary>Answers whatever <see cref="Enable"/> says.</summary>
-    public bool GetRotateBlock() => Input.GetKeyDown(RotateBlock);
+    /// <summary>The mouse button answers whatever <see cref="Enable"/> says; its key (a letter) not while a name is typed.</summary>
+    public bool GetRotateBlock() => Input.GetKeyDown(RotateBlock) || Pressed(RotateBlockKey);
 }

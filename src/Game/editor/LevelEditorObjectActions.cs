@@ -7,7 +7,8 @@ namespace Cubefront.Game;
 
 /// <summary>
 /// Places an object. It joins the editor's objects placed since the last save; the save moves it into the
-/// level's list. A redo places a fresh instance.
+/// level's list. The undo only hides the instance and a redo shows that very instance again: a removal
+/// recorded after the placement points at it, and must still find it when it is redone in turn.
 /// </summary>
 public sealed class LevelEditorActionAddObject : LevelEditorAction
 {
@@ -28,6 +29,13 @@ public sealed class LevelEditorActionAddObject : LevelEditorAction
 
     public override bool Action(Level level, LevelEditor editor)
     {
+        if (levelEditorObject.IsAlive())
+        {
+            // A redo: the instance the undo hid comes back.
+            levelEditorObject!.gameObject.SetActive(true);
+            if (!editor.addedObjects.Contains(levelEditorObject)) editor.addedObjects.Add(levelEditorObject);
+            return true;
+        }
         var info = new ObjectInfo(index, position, rotation);
         GameObject? instance = editor.builder?.AddObject(info, true);
         levelEditorObject = instance?.GetComponent<LevelEditorObject>();
@@ -43,7 +51,7 @@ public sealed class LevelEditorActionAddObject : LevelEditorAction
         if (!placed.IsAlive()) return;
         // A save in between moved the object into the level's list.
         level.RemoveObject(placed.objectInfo);
-        EngineObject.Destroy(placed.gameObject);
+        placed.gameObject.SetActive(false);
     }
 }
 

@@ -12,7 +12,7 @@ namespace Cubefront.Game;
 public sealed class LevelEditorPlayTest : Behaviour
 {
     public const KeyCode Key = LevelEditorInput.PlayTest;
-    public const string Hint = "Play-test: F6 or Esc returns to the editor";
+    public const string HintKey = "editorPlayTestHint";
     /// <summary>Name of the component that marks where the player starts.</summary>
     public const string PlayerSpawnerType = "PlayerSpawner";
 
@@ -63,6 +63,7 @@ public sealed class LevelEditorPlayTest : Behaviour
         // Probed on a worker: beginning the play is busy enough for one frame.
         nav.BuildInBackground(nav.layerMask);
         IsPlaying = true;
+        deadFor = 0f;
         startedFrame = Time.frameCount;
         // The player comes in the next frame (see Update), with the editor's faces put away: their thousands of
         // colliders leaving the world and the copy's build would make one long frame together.
@@ -70,6 +71,10 @@ public sealed class LevelEditorPlayTest : Behaviour
     }
 
     private bool spawnPending;
+    private float deadFor;
+
+    /// <summary>Seconds the play goes on after the player dies, before the editor comes back.</summary>
+    public const float DeathPause = 1.5f;
 
     private void SpawnPlayer()
     {
@@ -143,7 +148,17 @@ public sealed class LevelEditorPlayTest : Behaviour
             End();
             return;
         }
-        if (!Menu.IsAnyMenuShown()) DebugDraw.Text(Hint, new Vector2(16f, 12f), 20f, Color.white);
+        // A death ends the play after a moment to see it.
+        if (player != null && player.IsAlive() && player.IsDead)
+        {
+            deadFor += Time.unscaledDeltaTime;
+            if (deadFor >= DeathPause)
+            {
+                End();
+                return;
+            }
+        }
+        if (!Menu.IsAnyMenuShown()) DebugDraw.Text(Localizer.Localize(HintKey), new Vector2(16f, 12f), 20f, Color.white);
     }
 
     /// <summary>Back to the editor: the copy and the player go, everything hidden comes back.</summary>
@@ -160,6 +175,11 @@ public sealed class LevelEditorPlayTest : Behaviour
         PlayedLevel = null;
         foreach (var go in hidden) if (go.IsAlive()) go.SetActive(true);
         hidden.Clear();
+        // The play may end paused (the weapon wheel open): the editor never runs while the game is paused,
+        // so the play gives back the clock and the pause key it took.
+        GameManager.Unpause();
+        var gm = GameManager.Instance;
+        if (gm.IsAlive()) gm!.ListenForPause = true;
         if (editor != null) editor.builder?.ApplyLighting(editor.level);
     }
 

@@ -114,7 +114,8 @@ public sealed class SaveLevel : LevelEditorState
         editor.HidePreview();
         editor.ui?.ShowSaveScreen();
         editor.ui?.HideDashboard();
-        string? from = editor.LevelToLoad ?? editor.CurrentLevelPath;
+        // The name last saved or loaded: after a "save as" the new name, not the one the level was loaded under.
+        string? from = editor.CurrentLevelPath ?? editor.LevelToLoad;
         editor.ui?.SetSaveLevelName(from == null ? "" : Path.GetFileNameWithoutExtension(from));
         editor.ui?.SetSaveMessage("");
         EditingState.SetPauseListening(false);
@@ -125,7 +126,8 @@ public sealed class SaveLevel : LevelEditorState
     {
         var input = editor.input;
         bool typing = editor.ui?.IsTypingName == true;
-        if (editor.CancelSave || (!typing && Input.GetKeyDown(KeyCode.Escape)))
+        // Escape closes the screen even while the name field has the keyboard: the field lets go of it too.
+        if (editor.CancelSave || Input.GetKeyDownRaw((int)KeyCode.Escape))
         {
             editor.CancelSave = false;
             editor.ui?.HideSaveScreen();
@@ -144,7 +146,7 @@ public sealed class SaveLevel : LevelEditorState
             if (File.Exists(path) && overwriteAsked != name)
             {
                 overwriteAsked = name;
-                editor.ui?.SetSaveMessage(string.Format(LevelNames.ExistsMessage, name));
+                editor.ui?.SetSaveMessage(EditorTexts.Format(LevelNames.ExistsMessage, name));
                 return null;
             }
             try
@@ -153,10 +155,10 @@ public sealed class SaveLevel : LevelEditorState
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                editor.ui?.SetSaveMessage(string.Format(LevelNames.FailedMessage, e.Message));
+                editor.ui?.SetSaveMessage(EditorTexts.Format(LevelNames.FailedMessage, e.Message));
                 return null;
             }
-            editor.StatusMessage = "Saved " + name;
+            editor.StatusMessage = EditorTexts.Format("editorSaved", name);
             editor.ui?.HideSaveScreen();
             return new EditingState();
         }
@@ -184,7 +186,7 @@ public sealed class LoadLevel : LevelEditorState
             editor.ConfirmLoad = false;
             string? path = editor.LevelToLoad;
             bool ok = path != null && editor.LoadLevel(path, true);
-            editor.StatusMessage = ok ? "Loaded " + Path.GetFileNameWithoutExtension(path) : "Could not read " + Path.GetFileName(path);
+            editor.StatusMessage = ok ? EditorTexts.Format("editorLoaded", Path.GetFileNameWithoutExtension(path)) : EditorTexts.Format("editorCouldNotRead", Path.GetFileName(path));
             editor.ui?.HideLoadScreen();
             return new EditingState();
         }

@@ -7,18 +7,37 @@ namespace Cubefront.Game;
 public sealed partial class LevelEditorUI
 {
     public const int GridColumns = 12;
+    public const float PictureSize = 76f, LabelSize = 15f, SmallestLabelSize = 10f;
     public static readonly Vector2 GridCell = new(118f, 128f);
 
-    public static readonly string[] HelpLines =
-    [
-        "WASD fly  Space/C up/down  Shift faster  mouse look",
-        "Click add  Shift+click remove  right button paint/turn object  R reverse  mouse 4 rotate face",
-        "1-8 / Q E slot  F materials  G objects  Z undo  Y redo  L lighting  P lamp",
-        "F5 save  F9 load  F6 play-test (F6 or Esc back)  Esc menu",
-    ];
+    /// <summary>The key help at the top left, one language key a line.</summary>
+    public static readonly string[] HelpLines = ["editorHelp1", "editorHelp2", "editorHelp3", "editorHelp4"];
 
     private static readonly Color Panel = new(0.06f, 0.07f, 0.1f, 0.92f);
     private static readonly Color Dim = new(0.75f, 0.78f, 0.84f, 1f);
+
+    /// <summary>
+    /// The text of a language key, set now and again when the screen starts: the scene's localizer wakes
+    /// after the screens are built.
+    /// </summary>
+    internal static Text Localized(Text t, string key)
+    {
+        t.text = Localizer.Localize(key);
+        t.gameObject.AddComponent<UITextLocalizer>(l =>
+        {
+            l.textWidget = t;
+            l.localizationKey = key;
+        });
+        return t;
+    }
+
+    internal static Button LocalizedButton(Transform parent, string name, string key)
+    {
+        var b = UIFactory.Button(parent, name, "", 30f);
+        var label = b.GetComponentInChildren<Text>(true);
+        if (label != null) Localized(label, key);
+        return b;
+    }
 
     /// <summary>Puts the n-th selector button into its grid cell.</summary>
     private static void PlaceInGrid(RectTransform rt, int n)
@@ -42,8 +61,8 @@ public sealed partial class LevelEditorUI
 
             ui.dashboard = BuildDashboard(root, ui, collection, snapshots);
             ui.materialSelectorButton = ItemButtonTemplate;
-            ui.materialSelector = SelectorScreen(root, "Material Selector", "Materials: a click puts one into the current slot (Tab closes, G objects)", out ui.materialSelectorContent);
-            ui.objectSelector = SelectorScreen(root, "Object Selector", "Objects: a click puts one into the current slot (Tab closes, F materials)", out ui.objectSelectorContent);
+            ui.materialSelector = SelectorScreen(root, "Material Selector", "editorMaterialsTitle", out ui.materialSelectorContent);
+            ui.objectSelector = SelectorScreen(root, "Object Selector", "editorObjectsTitle", out ui.objectSelectorContent);
             BuildSaveScreen(root, ui);
             BuildLoadScreen(root, ui);
             ui.materialSelector.SetActive(false);
@@ -59,7 +78,7 @@ public sealed partial class LevelEditorUI
     {
         var panel = UIFactory.Image(root, name, Panel);
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(GridColumns * GridCell.X + 60f, 880f));
-        var t = UIFactory.Text(panel.transform, "Title", title, 30f, TextAnchor.UpperLeft);
+        var t = Localized(UIFactory.Text(panel.transform, "Title", "", 30f, TextAnchor.UpperLeft), title);
         t.rectTransform.Place(Vector2.Zero, new Vector2(30f, 18f), new Vector2(GridColumns * GridCell.X, 44f));
         t.wrap = false;
         var c = UIFactory.Rect(panel.transform, "Content");
@@ -80,10 +99,11 @@ public sealed partial class LevelEditorUI
         button.onClick.AddListener(item.ButtonFunction);
         var picture = UIFactory.Image(go.transform, "Picture", Color.white);
         picture.raycastTarget = false;
-        picture.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(84f, 84f));
-        var label = UIFactory.Text(go.transform, "Label", "", 15f, TextAnchor.LowerCenter, Dim);
-        label.rectTransform.Stretch(2f, 0f, 2f, 3f);
-        label.wrap = false;
+        picture.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(PictureSize, PictureSize));
+        // Two lines under the picture; a name too long for them is set smaller (see FitLabel).
+        var label = UIFactory.Text(go.transform, "Label", "", LabelSize, TextAnchor.UpperCenter, Dim);
+        label.rectTransform.Place(new Vector2(0f, 0f), new Vector2(3f, PictureSize + 8f), new Vector2(GridCell.X - 16f, GridCell.Y - 10f - PictureSize - 10f));
+        label.wrap = true;
     });
 
     private static readonly Template DashItemTemplate = new("Dashboard Slot", go =>
@@ -117,19 +137,13 @@ public sealed partial class LevelEditorUI
             d.slotSize = slot;
             d.slotGap = gap;
         });
-        for (int i = 0; i < LevelEditor.maxSelectedItems; i++)
-        {
-            var n = UIFactory.Text(bar.transform, "Key " + (i + 1), (i + 1).ToString(), 18f, TextAnchor.UpperLeft, Dim);
-            n.rectTransform.Place(Vector2.Zero, new Vector2(i * (slot + gap) + 4f, 2f), new Vector2(30f, 24f));
-            n.shadow = true;
-        }
 
         var help = UIFactory.Rect(area.transform, "Help");
-        help.Place(Vector2.Zero, new Vector2(20f, 16f), new Vector2(1200f, 120f));
+        help.Place(Vector2.Zero, new Vector2(20f, 16f), new Vector2(1300f, 120f));
         for (int i = 0; i < HelpLines.Length; i++)
         {
-            var t = UIFactory.Text(help.transform, "Line " + i, HelpLines[i], 20f, TextAnchor.UpperLeft);
-            t.rectTransform.Place(Vector2.Zero, new Vector2(0f, i * 26f), new Vector2(1200f, 26f));
+            var t = Localized(UIFactory.Text(help.transform, "Line " + i, "", 20f, TextAnchor.UpperLeft), HelpLines[i]);
+            t.rectTransform.Place(Vector2.Zero, new Vector2(0f, i * 26f), new Vector2(1300f, 26f));
             t.wrap = false;
             t.shadow = true;
         }
@@ -137,8 +151,9 @@ public sealed partial class LevelEditorUI
         ui.slotLine.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(900f, 30f));
         ui.slotLine.wrap = false;
         ui.slotLine.shadow = true;
-        ui.statusLine = UIFactory.Text(area.transform, "Status", "", 22f, TextAnchor.UpperRight, UIFactory.AccentColor);
-        ui.statusLine.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 16f), new Vector2(700f, 30f));
+        ui.statusLine = UIFactory.Text(area.transform, "Status", "", 22f, TextAnchor.UpperLeft, UIFactory.AccentColor);
+        // Under the help lines, so the two never meet however long either is.
+        ui.statusLine.rectTransform.Place(Vector2.Zero, new Vector2(20f, 16f + HelpLines.Length * 26f + 8f), new Vector2(1300f, 30f));
         ui.statusLine.wrap = false;
         ui.statusLine.shadow = true;
         var cross = UIFactory.Text(area.transform, "Crosshair", "+", 34f, TextAnchor.MiddleCenter);
@@ -151,21 +166,22 @@ public sealed partial class LevelEditorUI
     {
         var panel = UIFactory.Image(root, "Save Screen", Panel);
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 380f));
-        var t = UIFactory.Text(panel.transform, "Title", "Save level", 36f);
+        var t = Localized(UIFactory.Text(panel.transform, "Title", "", 36f), "editorSaveTitle");
         t.rectTransform.Place(Vector2.Zero, new Vector2(30f, 20f), new Vector2(840f, 50f));
-        ui.inputField = UIFactory.InputField(panel.transform, "Level Name", "Level name", 32f);
+        ui.inputField = UIFactory.InputField(panel.transform, "Level Name", "", 32f);
+        if (ui.inputField.placeholder is Text placeholder) Localized(placeholder, "editorSaveName");
         ui.inputField.characterLimit = LevelNames.MaxLength;
         ui.inputField.rectTransform.Place(Vector2.Zero, new Vector2(30f, 90f), new Vector2(840f, 64f));
         ui.saveMessage = UIFactory.Text(panel.transform, "Message", "", 24f, TextAnchor.UpperLeft, UIFactory.AccentColor);
         ui.saveMessage.rectTransform.Place(Vector2.Zero, new Vector2(30f, 170f), new Vector2(840f, 90f));
         var confirm = panel.gameObject.AddComponent<LevelEditorConfirmSave>();
-        var save = UIFactory.Button(panel.transform, "Save", "Save", 30f);
+        var save = LocalizedButton(panel.transform, "Save", "editorSave");
         save.rectTransform.Place(Vector2.Zero, new Vector2(30f, 286f), new Vector2(250f, 64f));
         save.onClick.AddListener(confirm.ConfirmSave);
-        var cancel = UIFactory.Button(panel.transform, "Cancel", "Cancel", 30f);
+        var cancel = LocalizedButton(panel.transform, "Cancel", "editorCancel");
         cancel.rectTransform.Place(Vector2.Zero, new Vector2(300f, 286f), new Vector2(250f, 64f));
         cancel.onClick.AddListener(confirm.CancelSave);
-        var hint = UIFactory.Text(panel.transform, "Hint", "Return saves, Esc cancels", 20f, TextAnchor.MiddleRight, Dim);
+        var hint = Localized(UIFactory.Text(panel.transform, "Hint", "", 20f, TextAnchor.MiddleRight, Dim), "editorSaveHint");
         hint.rectTransform.Place(Vector2.Zero, new Vector2(570f, 286f), new Vector2(300f, 64f));
         ui.saveScreen = panel.gameObject;
     }
@@ -189,16 +205,16 @@ public sealed partial class LevelEditorUI
     {
         var panel = UIFactory.Image(root, "Load Screen", Panel);
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 760f));
-        var t = UIFactory.Text(panel.transform, "Title", "Load level", 36f);
+        var t = Localized(UIFactory.Text(panel.transform, "Title", "", 36f), "editorLoadTitle");
         t.rectTransform.Place(Vector2.Zero, new Vector2(30f, 20f), new Vector2(840f, 50f));
         var list = UIFactory.List(panel.transform, "Levels", new Color(0f, 0f, 0f, 0.3f));
         list.rectTransform.Place(Vector2.Zero, new Vector2(30f, 84f), new Vector2(840f, 560f));
         ui.levelSelectorContent = list.transform;
         ui.levelButtonTemplate = LevelButtonTemplate;
-        ui.emptyLoadList = UIFactory.Text(panel.transform, "Empty", "No saved levels yet: F5 saves one.", 26f, TextAnchor.MiddleCenter, Dim);
+        ui.emptyLoadList = Localized(UIFactory.Text(panel.transform, "Empty", "", 26f, TextAnchor.MiddleCenter, Dim), "editorLoadEmpty");
         ui.emptyLoadList.rectTransform.Place(Vector2.Zero, new Vector2(30f, 84f), new Vector2(840f, 560f));
         var cancelLoad = panel.gameObject.AddComponent<LevelEditorCancelLoad>();
-        var cancel = UIFactory.Button(panel.transform, "Cancel", "Cancel", 30f);
+        var cancel = LocalizedButton(panel.transform, "Cancel", "editorCancel");
         cancel.rectTransform.Place(Vector2.Zero, new Vector2(30f, 666f), new Vector2(250f, 64f));
         cancel.onClick.AddListener(cancelLoad.CancelLoad);
         ui.loadScreen = panel.gameObject;

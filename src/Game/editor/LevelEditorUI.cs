@@ -79,9 +79,18 @@ public sealed partial class LevelEditorUI : Behaviour
         {
             shownItem = item;
             shownItemValid = true;
-            slotLine.text = item == null ? $"Slot {e.selectedItemIndex + 1}: empty"
-                : $"Slot {e.selectedItemIndex + 1}: {item.index.setIndex} ({item.index.setName} {(item.type == ItemType.Object ? "object" : "material")})";
+            slotLine.text = SlotText(e.selectedItemIndex, item);
         }
+    }
+
+    /// <summary>The dashboard's line about the current slot: its number, the item's name and its set.</summary>
+    public static string SlotText(int slotIndex, LevelEditor.SelectedItem? item)
+    {
+        if (item == null) return EditorTexts.Format("editorSlotEmpty", slotIndex + 1);
+        string what = item.type == ItemType.Object
+            ? EditorTexts.Format("editorSlotObject", EditorTexts.ObjectName(item.index.setIndex), EditorTexts.SetName(item.index.setName))
+            : EditorTexts.Format("editorSlotMaterial", EditorTexts.MaterialName(item.index.setIndex), EditorTexts.SetName(item.index.setName));
+        return EditorTexts.Format("editorSlotItem", slotIndex + 1, what);
     }
 
     public void ShowDashboard() => SetActive(dashboard?.gameObject, true);
@@ -114,7 +123,13 @@ public sealed partial class LevelEditorUI : Behaviour
 
     public string GetSaveLevelName() => inputField?.text ?? "";
 
-    public void SetSaveLevelName(string name) => inputField?.SetTextWithoutNotify(name);
+    /// <summary>Prefills the name field, the caret after the name so typing goes on from there.</summary>
+    public void SetSaveLevelName(string name)
+    {
+        if (inputField == null) return;
+        inputField.SetTextWithoutNotify(name);
+        inputField.caretPosition = name.Length;
+    }
 
     public void SetSaveMessage(string message)
     {
@@ -140,7 +155,7 @@ public sealed partial class LevelEditorUI : Behaviour
             foreach (var m in set.materials)
             {
                 if (m == null) continue;
-                var b = AddItemButton(materialSelectorContent, n++, m.name);
+                var b = AddItemButton(materialSelectorContent, n++, EditorTexts.MaterialName(m.name));
                 b.picture.texture = m.mainTexture;
                 b.picture.color = m.mainTexture == null ? m.color : Color.white;
                 b.item.SetIndex(new Index(set.setName, m.name), ItemType.Material);
@@ -161,7 +176,7 @@ public sealed partial class LevelEditorUI : Behaviour
             {
                 if (template == null) continue;
                 Template resolved = collection.GetObject(set.setName, template.Name) ?? template;
-                var b = AddItemButton(objectSelectorContent, n++, template.Name);
+                var b = AddItemButton(objectSelectorContent, n++, EditorTexts.ObjectName(template.Name));
                 b.picture.color = Color.white;
                 b.picture.texture = snapshotGenerator?.GetSnapshot(resolved);
                 b.item.SetIndex(new Index(set.setName, template.Name), ItemType.Object);
@@ -177,12 +192,51 @@ public sealed partial class LevelEditorUI : Behaviour
         picture.shadow = true;
         picture.shadowOffset = new Vector2(3f, 3f);
         var text = go.GetComponentInChildren<Text>(true);
-        if (text != null) text.text = label;
+        if (text != null)
+        {
+            text.text = label;
+            FitLabel(text);
+        }
         var item = go.GetComponent<ItemSelectorButton>() ?? go.AddComponent<ItemSelectorButton>();
         return (picture, item);
     }
 
-    /// <summary>The level files of <paramref name="path"/> ("*.bytes"), one button each, in listing order.</summary>
+    /// <summary>
+    /// Sets a button's name smaller until it fits its box: no more lines than the box holds and no word
+    /// wider than the box (a long word would run into the next button). The box is the label's own size.
+    /// </summary>
+    public static void FitLabel(Text text)
+    {
+        for (float size = LabelSize; size >= SmallestLabelSize; size -= 1f)
+        {
+            text.fontSize = size;
+            if (LabelFits(text)) return;
+        }
+    }
+
+    /// <summary>Whether the label, wrapped at spaces, stays inside its box.</summary>
+    public static bool LabelFits(Text text)
+    {
+        Vector2 box = text.rectTransform.sizeDelta;
+        int maxLines = (int)MathF.Floor((box.Y + 0.5f) / text.LineHeight);
+        if (maxLines < 1) return false;
+        float space = text.Measure(" "), lineWidth = 0f;
+        int lines = 1;
+        foreach (string word in text.text.Split(' '))
+        {
+            float w = text.Measure(word);
+            if (w > box.X) return false;
+            if (lineWidth > 0f && lineWidth + space + w > box.X)
+            {
+                lines++;
+                lineWidth = w;
+            }
+            else lineWidth += (lineWidth > 0f ? space : 0f) + w;
+        }
+        return lines <= maxLines;
+    }
+
+    /// <summary>The level files of <paramref name="path"/> ("*.bytes"), one button each, sorted by name.</summary>
     public void LoadScreenUpdateLevels(string path)
     {
         LevelButtonCount = 0;
@@ -199,6 +253,12 @@ public sealed partial class LevelEditorUI : Behaviour
         {
             files = [];
         }
+        // By name, whatever order the file system lists them in.
+        Array.Sort(files, static (a, b) =>
+        {
+            int c = string.Compare(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b), StringComparison.OrdinalIgnoreCase);
+            return c != 0 ? c : string.CompareOrdinal(a, b);
+        });
         foreach (string file in files)
         {
             // The pattern also matches longer extensions on some systems ("*.bytes" finds "a.bytesx").

@@ -8,9 +8,8 @@ public static class LevelNames
 {
     public const int MaxLength = 64;
 
-    public const string EmptyMessage = "Type a name for the level.";
-    public const string ExistsMessage = "A level named \"{0}\" exists. Save again to overwrite it.";
-    public const string FailedMessage = "The level could not be saved: {0}";
+    /// <summary>Texts of the save screen (language keys).</summary>
+    public const string EmptyMessage = "editorNameEmpty", ExistsMessage = "editorNameExists", FailedMessage = "editorSaveFailed";
 
     private static readonly string[] reserved =
     [
@@ -25,35 +24,35 @@ public static class LevelNames
         problem = "";
         if (string.IsNullOrEmpty(name) || name.Trim().Length == 0)
         {
-            problem = EmptyMessage;
+            problem = Localizer.Localize(EmptyMessage);
             return false;
         }
         if (name.Length > MaxLength)
         {
-            problem = $"Use at most {MaxLength} characters.";
+            problem = EditorTexts.Format("editorNameTooLong", MaxLength);
             return false;
         }
         foreach (char c in name)
         {
             if (char.IsControl(c) || char.IsSurrogate(c))
             {
-                problem = "The name holds a character that cannot be typed in a file name.";
+                problem = Localizer.Localize("editorNameBadCharacter");
                 return false;
             }
             if (c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|')
             {
-                problem = $"A level name cannot hold '{c}': it stays in the levels folder.";
+                problem = EditorTexts.Format("editorNameSlash", c);
                 return false;
             }
         }
         if (name == "." || name == ".." || name.StartsWith('.'))
         {
-            problem = "A level name cannot start with a dot.";
+            problem = Localizer.Localize("editorNameDot");
             return false;
         }
         if (name.EndsWith('.') || name.EndsWith(' ') || name.StartsWith(' '))
         {
-            problem = "A level name cannot start with a space or end with a dot or a space.";
+            problem = Localizer.Localize("editorNameEdge");
             return false;
         }
         // Windows keeps these device names with any extension ("con.txt" is still the console).
@@ -65,7 +64,7 @@ public static class LevelNames
         {
             if (string.Equals(stem, r, StringComparison.OrdinalIgnoreCase))
             {
-                problem = $"\"{name}\" is a device name on some systems; choose another.";
+                problem = EditorTexts.Format("editorNameDevice", name);
                 return false;
             }
         }

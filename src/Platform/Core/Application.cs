@@ -13,6 +13,15 @@ public static class Application
 
     public static event Action? Quitting;
 
+    /// <summary>
+    /// Asked when the user closes the window; false keeps the game running (it asks the user itself and
+    /// quits later if told to). None lets every close through.
+    /// </summary>
+    public static Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>Whether a close of the window may go ahead now.</summary>
+    public static bool AllowClose() => CloseGuard?.Invoke() ?? true;
+
     public static void Quit()
     {
         if (QuitRequested) return;

@@ -134,7 +134,30 @@ public class EditorHistoryTests : EditorTest
         Step();
         editor.SaveLevel(LevelEditor.LevelsFolder + "/Placed");
         Assert.Empty(LevelLoader.LoadLevel(LevelFile("Placed"), true)!.objects);
-        Assert.DoesNotContain(builder.ObjectHolder!.transform.Children, c => !c.gameObject.IsDestroyed);
+        Assert.DoesNotContain(builder.ObjectHolder!.transform.Children, c => c.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void RedoingAPlacementAndItsRemovalLeavesTheObjectGoneFromTheSceneAndTheFile()
+    {
+        editor.currentObjectPosition = new Vector3(10f, 52.5f, 10f);
+        editor.ChangeSelectedItem(new LevelEditor.SelectedItem(Prop, LevelEditor.ItemType.Object));
+        editor.AddObject();
+        var placed = Assert.Single(editor.addedObjects);
+        editor.DoAction(new LevelEditorActionRemoveObject(placed));
+        editor.UndoAction();
+        editor.UndoAction();
+        Step();
+        Assert.Empty(editor.addedObjects);
+        editor.RedoAction();
+        Assert.True(Assert.Single(editor.addedObjects).gameObject.ActiveInHierarchy);
+        editor.RedoAction();
+        Step();
+
+        Assert.Empty(editor.addedObjects);
+        Assert.DoesNotContain(builder.ObjectHolder!.transform.Children, c => c.gameObject.ActiveInHierarchy);
+        editor.SaveLevel(LevelEditor.LevelsFolder + "/Redone");
+        Assert.Empty(LevelLoader.LoadLevel(LevelFile("Redone"), true)!.objects);
     }
 
     [Fact]

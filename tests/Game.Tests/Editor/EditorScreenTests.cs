@@ -165,6 +165,72 @@ public class EditorScreenTests : EditorTest
         Assert.True(input.Enable);
     }
 
+    [Fact]
+    public void ThePrefilledNameGoesOnWhereItEndsAndBackspaceTakesItsLastLetter()
+    {
+        editor.SaveLevel(LevelEditor.LevelsFolder + "/Hall");
+        Tap(LevelEditorInput.Save);
+        Assert.Equal("Hall", ui.GetSaveLevelName());
+        Assert.Equal(4, ui.inputField!.caretPosition);
+        TypeChar('2');
+        Assert.Equal("Hall2", ui.GetSaveLevelName());
+        TypeChar('\b');
+        TypeChar('\b');
+        Assert.Equal("Hal", ui.GetSaveLevelName());
+    }
+
+    [Fact]
+    public void OneEscapeClosesTheSaveScreenWhileTheNameIsTyped()
+    {
+        Tap(LevelEditorInput.Save);
+        Assert.True(ui.IsTypingName);
+        Tap(KeyCode.Escape);
+        Assert.IsType<EditingState>(editor.CurrentState);
+        Assert.False(ui.saveScreen!.ActiveSelf);
+        Assert.True(input.Enable);
+    }
+
+    [Fact]
+    public void AfterSaveAsTheScreenOffersTheNameLastSaved()
+    {
+        editor.SaveLevel(LevelEditor.LevelsFolder + "/First");
+        Tap(LevelEditorInput.Load);
+        Assert.Single(ui.LevelButtons).LoadLevel();
+        Step();
+        Tap(LevelEditorInput.Save);
+        Assert.Equal("First", ui.GetSaveLevelName());
+        ui.SetSaveLevelName("Second");
+        editor.ConfirmSave = true;
+        Step();
+        Assert.IsType<EditingState>(editor.CurrentState);
+        Tap(LevelEditorInput.Save);
+        Assert.Equal("Second", ui.GetSaveLevelName());
+    }
+
+    [Fact]
+    public void TheLoadListIsSortedByName()
+    {
+        Directory.CreateDirectory(LevelEditor.LevelsPath);
+        foreach (var n in new[] { "b", "C", "a", "D10", "D2" })
+            File.WriteAllBytes(Path.Combine(LevelEditor.LevelsPath, n + ".bytes"), LevelLoader.ToBytes(level));
+        ui.LoadScreenUpdateLevels(LevelEditor.LevelsPath);
+        Assert.Equal(["a", "b", "C", "D10", "D2"], ui.LevelButtons.Select(b => b.text!.text));
+    }
+
+    [Fact]
+    public void EachSlotNumberStandsOverItsPicture()
+    {
+        var d = ui.dashboard!;
+        for (int i = 0; i < LevelEditor.maxSelectedItems; i++)
+        {
+            var item = d.dashboardItems[i];
+            Assert.Equal((i + 1).ToString(), item.number.text);
+            // Drawn after the picture, in the same slot.
+            Assert.Same(item.slot.transform, item.number.transform.parent!.parent);
+            Assert.True(item.number.transform.parent!.GetSiblingIndex() > item.image.transform.GetSiblingIndex());
+        }
+    }
+
     private void TypeChar(char c)
     {
         var raw = new RawInputFrame();

@@ -28,6 +28,8 @@ public abstract class EditorTest : GameEngineTest
     {
         dataDir = Path.Combine(Path.GetTempPath(), "cubefront-editor-" + Guid.NewGuid().ToString("N"));
         AppPaths.SetDataDirectory(dataDir);
+        // The editor's texts in English, as the game's scenes give them.
+        new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English);
         var collection = Collection();
         builder = new GameObject("Builder").AddComponent<LevelBuilder>();
         builder.Collection = collection;

@@ -16,7 +16,14 @@ public static class EditorScene
     public static void Build(Scene scene)
     {
         RenderSettings.Reset();
-        PostProcessProfile.current = new PostProcessProfile { name = "Editor" };
+        // The new level is one wide plate of the white material under the warm default sky: with the game's
+        // bloom it glows white from edge to edge. Only what is really bright blooms here, and softly.
+        var profile = new PostProcessProfile { name = "Editor", bloomThreshold = 1.05f };
+        profile.bloom.intensity = 0.35f;
+        PostProcessProfile.current = profile;
+        // The editor's texts are looked up while its screens are built, before the pause menu brings one.
+        if (GameObject.FindAnyObjectByType<Localizer>() == null)
+            new GameObject("[Localizer]").AddComponent<Localizer>(l => l.languagePack = LanguagePack.English);
         var collection = LevelContent.Collection;
 
         var holder = new GameObject("Editor Camera Holder");
@@ -68,7 +75,8 @@ public static class EditorScene
         editor.PrepareLevel();
 
         ShellScenes.EnsureEssentials(cam);
-        PauseMenuFactory.Add(scene);
+        var menu = PauseMenuFactory.Add(scene);
+        LevelEditorLeaveGuard.Add(editor, menu);
         Engine.StatsProviders["editor"] = () => Stats(editor);
     }
 
