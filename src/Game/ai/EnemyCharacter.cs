@@ -122,6 +122,18 @@ public class EnemyCharacter : Character, IStunnable
         OnSpawn?.Invoke();
     }
 
+    /// <summary>
+    /// Stands the enemy at its post and takes that as its spawn position. A pooled enemy is reset when it
+    /// leaves its pool, which is still where it fell in its last life: only once placed does it know its post.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Init();
+        movement.Warp(position);
+        transform.SetPositionAndRotation(position, rotation);
+        SpawnPosition = transform.position;
+    }
+
     protected override void ControllerUpdate()
     {
         PropertiesUpdate();
