@@ -97,6 +97,8 @@ public class EnemyCharacter : Character, IStunnable
     protected override void DeathEffect()
     {
         DropLoot();
+        // A body that fell mid-shot has no attack under way.
+        CanAttack = true;
         if (director.IsAlive()) director!.Unregister(this);
         OnKilled?.Invoke(this);
         gameObject.SetActive(false);
@@ -202,6 +204,9 @@ public class EnemyCharacter : Character, IStunnable
 
     public void Stun()
     {
+        // A stun cuts a shot short, also for a turret, whose stun is only its alert state: left false, the
+        // attack would never end and the enemy would never fire again.
+        CanAttack = true;
         currentState = stats.behaviour.GetStunState(this);
         currentState.Init(this);
     }
