@@ -106,6 +106,34 @@ public sealed class AIStateTests : AITestBase
     }
 
     [Fact]
+    public void A_defensive_enemy_leaving_its_radius_turns_alert_and_holds_the_edge_without_fidgeting()
+    {
+        Floor();
+        Navigation();
+        var player = Player(new Vector3(0f, 0f, 20f), 180f);
+        var enemy = Enemy(Stats(new AIDefensiveBehaviour(), s =>
+        {
+            s.defenseRadius = 5f;
+            s.attackDistance = 3f;
+            s.alarmDelay = 0f;
+        }), Vector3.Zero);
+        Assert.True(FramesUntil(() => enemy.currentState is AIDefensive.AproachState, 300) >= 0);
+        Assert.True(FramesUntil(() => enemy.currentState is AIDefensive.AlertState, 600) >= 0, "past its radius it turns alert");
+        Assert.True(Vector3.Distance(enemy.transform.position, enemy.SpawnPosition) > 5f);
+
+        int walks = 0, idles = 0;
+        enemy.OnWalk += () => walks++;
+        enemy.OnIdle += () => idles++;
+        Frames(120);
+        Assert.IsType<AIDefensive.AlertState>(enemy.currentState);
+        Assert.Equal((0, 0), (walks, idles));
+
+        // Still on guard: a player who walks up to it is attacked.
+        player.movement.Warp(enemy.transform.position + new Vector3(0f, 0f, 2f));
+        Assert.True(FramesUntil(() => enemy.currentState is AIDefensive.AttackState, 60) >= 0);
+    }
+
+    [Fact]
     public void A_searching_charger_follows_the_player_and_gives_up_after_its_threshold()
     {
         Floor();
