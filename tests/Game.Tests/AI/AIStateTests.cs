@@ -152,6 +152,41 @@ public sealed class AIStateTests : AITestBase
         Assert.True(enemy.transform.position.Z > start.Z + 0.3f, "it walked towards the player while searching");
     }
 
+    // Searching, it must see the player 0.33 s without a break; approaching, it gives up after a second
+    // unseen. Each clock starts again when the sight it counts is broken: glimpses of 0.25 s never end a
+    // search, and gaps of 0.75 s never end an approach, however many follow one another.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chargers_clocks_start_again_each_time_its_sight_of_the_player_changes(bool searching)
+    {
+        Floor();
+        var player = Player(new Vector3(0f, 0f, 10f), 180f);
+        var wall = WallAcrossZ(new Vector3(0f, 0f, 5f));
+        // It stands where it is, so only the wall decides what it sees.
+        var enemy = Enemy(Stats(new AIAgressiveBehaviour(), s =>
+        {
+            s.alarmDelay = 0f;
+            s.moveSpeed = 0f;
+            s.attackDistance = 3f;
+            s.cantFindTimeThreshold = searching ? 100f : 1f;
+        }), Vector3.Zero);
+        Frames(1);
+        wall.SetActive(searching);
+        enemy.Alarm(player.Position);
+        System.Type state = searching ? typeof(AIAgressive.FindPlayerState) : typeof(AIAgressive.AproachState);
+        Assert.True(FramesUntil(() => enemy.currentState.GetType() == state, 120) >= 0);
+
+        for (int i = 0; i < 6; i++)
+        {
+            wall.SetActive(!searching);
+            Frames(searching ? 15 : 45);
+            wall.SetActive(searching);
+            Frames(2);
+            Assert.IsType(state, enemy.currentState);
+        }
+    }
+
     public enum Interrupted { Idle, Alarm, Approach, CoolDown }
 
     [Theory]
