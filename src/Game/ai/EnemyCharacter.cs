@@ -116,6 +116,8 @@ public class EnemyCharacter : Character, IStunnable
         PlayerIsInfront = PlayerIsVisible = IsAlert = IsStunned = IsFrozen = PatrolCheckDamageDirection = false;
         CanAttack = true;
         Resurrect();
+        // Made at the first spawn, so a fight never has to.
+        stats.behaviour.PrepareStates(States);
         currentState = stats.behaviour.GetStartingState(this);
         director = AIDirector.GetInstance();
         director.Register(this);
