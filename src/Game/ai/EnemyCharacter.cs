@@ -146,7 +146,7 @@ public class EnemyCharacter : Character, IStunnable
         movement.ApplyMovement(1f);
     }
 
-    /// <summary>Perception: at most two rays and two angle tests.</summary>
+    /// <summary>Perception: one ray and two angle tests.</summary>
     public void PropertiesUpdate()
     {
         if (!player.IsAlive())
@@ -162,9 +162,10 @@ public class EnemyCharacter : Character, IStunnable
         Vector3 forward = head != null ? head.forward : transform.forward;
         var playerObject = p.gameObject;
         PlayerIsVisible = Utility.IsVisible(eye, playerObject, stats.visibilityDistance, p.verticalTargetingOffset, stats.visibleLayers);
+        // In front also needs that line of sight; it is the same ray, so its answer is taken, not cast again.
         PlayerIsInfront = Utility.WithinAngle(eye - 2f * forward, forward, target, stats.visibilityAngle)
             && Utility.WithinAngle(eye, forward, target, 180f)
-            && Utility.IsVisible(eye, playerObject, stats.visibilityDistance, p.verticalTargetingOffset, stats.visibleLayers);
+            && PlayerIsVisible;
         DistanceToPlayer = Vector3.Distance(Position, p.Position);
     }
 
