@@ -36,7 +36,7 @@ public static class AIDefensive
         {
             if (c.PlayerIsDead) return c.States.Fresh<PatrolState>();
             if (!c.CanAttack || !c.PlayerIsVisible) return null;
-            // Holding the edge: the player has to come within reach, or the enemy be pushed back inside.
+            // Holding the edge: it sets out again only for a player within reach, or once pushed back inside.
             if (AtEdge(c) && c.DistanceToPlayer > c.stats.attackDistance) return null;
             return c.States.Fresh<AproachState>();
         }
