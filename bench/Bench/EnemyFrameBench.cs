@@ -7,11 +7,17 @@ namespace Cubefront.Bench;
 /// <summary>
 /// One headless frame of the arena with a crowd of alerted enemies chasing the player: perception rays, the
 /// director's navigation step, the states, movement and physics. The 0-enemy row is the arena alone; the
-/// difference over the enemy count is the cost of one enemy per frame.
+/// "Per enemy" column is the difference over the enemy count, the cost of one enemy per frame.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(Columns))]
 public class EnemyFrameBench
 {
+    private sealed class Columns : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public Columns() => AddColumn(new PerEnemyColumn());
+    }
+
     [Params(0, 5, 10, 20, 40)]
     public int Enemies;
 

@@ -72,11 +72,15 @@ public sealed class AIAnimator : Behaviour
         });
     }
 
+    // One sound at a time per voice: a new one starts the voice again. Every enemy sound is shorter than
+    // the gap to the next of its kind (a step, a shot), and layering them would borrow a voice from the
+    // mixer each time, more of them the more a crowd's steps fall together.
     private static void Play(AudioSource? voice, AudioClip? clip)
     {
         if (voice == null || clip == null) return;
         voice.outputAudioMixerGroup ??= Audio.SfxGroup();
-        voice.PlayOneShot(clip);
+        voice.clip = clip;
+        voice.Play();
     }
 
     private void Subscribe()

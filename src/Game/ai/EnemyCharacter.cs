@@ -97,6 +97,8 @@ public class EnemyCharacter : Character, IStunnable
     protected override void DeathEffect()
     {
         DropLoot();
+        // A body that fell mid-shot has no attack under way.
+        CanAttack = true;
         if (director.IsAlive()) director!.Unregister(this);
         OnKilled?.Invoke(this);
         gameObject.SetActive(false);
@@ -114,12 +116,26 @@ public class EnemyCharacter : Character, IStunnable
         PlayerIsInfront = PlayerIsVisible = IsAlert = IsStunned = IsFrozen = PatrolCheckDamageDirection = false;
         CanAttack = true;
         Resurrect();
+        // Made at the first spawn, so a fight never has to.
+        stats.behaviour.PrepareStates(States);
         currentState = stats.behaviour.GetStartingState(this);
         director = AIDirector.GetInstance();
         director.Register(this);
         SpawnPosition = transform.position;
         OnSpawned?.Invoke(this);
         OnSpawn?.Invoke();
+    }
+
+    /// <summary>
+    /// Stands the enemy at its post and takes that as its spawn position. A pooled enemy is reset when it
+    /// leaves its pool, which is still where it fell in its last life: only once placed does it know its post.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Init();
+        movement.Warp(position);
+        transform.SetPositionAndRotation(position, rotation);
+        SpawnPosition = transform.position;
     }
 
     protected override void ControllerUpdate()
@@ -130,7 +146,7 @@ public class EnemyCharacter : Character, IStunnable
         movement.ApplyMovement(1f);
     }
 
-    /// <summary>Perception: at most two rays and two angle tests.</summary>
+    /// <summary>Perception: one ray and two angle tests.</summary>
     public void PropertiesUpdate()
     {
         if (!player.IsAlive())
@@ -146,9 +162,10 @@ public class EnemyCharacter : Character, IStunnable
         Vector3 forward = head != null ? head.forward : transform.forward;
         var playerObject = p.gameObject;
         PlayerIsVisible = Utility.IsVisible(eye, playerObject, stats.visibilityDistance, p.verticalTargetingOffset, stats.visibleLayers);
+        // In front also needs that line of sight; it is the same ray, so its answer is taken, not cast again.
         PlayerIsInfront = Utility.WithinAngle(eye - 2f * forward, forward, target, stats.visibilityAngle)
             && Utility.WithinAngle(eye, forward, target, 180f)
-            && Utility.IsVisible(eye, playerObject, stats.visibilityDistance, p.verticalTargetingOffset, stats.visibleLayers);
+            && PlayerIsVisible;
         DistanceToPlayer = Vector3.Distance(Position, p.Position);
     }
 
@@ -190,6 +207,9 @@ public class EnemyCharacter : Character, IStunnable
 
     public void Stun()
     {
+        // A stun cuts a shot short, also for a turret, whose stun is only its alert state: left false, the
+        // attack would never end and the enemy would never fire again.
+        CanAttack = true;
         currentState = stats.behaviour.GetStunState(this);
         currentState.Init(this);
     }

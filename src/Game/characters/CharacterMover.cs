@@ -89,8 +89,24 @@ public sealed class CharacterMover
         if (navAgent == null || character == null) return;
         navAgent.speed = character.GetCharacterStats().moveSpeed;
         navAgent.stoppingDistance = stoppingDistance;
+        if (KeepsPath(position)) return;
         navAgent.SetDestination(position);
     }
+
+    /// <summary>
+    /// A chaser names its target every frame; the path is searched again only once the target has left the
+    /// end of the one in hand by a tenth of the way there (at least <see cref="RepathDistance"/>). The walk is
+    /// the same, and a crowd no longer runs a path search per enemy per frame.
+    /// </summary>
+    private bool KeepsPath(Vector3 position)
+    {
+        if (navAgent == null || !navAgent.hasPath || navAgent.pathFailed || body == null) return false;
+        float slack = MathF.Max(RepathDistance, 0.1f * Vector3.Distance(body.position, position));
+        return Vector3.DistanceSquared(navAgent.destination, position) <= slack * slack;
+    }
+
+    /// <summary>How far a followed target may move before the path to it is searched again.</summary>
+    public const float RepathDistance = 0.25f;
 
     public void StopMovement()
     {

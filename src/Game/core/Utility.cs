@@ -24,8 +24,10 @@ public static partial class Utility
         Vector3 a = direction.Normalized();
         Vector3 b = (objectPosition - origin).Normalized();
         float half = MathF.Abs((angle * 0.5f) % 180f);
-        // Not clamped on purpose: callers pass unit directions, and a zero vector gives acos(0) = 90°.
-        float between = MathF.Abs(MathF.Acos(Vector3.Dot(a, b)));
+        // Two unit vectors can multiply out a hair past ±1, and the arc cosine of that is NaN, which no cone
+        // contains: a target dead ahead would be refused. A zero vector (no direction, or a target on the
+        // apex) gives a dot of 0, a quarter turn off.
+        float between = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
         return between <= half * Mathf.Deg2Rad;
     }
 

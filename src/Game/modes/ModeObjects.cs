@@ -198,9 +198,7 @@ public static class ModeObjects
         var enemy = poolable.GetComponent<EnemyCharacter>();
         if (enemy == null) return null;
         var t = spawner.transform;
-        enemy.Init();
-        enemy.movement.Warp(t.position);
-        enemy.transform.SetPositionAndRotation(t.position, t.rotation);
+        enemy.PlaceAt(t.position, t.rotation);
         return enemy;
     }
 

@@ -138,7 +138,24 @@ public sealed class PlayerAnimator : Behaviour
         dashEffect?.SetActive(false);
     }
 
-    private void HandleDamaged() => PlayAtHead(playerDamageSound);
+    // Hits come several a second in a crowd: the hurt sound has a voice of its own at the head, rather than
+    // a sound object for every hit and more of them each time the hits bunch up. A hit on a hit starts the
+    // cry again instead of piling a second one on it.
+    private AudioSource? hurtVoice;
+
+    private void HandleDamaged()
+    {
+        var head = player?.head;
+        if (head == null || playerDamageSound == null) return;
+        hurtVoice ??= new GameObject("Hurt Voice", head).AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = false;
+            s.spatialBlend = 0f;
+        });
+        hurtVoice.outputAudioMixerGroup ??= Audio.SfxGroup();
+        hurtVoice.clip = playerDamageSound;
+        hurtVoice.Play();
+    }
 
     private void HandleReloadInit() => Trigger(Current?.animationSet.reloadInit);
 

@@ -106,6 +106,34 @@ public sealed class AIStateTests : AITestBase
     }
 
     [Fact]
+    public void A_defensive_enemy_leaving_its_radius_turns_alert_and_holds_the_edge_without_fidgeting()
+    {
+        Floor();
+        Navigation();
+        var player = Player(new Vector3(0f, 0f, 20f), 180f);
+        var enemy = Enemy(Stats(new AIDefensiveBehaviour(), s =>
+        {
+            s.defenseRadius = 5f;
+            s.attackDistance = 3f;
+            s.alarmDelay = 0f;
+        }), Vector3.Zero);
+        Assert.True(FramesUntil(() => enemy.currentState is AIDefensive.AproachState, 300) >= 0);
+        Assert.True(FramesUntil(() => enemy.currentState is AIDefensive.AlertState, 600) >= 0, "past its radius it turns alert");
+        Assert.True(Vector3.Distance(enemy.transform.position, enemy.SpawnPosition) > 5f);
+
+        int walks = 0, idles = 0;
+        enemy.OnWalk += () => walks++;
+        enemy.OnIdle += () => idles++;
+        Frames(120);
+        Assert.IsType<AIDefensive.AlertState>(enemy.currentState);
+        Assert.Equal((0, 0), (walks, idles));
+
+        // Still on guard: a player who walks up to it is attacked.
+        player.movement.Warp(enemy.transform.position + new Vector3(0f, 0f, 2f));
+        Assert.True(FramesUntil(() => enemy.currentState is AIDefensive.AttackState, 60) >= 0);
+    }
+
+    [Fact]
     public void A_searching_charger_follows_the_player_and_gives_up_after_its_threshold()
     {
         Floor();
@@ -122,6 +150,41 @@ public sealed class AIStateTests : AITestBase
         Assert.IsType<AIAgressive.HoldPositionState>(enemy.currentState);
         Assert.InRange(frames * Dt, 2f - 2 * Dt, 2f + 2 * Dt);
         Assert.True(enemy.transform.position.Z > start.Z + 0.3f, "it walked towards the player while searching");
+    }
+
+    // Searching, it must see the player 0.33 s without a break; approaching, it gives up after a second
+    // unseen. Each clock starts again when the sight it counts is broken: glimpses of 0.25 s never end a
+    // search, and gaps of 0.75 s never end an approach, however many follow one another.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chargers_clocks_start_again_each_time_its_sight_of_the_player_changes(bool searching)
+    {
+        Floor();
+        var player = Player(new Vector3(0f, 0f, 10f), 180f);
+        var wall = WallAcrossZ(new Vector3(0f, 0f, 5f));
+        // It stands where it is, so only the wall decides what it sees.
+        var enemy = Enemy(Stats(new AIAgressiveBehaviour(), s =>
+        {
+            s.alarmDelay = 0f;
+            s.moveSpeed = 0f;
+            s.attackDistance = 3f;
+            s.cantFindTimeThreshold = searching ? 100f : 1f;
+        }), Vector3.Zero);
+        Frames(1);
+        wall.SetActive(searching);
+        enemy.Alarm(player.Position);
+        System.Type state = searching ? typeof(AIAgressive.FindPlayerState) : typeof(AIAgressive.AproachState);
+        Assert.True(FramesUntil(() => enemy.currentState.GetType() == state, 120) >= 0);
+
+        for (int i = 0; i < 6; i++)
+        {
+            wall.SetActive(!searching);
+            Frames(searching ? 15 : 45);
+            wall.SetActive(searching);
+            Frames(2);
+            Assert.IsType(state, enemy.currentState);
+        }
     }
 
     public enum Interrupted { Idle, Alarm, Approach, CoolDown }

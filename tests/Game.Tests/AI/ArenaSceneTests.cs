@@ -56,6 +56,25 @@ public sealed class ArenaSceneTests : AITestBase
     }
 
     [Fact]
+    public void The_crowds_player_feels_every_hit_but_never_falls()
+    {
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(ArenaScene.CrowdName);
+        Frames(1);
+        var player = GameObject.FindAnyObjectByType<PlayerCharacter>()!;
+        Assert.Equal(PlayerFactory.ArsenalStats().maxHealth, player.GetMaxHealth());
+        float lowest = player.CurrentHealth;
+        player.OnHealthChanged += () => lowest = MathF.Min(lowest, player.CurrentHealth);
+        Frames(12 * 60);
+        Assert.Equal(ArenaScene.CrowdSize, AIDirector.GetInstance().GetAlarmedCount());
+        Assert.True(lowest < player.GetMaxHealth(), "the hits land");
+        Assert.Equal(DamageOutcome.Hit, player.TakeDamage(10000f, null, player.Position));
+        Assert.False(player.IsDead);
+        Assert.Equal(1f, player.CurrentHealth);
+    }
+
+    [Fact]
     public void Holding_fire_with_the_rifle_kills_the_turret_ahead()
     {
         var (player, enemies) = Load();

@@ -73,6 +73,28 @@ public sealed class CharacterMoverNavigationTests : GameEngineTest
     }
 
     [Fact]
+    public void Follow_plans_again_for_a_target_that_moves_off_its_path_and_catches_it()
+    {
+        Room();
+        var w = Spawn(new Vector3(-3f, 0f, -10f));
+        var target = new Vector3(-3f, 0f, -2f);
+        w.each = m => m.Follow(target, 1f, lookAtPosition: false);
+        Frames(20);
+        // Over the wall, while the first path is still being walked.
+        target = new Vector3(3f, 0f, 6f);
+        Frames(1);
+        Assert.Equal(target, w.movement.navAgent!.destination);
+        // Then it keeps drifting a little each frame.
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            target += new Vector3(0.01f, 0f, 0f);
+            Frames(1);
+        }
+        Frames(60);
+        Assert.InRange(FlatDistance(w.transform.position, target), 0f, 1.5f);
+    }
+
+    [Fact]
     public void Follow_stops_at_the_stopping_distance_and_turns_to_face_the_target()
     {
         Room();

@@ -22,6 +22,35 @@ public class UtilityTests : GameEngineTest
     }
 
     [Fact]
+    public void WithinAngleAcceptsEveryTargetStraightAhead()
+    {
+        // Rounding puts the dot product of two unit vectors a hair above 1 for many of these.
+        var rng = new System.Random(7);
+        float R(float range) => (float)(rng.NextDouble() * 2.0 - 1.0) * range;
+        int refused = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var origin = new Vector3(R(50f), R(10f), R(50f));
+            var direction = new Vector3(R(1f), R(1f), R(1f));
+            if (direction.LengthSquared() < 1e-4f) continue;
+            var target = origin + Vector3.Normalize(direction) * (0.5f + MathF.Abs(R(30f)));
+            if (!Utility.WithinAngle(origin, direction, target, 1f)) refused++;
+        }
+        Assert.Equal(0, refused);
+    }
+
+    [Theory]
+    [InlineData(179f, false)]
+    [InlineData(180f, true)]
+    [InlineData(360f, false)]   // 180 remainder 180 leaves no cone at all
+    public void WithinAngleCountsAZeroVectorAsAQuarterTurnOff(float angle, bool expected)
+    {
+        // A target on the apex, or no direction at all, has no angle: it counts as 90° and never as NaN.
+        Assert.Equal(expected, Utility.WithinAngle(Vector3.One, Vector3.UnitZ, Vector3.One, angle));
+        Assert.Equal(expected, Utility.WithinAngle(Vector3.Zero, Vector3.Zero, Vector3.UnitZ, angle));
+    }
+
+    [Fact]
     public void AngleBetweenTwoVectorsIsInRadiansAndClamped()
     {
         Assert.Equal(MathF.PI / 2f, Utility.AngleBetweenTwoVectors(Vector3.UnitX, Vector3.UnitZ), 4);

@@ -6,6 +6,12 @@ namespace Cubefront.Game;
 /// <summary>The defensive enemy's states: it closes in on the player but holds at the edge of its post.</summary>
 public static class AIDefensive
 {
+    /// <summary>
+    /// How far back inside its post an enemy holding the edge must be before it sets out again. Without it
+    /// the hold is a walk and a stop on alternate frames, and the animator gets a new trigger every frame.
+    /// </summary>
+    public const float EdgeHysteresis = 0.5f;
+
     public sealed class PatrolState : AIIdleStateBase
     {
         protected override AIState AlarmState(EnemyCharacter c) => c.States.Fresh<AIDefensive.AlarmState>();
@@ -29,9 +35,14 @@ public static class AIDefensive
         public override AIState? Transition(EnemyCharacter c)
         {
             if (c.PlayerIsDead) return c.States.Fresh<PatrolState>();
-            if (c.CanAttack && c.PlayerIsVisible) return c.States.Fresh<AproachState>();
-            return null;
+            if (!c.CanAttack || !c.PlayerIsVisible) return null;
+            // Holding the edge: it sets out again only for a player within reach, or once pushed back inside.
+            if (AtEdge(c) && c.DistanceToPlayer > c.stats.attackDistance) return null;
+            return c.States.Fresh<AproachState>();
         }
+
+        private static bool AtEdge(EnemyCharacter c)
+            => Vector3.Distance(c.transform.position, c.SpawnPosition) > c.stats.defenseRadius - EdgeHysteresis;
     }
 
     public sealed class AproachState : AIStateBase
@@ -56,8 +67,7 @@ public static class AIDefensive
             return null;
         }
 
-        // Re-entered every other frame while the player stays in view beyond the post, so a chase step
-        // here would creep the enemy outwards a frame at a time; past the edge it holds instead.
+        // Past the edge it holds rather than take one more step outwards.
         public override void NavigationCall(EnemyCharacter c)
         {
             if (OutsidePost(c)) c.movement.StopMovement();

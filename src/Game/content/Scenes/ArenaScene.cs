@@ -53,10 +53,9 @@ public static class ArenaScene
         AddHazards(level);
         SetUpLook();
         AddNavigation();
+        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw, PlayerFactory.ArsenalStats());
         // A crowd would overwhelm the player in seconds; there it only has to stand and be chased.
-        var stats = PlayerFactory.ArsenalStats();
-        if (alerted) stats.maxHealth = 1e9f;
-        var player = PlayerSandboxScene.SpawnPlayer(ArenaLevel.SpawnPoint, ArenaLevel.SpawnYaw, stats);
+        if (alerted) KeepAlive(player);
         var director = AIDirector.GetInstance();
         director.InjectPlayer(player);
         for (int i = 0; i < enemyCount; i++)
@@ -74,6 +73,13 @@ public static class ArenaScene
         ShellScenes.EnsureEssentials(player.mainCamera);
         PauseMenuFactory.Add(scene);
     }
+
+    /// <summary>
+    /// Hits still land and show, but never take the last point of health: the target is hurt like anyone
+    /// else and cannot die.
+    /// </summary>
+    public static void KeepAlive(Damageable target)
+        => target.damageModifiers.Add((damage, _) => MathF.Min(damage, MathF.Max(0f, target.CurrentHealth - 1f)));
 
     /// <summary>An enemy from its template with its feet at the position, woken once it stands there.</summary>
     public static EnemyCharacter SpawnEnemy(Template template, Vector3 position, float yaw)
