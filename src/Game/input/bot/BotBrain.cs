@@ -262,6 +262,8 @@ public sealed partial class BotBrain
         float hf = HealthFraction(p);
         bool engaged = target != null && targetVisible;
         doorToOpen = null;
+        blockedDoor = null;
+        blockedItem = null;
 
         if (engaged && hf < 0.3f)
         {
@@ -270,17 +272,19 @@ public sealed partial class BotBrain
             else SetGoal(GoalKind.Retreat, target, target!.transform.position, "to get away from " + target.gameObject.Name);
             return;
         }
-        ResourcePickup? want = null;
-        if (hf < 0.6f) want = NearestPickup(p, feet, 45f, r => r is HealthPickup);
-        want ??= NearestPickup(p, feet, 35f, r => r is AmmoPickup a && NeedsAmmo(p, a.ammoNameKey));
-        want ??= NearestPickup(p, feet, 40f, r => r is WeaponPickup w && w.weapon != null && !p.HasWeapon(w.weapon));
-        // What lies close by is worth the detour, as for anyone playing.
-        want ??= NearestPickup(p, feet, 9f, r => r is not ItemPickup);
-        if (want != null)
+        // Pickups worth going for, most wanted first; one behind a door the bot cannot open yet is skipped.
+        for (int tries = 0; tries < 4; tries++)
         {
-            SetGoal(GoalKind.Pickup, want, want.transform.position, PickupName(want) + " at " + At(want.transform.position));
-            CheckDoorsOnTheWay(p, feet);
-            return;
+            ResourcePickup? want = null;
+            if (hf < 0.6f) want = NearestPickup(p, feet, 45f, r => r is HealthPickup);
+            want ??= NearestPickup(p, feet, 35f, r => r is AmmoPickup a && NeedsAmmo(p, a.ammoNameKey));
+            want ??= NearestPickup(p, feet, 40f, r => r is WeaponPickup w && w.weapon != null && !p.HasWeapon(w.weapon));
+            // What lies close by is worth the detour, as for anyone playing.
+            want ??= NearestPickup(p, feet, 9f, r => r is not ItemPickup);
+            if (want == null) break;
+            Vector3 at = want.transform.position;
+            if (GoFor(p, feet, GoalKind.Pickup, want, at, PickupName(want) + " at " + At(at), keysAllowed: 0)) return;
+            MarkUnreachable(want, 20f);
         }
 
         var director = AIDirector.Current;
@@ -288,19 +292,20 @@ public sealed partial class BotBrain
         if (endless && director != null && director.GetAICount() > 0)
         {
             var prey = NearestEnemy(feet, director);
-            if (prey != null)
-            {
-                SetGoal(GoalKind.Hunt, prey, prey.transform.position, prey.gameObject.Name + " at " + At(prey.transform.position));
-                CheckDoorsOnTheWay(p, feet);
+            if (prey != null && GoFor(p, feet, GoalKind.Hunt, prey, prey.transform.position,
+                    prey.gameObject.Name + " at " + At(prey.transform.position), keysAllowed: 0))
                 return;
-            }
         }
         var finish = NearestFinish(feet);
         if (finish != null)
         {
             Vector3 at = finish.transform.position;
-            SetGoal(GoalKind.Finish, finish, at, (endless ? "the room's exit at " : "the finish at ") + At(at));
-            CheckDoorsOnTheWay(p, feet);
+            blockedDoor = null;
+            blockedItem = null;
+            if (GoFor(p, feet, GoalKind.Finish, finish, at, (endless ? "the room's exit at " : "the finish at ") + At(at), keysAllowed: 4)) return;
+            // A key nowhere to be had: the bot waits at the door, which is where a person would be stuck too.
+            Vector3 doorAt = blockedDoor != null ? DoorPlace(blockedDoor) : at;
+            SetGoal(GoalKind.Wait, blockedDoor, doorAt, blockedItem?.nameKey + " for the door at " + At(doorAt) + " (no way to it)");
             return;
         }
         SetGoal(GoalKind.Wait, null, feet, "something to do (no finish in sight)");
@@ -379,47 +384,88 @@ public sealed partial class BotBrain
         return best;
     }
 
+    private Door_Interactable? blockedDoor;
+    private InventoryItem? blockedItem;
+
     /// <summary>
-    /// A closed door on the way ahead: opened when the bot can, or its key fetched first; with the key nowhere
-    /// to be had the bot waits at the door, which is where a person would be stuck too.
+    /// Sets the goal for going to <paramref name="at"/>, through the doors on the way: the first closed door is
+    /// opened when the bot gets to it, and for a locked one the key is fetched first (its own way may lead
+    /// through another locked door, up to <paramref name="keysAllowed"/> keys deep). False when a door on the
+    /// way cannot be opened with what can be had; <see cref="blockedDoor"/> says which.
     /// </summary>
-    private void CheckDoorsOnTheWay(PlayerCharacter p, Vector3 feet)
+    private bool GoFor(PlayerCharacter p, Vector3 feet, GoalKind kind, object obj, Vector3 at, string want, int keysAllowed)
     {
-        nav.SetDestination(feet, goalPosition, 0f);
-        int n = nav.PointsAhead(feet, 14f, ahead);
-        Door_Interactable? door = null;
-        for (int i = 0; i + 1 < n && door == null; i++)
-            door = DoorOnSegment(ahead[i], ahead[i + 1]);
-        if (door == null) return;
+        var door = FirstClosedDoor(feet, at, out float along);
+        if (door == null)
+        {
+            SetGoal(kind, obj, at, want);
+            return true;
+        }
         Vector3 doorAt = DoorPlace(door);
         if (!door.CanInteract())
         {
             // The endless exit opens by itself once the room is clear.
             SetGoal(GoalKind.Wait, door, doorAt, "the door at " + At(doorAt) + " to open");
-            return;
+            return true;
         }
         var missing = MissingItem(p, door);
         if (missing == null)
         {
-            doorToOpen = door;
-            SetGoal(GoalKind.Door, door, doorAt, "to open the door at " + At(doorAt));
-            return;
-        }
-        ItemPickup? key = null;
-        float bestD = float.MaxValue;
-        foreach (var r in pickups)
-            if (r is ItemPickup ip && ip.item == missing && ip.gameObject.ActiveInHierarchy && !Unreachable(ip))
+            if (along < 14f)
             {
-                float d = Vector3.Distance(ip.transform.position, feet);
-                if (d < bestD) { bestD = d; key = ip; }
+                doorToOpen = door;
+                SetGoal(GoalKind.Door, door, doorAt, "to open the door at " + At(doorAt));
             }
-        if (key != null && HasWay(feet, key.transform.position))
-        {
-            SetGoal(GoalKind.Key, key, key.transform.position, missing.nameKey + " for the door at " + At(doorAt));
-            return;
+            else SetGoal(kind, obj, at, want);
+            return true;
         }
-        if (key != null) MarkUnreachable(key, 15f);
-        SetGoal(GoalKind.Wait, door, doorAt, missing.nameKey + " for the door at " + At(doorAt) + " (no way to it)");
+        if (keysAllowed > 0)
+        {
+            ItemPickup? key = null;
+            float bestD = float.MaxValue;
+            foreach (var r in pickups)
+                if (r is ItemPickup ip && ip.item == missing && ip.IsAlive() && ip.gameObject.ActiveInHierarchy && !Unreachable(ip))
+                {
+                    float d = Vector3.Distance(ip.transform.position, feet);
+                    if (d < bestD) { bestD = d; key = ip; }
+                }
+            if (key != null)
+            {
+                Vector3 keyAt = key.transform.position;
+                if (HasWay(feet, keyAt)
+                    && GoFor(p, feet, GoalKind.Key, key, keyAt, missing.nameKey + " for the door at " + At(doorAt), keysAllowed - 1))
+                    return true;
+                if (!HasWay(feet, keyAt)) MarkUnreachable(key, 15f);
+                if (blockedDoor != null && !ReferenceEquals(blockedDoor, door)) return false;
+            }
+        }
+        blockedDoor = door;
+        blockedItem = missing;
+        return false;
+    }
+
+    private readonly List<Vector3> doorPath = new(64);
+
+    /// <summary>The first closed door on the surface's way to <paramref name="to"/>, and how far along the way it is.</summary>
+    private Door_Interactable? FirstClosedDoor(Vector3 from, Vector3 to, out float along)
+    {
+        along = 0f;
+        var s = NavigationSurface.active;
+        if (s == null) return null;
+        if (s.SamplePosition(to, out var onSurface, 4f)) to = onSurface;
+        if (!s.CalculatePath(from, to, doorPath)) { doorPath.Clear(); doorPath.Add(from); doorPath.Add(to); }
+        else doorPath.Insert(0, from);
+        for (int i = 0; i + 1 < doorPath.Count; i++)
+        {
+            var door = DoorOnSegment(doorPath[i], doorPath[i + 1]);
+            if (door != null)
+            {
+                along += BotNavigator.Flat(DoorPlace(door) - doorPath[i]).Length();
+                return door;
+            }
+            along += Vector3.Distance(doorPath[i], doorPath[i + 1]);
+        }
+        return null;
     }
 
     private readonly List<Vector3> probePath = new(64);
