@@ -50,6 +50,7 @@ public sealed partial class BotBrain
     private float targetVisibleTime, targetLostTime;
     private bool targetVisible;
     private float hurtTimer;
+    private float retreatBudget = 5f;
 
     // ---- the hands ----
 
@@ -79,6 +80,7 @@ public sealed partial class BotBrain
         Vector3 eye = p.head != null ? p.head.position : feet + Vector3.UnitY * PlayerFactory.EyeHeight;
         nav.jumpReach = JumpReach(p);
         TrackProgress(p, feet, dt);
+        DropCrumb(p, feet);
 
         scanTimer -= dt;
         if (scanTimer <= 0f)
@@ -87,6 +89,8 @@ public sealed partial class BotBrain
             Scan();
         }
         UpdateTarget(p, eye, dt);
+        if (goal == GoalKind.Retreat) retreatBudget -= dt;
+        else if (!(target != null && targetVisible)) retreatBudget = MathF.Min(5f, retreatBudget + dt * 0.5f);
         thinkTimer -= dt;
         if (thinkTimer <= 0f)
         {
@@ -125,7 +129,7 @@ public sealed partial class BotBrain
         if (p.CurrentHealth < lastHealth - 0.01f) hurtTimer = 2f;
         lastHealth = p.CurrentHealth;
         // A teleport: the next room of the endless run.
-        if (Vector3.DistanceSquared(feet, lastFeet) > 25f) progress = true;
+        if (Vector3.DistanceSquared(feet, lastFeet) > 25f) { progress = true; crumbCount = 0; }
         lastFeet = feet;
         if (goal != GoalKind.None && goal != GoalKind.Wait)
         {
@@ -268,9 +272,13 @@ public sealed partial class BotBrain
         if (engaged && hf < 0.3f)
         {
             var heal = NearestPickup(p, feet, 40f, r => r is HealthPickup);
-            if (heal != null) SetGoal(GoalKind.Pickup, heal, heal.transform.position, "health at " + At(heal.transform.position));
-            else SetGoal(GoalKind.Retreat, target, target!.transform.position, "to get away from " + target.gameObject.Name);
-            return;
+            if (heal != null && GoFor(p, feet, GoalKind.Pickup, heal, heal.transform.position, "health at " + At(heal.transform.position), keysAllowed: 0)) return;
+            // Giving ground for a few seconds to break the enemy's line; cornered or with nowhere to go, it fights on.
+            if (retreatBudget > 0f)
+            {
+                SetGoal(GoalKind.Retreat, target, target!.transform.position, "to get away from " + target.gameObject.Name);
+                return;
+            }
         }
         // Pickups worth going for, most wanted first; one behind a door the bot cannot open yet is skipped.
         for (int tries = 0; tries < 4; tries++)
@@ -309,6 +317,15 @@ public sealed partial class BotBrain
             return;
         }
         SetGoal(GoalKind.Wait, null, feet, "something to do (no finish in sight)");
+    }
+
+    /// <summary>What it is fighting, for the trace.</summary>
+    public string FightState(PlayerCharacter p)
+    {
+        var w = p.PlayerInventory?.CurrentWeapon;
+        string weapon = w == null ? "-" : $"{w.weapon.nameLocalizationKey}:{w.loadedAmmo}/{p.PlayerInventory!.GetAmmoCount(w.weapon)}";
+        string t = target == null ? "none" : $"{target.gameObject.Name}@{Vector3.Distance(p.transform.position, target.Position):0.0}m vis={targetVisible} seen={targetVisibleTime:0.0}";
+        return $"goal={goal} target={t} {weapon} canFire={p.CanFire}";
     }
 
     private static bool GameModeEndlessAlive()
