@@ -319,6 +319,18 @@ public sealed partial class BotBrain
         SetGoal(GoalKind.Wait, null, feet, "something to do (no finish in sight)");
     }
 
+    /// <summary>", N enemies left, the nearest at (x, y, z)" while the director still counts some.</summary>
+    private string EnemiesLeft()
+    {
+        var director = AIDirector.Current;
+        if (director == null || director.GetAICount() == 0) return "";
+        EnemyCharacter? nearest = null;
+        foreach (var e in director.Characters)
+            if (e != null && e.IsAlive() && (nearest == null || Vector3.DistanceSquared(e.Position, lastFeet) < Vector3.DistanceSquared(nearest.Position, lastFeet)))
+                nearest = e;
+        return $"; {director.GetAICount()} enemies left" + (nearest != null ? $", {nearest.gameObject.Name} at {At(nearest.Position)}{(nearest.IsDead ? " (dead)" : "")}" : "");
+    }
+
     /// <summary>What it is fighting, for the trace.</summary>
     public string FightState(PlayerCharacter p)
     {
@@ -422,7 +434,7 @@ public sealed partial class BotBrain
         if (!door.CanInteract())
         {
             // The endless exit opens by itself once the room is clear.
-            SetGoal(GoalKind.Wait, door, doorAt, "the door at " + At(doorAt) + " to open");
+            SetGoal(GoalKind.Wait, door, doorAt, "the door at " + At(doorAt) + " to open" + EnemiesLeft());
             return true;
         }
         var missing = MissingItem(p, door);
