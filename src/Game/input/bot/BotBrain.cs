@@ -518,6 +518,7 @@ public sealed partial class BotBrain
     private static Vector3 DoorPlace(Door_Interactable door)
         => door.animator != null && door.animator.IsAlive() ? door.animator.transform.position : door.transform.position;
 
+    /// <summary>A closed door the walk from a to b passes through: the segment crosses the doorway's plane within the doorway.</summary>
     private Door_Interactable? DoorOnSegment(Vector3 a, Vector3 b)
     {
         foreach (var d in doors)
@@ -525,7 +526,20 @@ public sealed partial class BotBrain
             if (!d.IsAlive() || d.open || !d.gameObject.ActiveInHierarchy) continue;
             Vector3 c = DoorPlace(d);
             if (MathF.Abs(c.Y - a.Y) > 2.5f && MathF.Abs(c.Y - b.Y) > 2.5f) continue;
-            if (DistanceToSegmentFlat(c, a, b) < 1.6f) return d;
+            Vector3 n = BotNavigator.Flat(d.animator != null && d.animator.IsAlive() ? d.animator.transform.forward : d.transform.forward);
+            if (n.LengthSquared() < 1e-4f)
+            {
+                if (DistanceToSegmentFlat(c, a, b) < 1.6f) return d;
+                continue;
+            }
+            n = Vector3.Normalize(n);
+            float da = Vector3.Dot(BotNavigator.Flat(a - c), n), db = Vector3.Dot(BotNavigator.Flat(b - c), n);
+            // Standing in the doorway counts as going through when the walk leads on through it.
+            if (da * db > 0f && MathF.Min(MathF.Abs(da), MathF.Abs(db)) > 0.4f) continue;
+            if (MathF.Abs(da - db) < 1e-4f) { if (DistanceToSegmentFlat(c, a, b) < 1.6f) return d; continue; }
+            float t = Math.Clamp(da / (da - db), 0f, 1f);
+            Vector3 crossing = a + (b - a) * t;
+            if (BotNavigator.Flat(crossing - c).Length() < 2.2f) return d;
         }
         return null;
     }

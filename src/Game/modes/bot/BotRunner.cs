@@ -126,7 +126,7 @@ public sealed class BotRunner
             var brain = Brain();
             if (brain != null && brain.SecondsWithoutProgress >= o.stuckSeconds)
             {
-                End(BotRunResult.Stuck, $"no progress for {o.stuckSeconds:0} s; wanted {brain.Want}");
+                End(BotRunResult.Stuck, $"no progress for {o.stuckSeconds:0} s{InRoom()}; wanted {brain.Want}");
                 return;
             }
             if (result.seconds >= o.timeCap)
@@ -154,6 +154,14 @@ public sealed class BotRunner
         if (b == null || player == null) return;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"t={result.seconds:0} at {At(player.transform.position)} hp={player.CurrentHealth:0} idle={b.SecondsWithoutProgress:0.0} path={b.nav.hasPath}({b.nav.path.Count}) left={b.nav.RemainingDistance(player.transform.position):0.0} wants {b.Want} | {b.FightState(player)}"));
+    }
+
+    /// <summary>" in Endless_Medium_03": the endless room the player is in, for a stuck report.</summary>
+    private static string InRoom()
+    {
+        var mode = GameObject.FindAnyObjectByType<GameModeEndless>();
+        var room = mode != null && mode.IsAlive() ? mode.currentRoom : null;
+        return room != null && room.obj.IsAlive() ? " in " + room.obj.Name : "";
     }
 
     private BotBrain? Brain() => player.IsAlive() ? player!.GetComponent<BotInput>()?.brain : null;
