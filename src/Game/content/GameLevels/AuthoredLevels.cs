@@ -326,6 +326,7 @@ public static class AuthoredLevels
         d.Enemy(Defensive, 22, 5, 270);
         d.Enemy(Aggressive, 28, 4, 270);
         d.Enemy(Aggressive, 17, 6, 270);
+        d.Enemy(Defensive, 31, 4, 270);
         d.Hazard(N.Barrel, 19, 6);
         d.Hazard(N.Spikes, 25, 5);
         d.Pickup(N.HealthPack, 33, 4);
@@ -336,6 +337,7 @@ public static class AuthoredLevels
         d.Prop("Crate", 16, 11, 30);
         d.Prop("Wall Light", 16, 9, 90);
         d.Enemy(Defensive, 15, 12, 180);
+        d.Enemy(Aggressive, 16, 10, 180);
         d.Pickup(N.Rifle, 14, 10);
         d.Pickup(N.AmmoBox, 12, 9);
         d.Pickup(N.AmmoBox, 16, 8);
@@ -365,6 +367,7 @@ public static class AuthoredLevels
         d.Prop("Crate", 29, 17, 20, 2);
         d.Prop("Wall Light Cold", 26, 20, 0, 2);
         d.Enemy(Defensive, 23, 17, 90, 2);
+        d.Enemy(Aggressive, 25, 17, 180, 2);
         d.Enemy(Defensive, 28, 19, 180, 2);
         d.Enemy(Turret, 30, 20, 225, 2);
         d.Key(KeyItems.Yellow, 27, 19, 2);
@@ -383,6 +386,7 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 35, 11, 180);
         d.Enemy(Aggressive, 39, 11, 180);
         d.Enemy(Defensive, 37, 14, 180);
+        d.Enemy(Turret, 34, 8, 135);
         // The loading dock behind the yellow door at the spine's end, with the finish.
         d.Door(41, 5, 90, KeyItems.Yellow);
         d.Room(41, 1, 51, 11, 2, open: true, style: dock);
@@ -397,6 +401,8 @@ public static class AuthoredLevels
         d.Hazard(N.Barrel, 48, 2);
         d.Enemy(Aggressive, 47, 4, 270);
         d.Enemy(Aggressive, 48, 7, 270);
+        d.Enemy(Aggressive, 45, 6, 270);
+        d.Enemy(Defensive, 44, 4, 270);
         d.Enemy(Defensive, 50, 9, 270);
         d.Enemy(Turret, 50, 2, 270);
         d.Pickup(N.RocketBox, 42, 9);
@@ -446,6 +452,8 @@ public static class AuthoredLevels
         d.Enemy(Defensive, 14, 24, 0);
         d.Enemy(Aggressive, 28, 24, 180);
         d.Enemy(Aggressive, 21, 26, 180);
+        d.Enemy(Aggressive, 12, 11, 90);
+        d.Enemy(Defensive, 30, 10, 270);
         d.Enemy(Turret, 26, 27.5f, 180, 2);
         d.Prop("Crate", 12, 17);
         d.Prop("Crate", 30, 21, 45);
@@ -469,6 +477,7 @@ public static class AuthoredLevels
         d.Prop("Wall Light Red", 3, 18, 270);
         d.Enemy(Aggressive, 6, 20, 90);
         d.Enemy(Defensive, 4, 16, 90);
+        d.Enemy(Turret, 7, 21, 315);
         // East lab (blue door): the gauntlet, its cells and the yellow key.
         d.Door(34, 18, 90, KeyItems.Blue);
         d.Room(34, 14, 40, 22, 1, style: blueLab);
@@ -481,6 +490,7 @@ public static class AuthoredLevels
         d.Enemy(Defensive, 38, 20, 270);
         d.Enemy(Turret, 39, 15, 270);
         d.Enemy(Aggressive, 36, 16, 270);
+        d.Enemy(Defensive, 35, 21, 270);
         // A secret behind the east walkway's end.
         d.Opening(34, 27, 2);
         d.Room(34, 25, 38, 29, 1, 2, style: redLab);
@@ -500,6 +510,7 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 16, 35, 180);
         d.Enemy(Aggressive, 26, 35, 180);
         d.Enemy(Defensive, 21, 36, 180);
+        d.Enemy(Defensive, 19, 31, 180);
         d.Enemy(Turret, 23, 37, 180);
         d.Pickup(N.HealthPack, 15, 30);
         d.Pickup(N.CellBox, 27, 30);
@@ -516,6 +527,7 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 18, 42, 180);
         d.Enemy(Aggressive, 24, 42, 180);
         d.Enemy(Turret, 21, 43, 180);
+        d.Enemy(Defensive, 20, 40, 180);
         d.Prop("Wall Light Red", 17, 43, 270);
         d.Prop("Wall Light Red", 25, 43, 90);
         return d.Build();
