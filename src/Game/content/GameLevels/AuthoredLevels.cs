@@ -297,7 +297,7 @@ public static class AuthoredLevels
     /// </summary>
     public static Level ColdStorage()
     {
-        var d = new LevelDraft(53, 7, 23, new LevelLook(D("White"), D("Blue Tiles"), D("Grey"), D("Metal"), D("Checker"), "ColdNight"));
+        var d = new LevelDraft(60, 7, 23, new LevelLook(D("White"), D("Blue Tiles"), D("Grey"), D("Metal"), D("Checker"), "ColdNight"));
         var receiving = d.Style(D("White"), D("Blue Tiles"), D("Metal"));
         var spine = d.Style(D("Grey"), D("White"), D("Blue Tiles"));
         var bay = d.Style(D("Concrete"), I("Corrugated"), D("Metal"));
@@ -389,9 +389,19 @@ public static class AuthoredLevels
         d.Enemy(Turret, 34, 8, 135);
         // The loading dock behind the yellow door at the spine's end, with the finish.
         d.Door(41, 5, 90, KeyItems.Yellow);
-        d.Room(41, 1, 51, 11, 2, open: true, style: dock);
-        d.Stripe(42, 5, 50, 5, d.Block(D("Hazard")));
-        d.Mode(FinishName, 49, 5);
+        d.Room(41, 1, 58, 11, 2, open: true, style: dock);
+        d.Stripe(42, 5, 57, 5, d.Block(D("Hazard")));
+        d.Mode(FinishName, 56, 5);
+        // The far end of the dock: stacked crates and the last guards before the way out.
+        d.Pillar(52, 3, 1);
+        d.Pillar(52, 8, 1);
+        d.Prop("Crate", 54, 2, 10);
+        d.Prop("Crate", 54, 9, 60);
+        d.Prop("Lamp", 55, 7);
+        d.Enemy(Defensive, 55, 3, 270);
+        d.Enemy(Aggressive, 56, 8, 270);
+        d.Enemy(Turret, 57, 9, 225);
+        d.Pickup(N.HealthPack, 51, 6);
         d.Prop("Crate", 44, 2);
         d.Prop("Crate", 44, 9, 15);
         d.Prop("Crate", 47, 8, 40);

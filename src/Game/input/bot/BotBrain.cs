@@ -147,7 +147,22 @@ public sealed partial class BotBrain
             }
         }
         if (progress) SecondsWithoutProgress = 0f;
+        // A pickup chased for long without getting it is given up on for a while, fights or no fights.
+        if (goal == GoalKind.Pickup && goalObject != null)
+        {
+            pursuit.TryGetValue(goalObject, out float t);
+            t += dt;
+            if (t > 40f)
+            {
+                MarkUnreachable(goalObject, 90f);
+                pursuit.Remove(goalObject);
+                thinkTimer = 0f;
+            }
+            else pursuit[goalObject] = t;
+        }
     }
+
+    private readonly Dictionary<object, float> pursuit = new();
 
     private void Progressed() => SecondsWithoutProgress = 0f;
 
