@@ -29,9 +29,10 @@ public sealed class BotInput : PlayerInput
         if (firePress > 0f) firePress -= dt;
         if (meleePress > 0f) meleePress -= dt;
         if (jumpPress > 0f) jumpPress -= dt;
-        // A semi-automatic weapon needs a fresh click for every shot.
+        // A semi-automatic weapon needs a fresh click for every shot: held fire is clicking as fast as the
+        // finger goes, the button let up for a frame once a click was used or went stale.
         if (cmd.fire && !fireWasDown) firePress = 0.2f;
-        fireWasDown = cmd.fire;
+        fireWasDown = cmd.fire && firePress > 0f;
         if (cmd.melee) meleePress = 0.5f;
         if (cmd.jump) jumpPress = 0.3f;
         if (cmd.selectSlot >= 0 && cmd.selectSlot != selectedWeaponSlot)

@@ -25,14 +25,14 @@ public sealed class BotRunTests : ShellTest
 
     private static void Step(float dt) => Engine.Step(dt);
 
-    // With the ramp linked the bot finds its way to the red key's walkway but stops short at the ramp's foot.
-    [Fact(Skip = "the bot stalls at the foot of First Steps' ramp to the red key")]
+    [Fact]
     public void The_bot_finishes_First_Steps_with_the_default_skill_and_seed()
     {
         var r = BotRunner.Run(new BotRunOptions { mode = BotRunOptions.Levels, levelIndex = 0, timeCap = 6f * 60f }, Step);
         Assert.True(r.outcome == BotRunResult.Finished, $"{r.outcome} at {BotRunner.At(r.position)}: {r.want}");
         Assert.Contains("keyRed", r.keys);
-        Assert.True(r.doorsOpened >= 1);
+        Assert.Contains("keyBlue", r.keys);
+        Assert.True(r.doorsOpened >= 3);
         Assert.True(r.kills >= 1);
     }
 

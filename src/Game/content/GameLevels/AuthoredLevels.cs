@@ -21,13 +21,14 @@ public static class AuthoredLevels
     public static IEnumerable<string> Names => All.Select(l => l.name);
 
     /// <summary>
-    /// Start hall, a bending corridor with a hidden alcove, a shooting range with one turret, an armoury with
+    /// Start hall, a bending corridor with a hidden alcove, a shooting range with two turrets and a soldier, an armoury with
     /// the shotgun behind a plain door, a courtyard with walkways either side and a loft above the west one,
-    /// the red key on the west walkway, and the locked finish room.
+    /// the red key on the west walkway, the long store behind the red door with the blue key in its side room,
+    /// and the finish room behind the blue door.
     /// </summary>
     public static Level FirstSteps()
     {
-        var d = new LevelDraft(28, 7, 45, new LevelLook(D("Concrete"), D("Grey"), D("Black"), D("Metal"), D("Hazard"), "BrightDay"));
+        var d = new LevelDraft(34, 7, 57, new LevelLook(D("Concrete"), D("Grey"), D("Black"), D("Metal"), D("Hazard"), "BrightDay"));
         var hall = d.Style(D("Concrete"), D("White"), D("Metal"));
         var corridor = d.Style(D("Checker"), D("White"), D("Metal"));
         var range = d.Style(D("Concrete"), I("Cinder Block"), D("Hazard"));
@@ -53,16 +54,20 @@ public static class AuthoredLevels
         d.Room(6, 13, 12, 15, 1, style: corridor);
         d.Prop("Wall Light", 5, 13, 90);
         d.Prop("Wall Light", 9, 14, 0);
+        // A charger round the bend: the first thing that comes at the player.
+        d.Enemy(Aggressive, 11, 14, 270);
         // The secret: a loose wall at the bend hides an alcove with health and shells.
         d.Opening(4, 12);
         d.Room(1, 11, 4, 13, 1, style: armoury);
         d.Pickup(N.HealthPack, 2, 12);
         d.Pickup(N.ShellBox, 3, 12);
-        // The range: one turret in plain view behind barriers, the first thing to shoot.
+        // The range: turrets in plain view behind barriers and a soldier among them, the first things to shoot.
         d.Opening(11, 15);
         d.Room(10, 15, 20, 23, 2, style: range);
         d.Stripe(11, 16, 19, 16, d.Accent);
         d.Enemy(Turret, 17, 21, 200);
+        d.Enemy(Turret, 12, 22, 160);
+        d.Enemy(Defensive, 15, 21, 180);
         d.Prop("Barrier", 13, 18);
         d.Prop("Barrier", 17, 18);
         d.Prop("Sign Hazard", 13, 22);
@@ -92,6 +97,8 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 18, 31, 180);
         d.Enemy(Defensive, 16, 35, 180);
         d.Enemy(Defensive, 11, 34, 180);
+        d.Enemy(Aggressive, 21, 34, 180);
+        d.Enemy(Defensive, 20, 30, 180);
         // West walkway up a ramp: a turret watches over the red key.
         d.Ledge(9, 29, 10, 36, 2);
         d.Ramp(12, 31, 270);
@@ -111,16 +118,53 @@ public static class AuthoredLevels
         d.Pickup(N.HealthPack, 5, 30, 2);
         d.Prop("Crate", 4, 36, 0, 2);
         d.Prop("Wall Light", 5, 29, 180, 2);
-        // Finish room behind the red door.
+        // Behind the red door, the long store: crates to fight round, soldiers among them, a charger coming out
+        // of the side room where the blue key lies.
         d.Door(16, 37, 0, KeyItems.Red);
-        d.Room(12, 37, 20, 43, 2, style: finish);
-        d.Stripe(15, 40, 17, 42, d.Accent);
-        d.Mode(FinishName, 16, 41);
-        d.Enemy(Defensive, 18, 41, 180);
-        d.Pickup(N.HealthPack, 14, 40);
-        d.Prop("Wall Light Green", 13, 42);
-        d.Prop("Wall Light Green", 19, 42);
-        d.Prop("Sign Arrow", 16, 42);
+        var store = d.Style(D("Concrete"), D("Red Bricks"), D("Metal"));
+        d.Room(8, 37, 24, 49, 2, style: store);
+        d.Stripe(16, 38, 16, 48, path);
+        d.Pillar(12, 41, 2);
+        d.Pillar(20, 41, 2);
+        d.Pillar(12, 45, 2);
+        d.Pillar(20, 45, 2);
+        d.Prop("Crate", 14, 40, 10);
+        d.Prop("Crate", 18, 43, 35);
+        d.Prop("Crate", 10, 47);
+        d.Prop("Barrier", 16, 45);
+        d.Prop("Wall Light", 9, 43, 270);
+        d.Prop("Wall Light", 23, 39, 90);
+        d.Enemy(Defensive, 11, 44, 180);
+        d.Enemy(Defensive, 21, 47, 180);
+        d.Enemy(Turret, 9, 48, 135);
+        d.Enemy(Aggressive, 18, 47, 180);
+        d.Enemy(Defensive, 13, 48, 180);
+        d.Pickup(N.HealthPack, 22, 38);
+        d.Pickup(N.ShellBox, 10, 38);
+        d.Opening(24, 43);
+        d.Room(24, 38, 32, 48, 2, style: armoury);
+        d.Pillar(28, 43, 2);
+        d.Prop("Rack", 31, 40, 90);
+        d.Prop("Crate", 26, 40, 20);
+        d.Prop("Crate", 29, 46);
+        d.Prop("Wall Light", 31, 44, 90);
+        d.Enemy(Aggressive, 27, 45, 270);
+        d.Enemy(Defensive, 30, 41, 270);
+        d.Enemy(Turret, 31, 46, 225);
+        d.Key(KeyItems.Blue, 31, 47);
+        d.Pickup(N.HealthPack, 25, 46);
+        d.Pickup(N.ShellBox, 25, 39);
+        // Finish room behind the blue door.
+        d.Door(16, 49, 0, KeyItems.Blue);
+        d.Room(12, 49, 20, 55, 2, style: finish);
+        d.Stripe(15, 52, 17, 54, d.Accent);
+        d.Mode(FinishName, 16, 53);
+        d.Enemy(Defensive, 18, 53, 180);
+        d.Enemy(Aggressive, 14, 52, 180);
+        d.Pickup(N.HealthPack, 14, 50);
+        d.Prop("Wall Light Green", 13, 54);
+        d.Prop("Wall Light Green", 19, 54);
+        d.Prop("Sign Arrow", 16, 54);
         return d.Build();
     }
 
@@ -253,7 +297,7 @@ public static class AuthoredLevels
     /// </summary>
     public static Level ColdStorage()
     {
-        var d = new LevelDraft(53, 7, 23, new LevelLook(D("White"), D("Blue Tiles"), D("Grey"), D("Metal"), D("Checker"), "ColdNight"));
+        var d = new LevelDraft(60, 7, 23, new LevelLook(D("White"), D("Blue Tiles"), D("Grey"), D("Metal"), D("Checker"), "ColdNight"));
         var receiving = d.Style(D("White"), D("Blue Tiles"), D("Metal"));
         var spine = d.Style(D("Grey"), D("White"), D("Blue Tiles"));
         var bay = d.Style(D("Concrete"), I("Corrugated"), D("Metal"));
@@ -282,6 +326,7 @@ public static class AuthoredLevels
         d.Enemy(Defensive, 22, 5, 270);
         d.Enemy(Aggressive, 28, 4, 270);
         d.Enemy(Aggressive, 17, 6, 270);
+        d.Enemy(Defensive, 31, 4, 270);
         d.Hazard(N.Barrel, 19, 6);
         d.Hazard(N.Spikes, 25, 5);
         d.Pickup(N.HealthPack, 33, 4);
@@ -292,6 +337,7 @@ public static class AuthoredLevels
         d.Prop("Crate", 16, 11, 30);
         d.Prop("Wall Light", 16, 9, 90);
         d.Enemy(Defensive, 15, 12, 180);
+        d.Enemy(Aggressive, 16, 10, 180);
         d.Pickup(N.Rifle, 14, 10);
         d.Pickup(N.AmmoBox, 12, 9);
         d.Pickup(N.AmmoBox, 16, 8);
@@ -321,6 +367,7 @@ public static class AuthoredLevels
         d.Prop("Crate", 29, 17, 20, 2);
         d.Prop("Wall Light Cold", 26, 20, 0, 2);
         d.Enemy(Defensive, 23, 17, 90, 2);
+        d.Enemy(Aggressive, 25, 17, 180, 2);
         d.Enemy(Defensive, 28, 19, 180, 2);
         d.Enemy(Turret, 30, 20, 225, 2);
         d.Key(KeyItems.Yellow, 27, 19, 2);
@@ -339,11 +386,22 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 35, 11, 180);
         d.Enemy(Aggressive, 39, 11, 180);
         d.Enemy(Defensive, 37, 14, 180);
+        d.Enemy(Turret, 34, 8, 135);
         // The loading dock behind the yellow door at the spine's end, with the finish.
         d.Door(41, 5, 90, KeyItems.Yellow);
-        d.Room(41, 1, 51, 11, 2, open: true, style: dock);
-        d.Stripe(42, 5, 50, 5, d.Block(D("Hazard")));
-        d.Mode(FinishName, 49, 5);
+        d.Room(41, 1, 58, 11, 2, open: true, style: dock);
+        d.Stripe(42, 5, 57, 5, d.Block(D("Hazard")));
+        d.Mode(FinishName, 56, 5);
+        // The far end of the dock: stacked crates and the last guards before the way out.
+        d.Pillar(52, 3, 1);
+        d.Pillar(52, 8, 1);
+        d.Prop("Crate", 54, 2, 10);
+        d.Prop("Crate", 54, 9, 60);
+        d.Prop("Lamp", 55, 7);
+        d.Enemy(Defensive, 55, 3, 270);
+        d.Enemy(Aggressive, 56, 8, 270);
+        d.Enemy(Turret, 57, 9, 225);
+        d.Pickup(N.HealthPack, 51, 6);
         d.Prop("Crate", 44, 2);
         d.Prop("Crate", 44, 9, 15);
         d.Prop("Crate", 47, 8, 40);
@@ -353,6 +411,8 @@ public static class AuthoredLevels
         d.Hazard(N.Barrel, 48, 2);
         d.Enemy(Aggressive, 47, 4, 270);
         d.Enemy(Aggressive, 48, 7, 270);
+        d.Enemy(Aggressive, 45, 6, 270);
+        d.Enemy(Defensive, 44, 4, 270);
         d.Enemy(Defensive, 50, 9, 270);
         d.Enemy(Turret, 50, 2, 270);
         d.Pickup(N.RocketBox, 42, 9);
@@ -402,6 +462,8 @@ public static class AuthoredLevels
         d.Enemy(Defensive, 14, 24, 0);
         d.Enemy(Aggressive, 28, 24, 180);
         d.Enemy(Aggressive, 21, 26, 180);
+        d.Enemy(Aggressive, 12, 11, 90);
+        d.Enemy(Defensive, 30, 10, 270);
         d.Enemy(Turret, 26, 27.5f, 180, 2);
         d.Prop("Crate", 12, 17);
         d.Prop("Crate", 30, 21, 45);
@@ -425,6 +487,7 @@ public static class AuthoredLevels
         d.Prop("Wall Light Red", 3, 18, 270);
         d.Enemy(Aggressive, 6, 20, 90);
         d.Enemy(Defensive, 4, 16, 90);
+        d.Enemy(Turret, 7, 21, 315);
         // East lab (blue door): the gauntlet, its cells and the yellow key.
         d.Door(34, 18, 90, KeyItems.Blue);
         d.Room(34, 14, 40, 22, 1, style: blueLab);
@@ -437,6 +500,7 @@ public static class AuthoredLevels
         d.Enemy(Defensive, 38, 20, 270);
         d.Enemy(Turret, 39, 15, 270);
         d.Enemy(Aggressive, 36, 16, 270);
+        d.Enemy(Defensive, 35, 21, 270);
         // A secret behind the east walkway's end.
         d.Opening(34, 27, 2);
         d.Room(34, 25, 38, 29, 1, 2, style: redLab);
@@ -456,6 +520,7 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 16, 35, 180);
         d.Enemy(Aggressive, 26, 35, 180);
         d.Enemy(Defensive, 21, 36, 180);
+        d.Enemy(Defensive, 19, 31, 180);
         d.Enemy(Turret, 23, 37, 180);
         d.Pickup(N.HealthPack, 15, 30);
         d.Pickup(N.CellBox, 27, 30);
@@ -472,6 +537,7 @@ public static class AuthoredLevels
         d.Enemy(Aggressive, 18, 42, 180);
         d.Enemy(Aggressive, 24, 42, 180);
         d.Enemy(Turret, 21, 43, 180);
+        d.Enemy(Defensive, 20, 40, 180);
         d.Prop("Wall Light Red", 17, 43, 270);
         d.Prop("Wall Light Red", 25, 43, 90);
         return d.Build();

@@ -8,6 +8,7 @@ public sealed partial class BotBrain
 {
     private Vector3 lastMoveDirection;
     private Door_Interactable? pressedDoor;
+    private float calmTime;
 
     private void Move(PlayerCharacter p, Vector3 feet, Vector3 eye, float dt, bool engaged, ref BotCommand cmd)
     {
@@ -37,9 +38,13 @@ public sealed partial class BotBrain
             case GoalKind.Retreat:
                 if (target != null)
                 {
-                    Vector3 away = BotNavigator.Flat(feet - target.transform.position);
-                    if (away.LengthSquared() > 1e-4f) away = Vector3.Normalize(away);
-                    dir = SafeStep(feet, away) ? away : SafeSide(feet, away);
+                    // Back the way it came, the one way known to be free of what it is running from.
+                    if (RetreatPoint(feet, target.transform.position, out var back))
+                    {
+                        nav.SetDestination(feet, back, dt);
+                        dir = nav.Steer(p, dt, out jump);
+                    }
+                    else dir = BackOff(feet, target.transform.position);
                 }
                 break;
             default:
@@ -59,7 +64,14 @@ public sealed partial class BotBrain
                 strafeTimer = 0.6f + (float)random.NextDouble();
                 strafeSign = random.Next(2) == 0 ? -1f : 1f;
             }
-            if (d > 0.01f)
+            bool charger = target.stats.behaviour is AIAgressiveBehaviour;
+            if (charger && d < 9f && d > 0.01f)
+            {
+                // A charger hits hard up close and no faster than a walk: keep it at arm's length and shoot.
+                Vector3 back = BackOff(feet, target.transform.position);
+                if (back.LengthSquared() > 0f) dir = back;
+            }
+            else if (d > 0.01f)
             {
                 Vector3 side = new Vector3(-to.Z, 0f, to.X) / d * strafeSign;
                 if (!SafeStep(feet, side)) { strafeSign = -strafeSign; side = -side; }
@@ -109,12 +121,53 @@ public sealed partial class BotBrain
             && !Physics.Raycast(feet + Vector3.UnitY * 0.8f, dir, 1.6f, GameLayers.Mask(GameLayers.LevelGeometry));
     }
 
-    private static Vector3 SafeSide(Vector3 feet, Vector3 away)
+    /// <summary>A step away from a threat: straight back, back and aside, along the way it came, or aside.</summary>
+    private Vector3 BackOff(Vector3 feet, Vector3 threat)
     {
-        Vector3 side = new(-away.Z, 0f, away.X);
+        Vector3 away = BotNavigator.Flat(feet - threat);
+        if (away.LengthSquared() < 1e-4f) away = BotNavigator.Flat(-lastMoveDirection);
+        if (away.LengthSquared() < 1e-4f) return Vector3.Zero;
+        away = Vector3.Normalize(away);
+        Vector3 side = new Vector3(-away.Z, 0f, away.X) * strafeSign;
+        Vector3 a = Vector3.Normalize(away + side * 0.5f), b = Vector3.Normalize(away - side * 0.5f);
+        if (SafeStep(feet, a)) return a;
+        if (SafeStep(feet, b)) { strafeSign = -strafeSign; return b; }
+        if (SafeStep(feet, away)) return away;
+        if (RetreatPoint(feet, threat, out var crumb))
+        {
+            Vector3 to = BotNavigator.Flat(crumb - feet);
+            if (to.LengthSquared() > 0.01f && SafeStep(feet, Vector3.Normalize(to))) return Vector3.Normalize(to);
+        }
         if (SafeStep(feet, side)) return side;
-        if (SafeStep(feet, -side)) return -side;
+        if (SafeStep(feet, -side)) { strafeSign = -strafeSign; return -side; }
         return Vector3.Zero;
+    }
+
+    // Where the bot has walked, a point every few metres: the way back when it has to give ground.
+    private readonly Vector3[] crumbs = new Vector3[32];
+    private int crumbCount, crumbHead;
+
+    private void DropCrumb(PlayerCharacter p, Vector3 feet)
+    {
+        if (!p.movement.IsNearGround()) return;
+        if (crumbCount > 0 && BotNavigator.Flat(crumbs[(crumbHead + crumbs.Length - 1) % crumbs.Length] - feet).Length() < 3f) return;
+        crumbs[crumbHead] = feet;
+        crumbHead = (crumbHead + 1) % crumbs.Length;
+        if (crumbCount < crumbs.Length) crumbCount++;
+    }
+
+    /// <summary>The latest point it walked that lies a few metres off and farther from the threat than the bot is.</summary>
+    private bool RetreatPoint(Vector3 feet, Vector3 threat, out Vector3 point)
+    {
+        float now = BotNavigator.Flat(feet - threat).Length();
+        for (int i = 1; i <= crumbCount; i++)
+        {
+            var c = crumbs[(crumbHead + crumbs.Length - i) % crumbs.Length];
+            if (BotNavigator.Flat(c - feet).Length() < 4f) continue;
+            if (BotNavigator.Flat(c - threat).Length() > now + 2f && MathF.Abs(c.Y - feet.Y) < 3f) { point = c; return true; }
+        }
+        point = default;
+        return false;
     }
 
     private static bool StraightAhead(Vector3 feet, Vector3 fwd, float distance)
@@ -170,7 +223,7 @@ public sealed partial class BotBrain
         var inv = p.PlayerInventory;
         if (inv == null) return;
         float d = engaged && target != null ? Vector3.Distance(eye, target.Position) : 12f;
-        int best = BestSlot(inv, d, inv.equippedSlot);
+        int best = BestSlot(inv, d, inv.equippedSlot, engaged);
         if (best >= 0 && best != inv.equippedSlot)
         {
             switchHold += dt;
@@ -185,8 +238,11 @@ public sealed partial class BotBrain
         var current = inv.CurrentWeapon;
         if (current == null) return;
         uint loaded = current.loadedAmmo, reserve = inv.GetAmmoCount(current.weapon);
+        if (engaged || target != null) calmTime = 0f;
+        else calmTime += dt;
         if (loaded < current.weapon.ammoPerShot && reserve > 0) cmd.reload = true;
-        else if (!engaged && target == null && loaded < current.weapon.magazineSize / 2 && reserve > 0 && !p.IsFiring) cmd.reload = true;
+        // Between fights the magazine is topped up, as anyone does after a scrap.
+        else if (calmTime > 0.8f && loaded < current.weapon.magazineSize && reserve > 0 && !p.IsFiring) cmd.reload = true;
         if (!engaged || target == null) return;
 
         Vector3 view = p.head != null ? p.head.forward : p.transform.forward;
@@ -201,7 +257,7 @@ public sealed partial class BotBrain
     }
 
     /// <summary>The held weapon with ammunition that suits the distance best; the one in hand wins near-ties.</summary>
-    private static int BestSlot(PlayerInventory inv, float distance, int currentSlot)
+    private static int BestSlot(PlayerInventory inv, float distance, int currentSlot, bool engaged)
     {
         int best = -1;
         float bestScore = float.MinValue;
@@ -213,6 +269,8 @@ public sealed partial class BotBrain
             if (w.loadedAmmo < per && inv.GetAmmoCount(w.weapon) < per) continue;
             float score = Suitability(w.weapon, distance);
             if (slot == currentSlot) score += 0.6f;
+            // In a fight an empty magazine loses to a loaded weapon: switching is quicker than reloading.
+            if (engaged && w.loadedAmmo < per) score -= distance < 10f ? 4f : 1.5f;
             if (score > bestScore) { bestScore = score; best = slot; }
         }
         return best;

@@ -50,6 +50,7 @@ public sealed partial class BotBrain
     private float targetVisibleTime, targetLostTime;
     private bool targetVisible;
     private float hurtTimer;
+    private float retreatBudget = 5f;
 
     // ---- the hands ----
 
@@ -79,6 +80,7 @@ public sealed partial class BotBrain
         Vector3 eye = p.head != null ? p.head.position : feet + Vector3.UnitY * PlayerFactory.EyeHeight;
         nav.jumpReach = JumpReach(p);
         TrackProgress(p, feet, dt);
+        DropCrumb(p, feet);
 
         scanTimer -= dt;
         if (scanTimer <= 0f)
@@ -87,6 +89,8 @@ public sealed partial class BotBrain
             Scan();
         }
         UpdateTarget(p, eye, dt);
+        if (goal == GoalKind.Retreat) retreatBudget -= dt;
+        else if (!(target != null && targetVisible)) retreatBudget = MathF.Min(5f, retreatBudget + dt * 0.5f);
         thinkTimer -= dt;
         if (thinkTimer <= 0f)
         {
@@ -125,7 +129,7 @@ public sealed partial class BotBrain
         if (p.CurrentHealth < lastHealth - 0.01f) hurtTimer = 2f;
         lastHealth = p.CurrentHealth;
         // A teleport: the next room of the endless run.
-        if (Vector3.DistanceSquared(feet, lastFeet) > 25f) progress = true;
+        if (Vector3.DistanceSquared(feet, lastFeet) > 25f) { progress = true; crumbCount = 0; }
         lastFeet = feet;
         if (goal != GoalKind.None && goal != GoalKind.Wait)
         {
@@ -143,7 +147,22 @@ public sealed partial class BotBrain
             }
         }
         if (progress) SecondsWithoutProgress = 0f;
+        // A pickup chased for long without getting it is given up on for a while, fights or no fights.
+        if (goal == GoalKind.Pickup && goalObject != null)
+        {
+            pursuit.TryGetValue(goalObject, out float t);
+            t += dt;
+            if (t > 40f)
+            {
+                MarkUnreachable(goalObject, 90f);
+                pursuit.Remove(goalObject);
+                thinkTimer = 0f;
+            }
+            else pursuit[goalObject] = t;
+        }
     }
+
+    private readonly Dictionary<object, float> pursuit = new();
 
     private void Progressed() => SecondsWithoutProgress = 0f;
 
@@ -262,25 +281,33 @@ public sealed partial class BotBrain
         float hf = HealthFraction(p);
         bool engaged = target != null && targetVisible;
         doorToOpen = null;
+        blockedDoor = null;
+        blockedItem = null;
 
         if (engaged && hf < 0.3f)
         {
             var heal = NearestPickup(p, feet, 40f, r => r is HealthPickup);
-            if (heal != null) SetGoal(GoalKind.Pickup, heal, heal.transform.position, "health at " + At(heal.transform.position));
-            else SetGoal(GoalKind.Retreat, target, target!.transform.position, "to get away from " + target.gameObject.Name);
-            return;
+            if (heal != null && GoFor(p, feet, GoalKind.Pickup, heal, heal.transform.position, "health at " + At(heal.transform.position), keysAllowed: 0)) return;
+            // Giving ground for a few seconds to break the enemy's line; cornered or with nowhere to go, it fights on.
+            if (retreatBudget > 0f)
+            {
+                SetGoal(GoalKind.Retreat, target, target!.transform.position, "to get away from " + target.gameObject.Name);
+                return;
+            }
         }
-        ResourcePickup? want = null;
-        if (hf < 0.6f) want = NearestPickup(p, feet, 45f, r => r is HealthPickup);
-        want ??= NearestPickup(p, feet, 35f, r => r is AmmoPickup a && NeedsAmmo(p, a.ammoNameKey));
-        want ??= NearestPickup(p, feet, 40f, r => r is WeaponPickup w && w.weapon != null && !p.HasWeapon(w.weapon));
-        // What lies close by is worth the detour, as for anyone playing.
-        want ??= NearestPickup(p, feet, 9f, r => r is not ItemPickup);
-        if (want != null)
+        // Pickups worth going for, most wanted first; one behind a door the bot cannot open yet is skipped.
+        for (int tries = 0; tries < 4; tries++)
         {
-            SetGoal(GoalKind.Pickup, want, want.transform.position, PickupName(want) + " at " + At(want.transform.position));
-            CheckDoorsOnTheWay(p, feet);
-            return;
+            ResourcePickup? want = null;
+            if (hf < 0.6f) want = NearestPickup(p, feet, 45f, r => r is HealthPickup);
+            want ??= NearestPickup(p, feet, 35f, r => r is AmmoPickup a && NeedsAmmo(p, a.ammoNameKey));
+            want ??= NearestPickup(p, feet, 40f, r => r is WeaponPickup w && w.weapon != null && !p.HasWeapon(w.weapon));
+            // What lies close by is worth the detour, as for anyone playing.
+            want ??= NearestPickup(p, feet, 9f, r => r is not ItemPickup);
+            if (want == null) break;
+            Vector3 at = want.transform.position;
+            if (GoFor(p, feet, GoalKind.Pickup, want, at, PickupName(want) + " at " + At(at), keysAllowed: 0)) return;
+            MarkUnreachable(want, 20f);
         }
 
         var director = AIDirector.Current;
@@ -288,22 +315,44 @@ public sealed partial class BotBrain
         if (endless && director != null && director.GetAICount() > 0)
         {
             var prey = NearestEnemy(feet, director);
-            if (prey != null)
-            {
-                SetGoal(GoalKind.Hunt, prey, prey.transform.position, prey.gameObject.Name + " at " + At(prey.transform.position));
-                CheckDoorsOnTheWay(p, feet);
+            if (prey != null && GoFor(p, feet, GoalKind.Hunt, prey, prey.transform.position,
+                    prey.gameObject.Name + " at " + At(prey.transform.position), keysAllowed: 0))
                 return;
-            }
         }
         var finish = NearestFinish(feet);
         if (finish != null)
         {
             Vector3 at = finish.transform.position;
-            SetGoal(GoalKind.Finish, finish, at, (endless ? "the room's exit at " : "the finish at ") + At(at));
-            CheckDoorsOnTheWay(p, feet);
+            blockedDoor = null;
+            blockedItem = null;
+            if (GoFor(p, feet, GoalKind.Finish, finish, at, (endless ? "the room's exit at " : "the finish at ") + At(at), keysAllowed: 4)) return;
+            // A key nowhere to be had: the bot waits at the door, which is where a person would be stuck too.
+            Vector3 doorAt = blockedDoor != null ? DoorPlace(blockedDoor) : at;
+            SetGoal(GoalKind.Wait, blockedDoor, doorAt, blockedItem?.nameKey + " for the door at " + At(doorAt) + " (no way to it)");
             return;
         }
         SetGoal(GoalKind.Wait, null, feet, "something to do (no finish in sight)");
+    }
+
+    /// <summary>", N enemies left, the nearest at (x, y, z)" while the director still counts some.</summary>
+    private string EnemiesLeft()
+    {
+        var director = AIDirector.Current;
+        if (director == null || director.GetAICount() == 0) return "";
+        EnemyCharacter? nearest = null;
+        foreach (var e in director.Characters)
+            if (e != null && e.IsAlive() && (nearest == null || Vector3.DistanceSquared(e.Position, lastFeet) < Vector3.DistanceSquared(nearest.Position, lastFeet)))
+                nearest = e;
+        return $"; {director.GetAICount()} enemies left" + (nearest != null ? $", {nearest.gameObject.Name} at {At(nearest.Position)}{(nearest.IsDead ? " (dead)" : "")}" : "");
+    }
+
+    /// <summary>What it is fighting, for the trace.</summary>
+    public string FightState(PlayerCharacter p)
+    {
+        var w = p.PlayerInventory?.CurrentWeapon;
+        string weapon = w == null ? "-" : $"{w.weapon.nameLocalizationKey}:{w.loadedAmmo}/{p.PlayerInventory!.GetAmmoCount(w.weapon)}";
+        string t = target == null ? "none" : $"{target.gameObject.Name}@{Vector3.Distance(p.transform.position, target.Position):0.0}m vis={targetVisible} seen={targetVisibleTime:0.0}";
+        return $"goal={goal} target={t} {weapon} canFire={p.CanFire}";
     }
 
     private static bool GameModeEndlessAlive()
@@ -379,47 +428,88 @@ public sealed partial class BotBrain
         return best;
     }
 
+    private Door_Interactable? blockedDoor;
+    private InventoryItem? blockedItem;
+
     /// <summary>
-    /// A closed door on the way ahead: opened when the bot can, or its key fetched first; with the key nowhere
-    /// to be had the bot waits at the door, which is where a person would be stuck too.
+    /// Sets the goal for going to <paramref name="at"/>, through the doors on the way: the first closed door is
+    /// opened when the bot gets to it, and for a locked one the key is fetched first (its own way may lead
+    /// through another locked door, up to <paramref name="keysAllowed"/> keys deep). False when a door on the
+    /// way cannot be opened with what can be had; <see cref="blockedDoor"/> says which.
     /// </summary>
-    private void CheckDoorsOnTheWay(PlayerCharacter p, Vector3 feet)
+    private bool GoFor(PlayerCharacter p, Vector3 feet, GoalKind kind, object obj, Vector3 at, string want, int keysAllowed)
     {
-        nav.SetDestination(feet, goalPosition, 0f);
-        int n = nav.PointsAhead(feet, 14f, ahead);
-        Door_Interactable? door = null;
-        for (int i = 0; i + 1 < n && door == null; i++)
-            door = DoorOnSegment(ahead[i], ahead[i + 1]);
-        if (door == null) return;
+        var door = FirstClosedDoor(feet, at, out float along);
+        if (door == null)
+        {
+            SetGoal(kind, obj, at, want);
+            return true;
+        }
         Vector3 doorAt = DoorPlace(door);
         if (!door.CanInteract())
         {
             // The endless exit opens by itself once the room is clear.
-            SetGoal(GoalKind.Wait, door, doorAt, "the door at " + At(doorAt) + " to open");
-            return;
+            SetGoal(GoalKind.Wait, door, doorAt, "the door at " + At(doorAt) + " to open" + EnemiesLeft());
+            return true;
         }
         var missing = MissingItem(p, door);
         if (missing == null)
         {
-            doorToOpen = door;
-            SetGoal(GoalKind.Door, door, doorAt, "to open the door at " + At(doorAt));
-            return;
-        }
-        ItemPickup? key = null;
-        float bestD = float.MaxValue;
-        foreach (var r in pickups)
-            if (r is ItemPickup ip && ip.item == missing && ip.gameObject.ActiveInHierarchy && !Unreachable(ip))
+            if (along < 14f)
             {
-                float d = Vector3.Distance(ip.transform.position, feet);
-                if (d < bestD) { bestD = d; key = ip; }
+                doorToOpen = door;
+                SetGoal(GoalKind.Door, door, doorAt, "to open the door at " + At(doorAt));
             }
-        if (key != null && HasWay(feet, key.transform.position))
-        {
-            SetGoal(GoalKind.Key, key, key.transform.position, missing.nameKey + " for the door at " + At(doorAt));
-            return;
+            else SetGoal(kind, obj, at, want);
+            return true;
         }
-        if (key != null) MarkUnreachable(key, 15f);
-        SetGoal(GoalKind.Wait, door, doorAt, missing.nameKey + " for the door at " + At(doorAt) + " (no way to it)");
+        if (keysAllowed > 0)
+        {
+            ItemPickup? key = null;
+            float bestD = float.MaxValue;
+            foreach (var r in pickups)
+                if (r is ItemPickup ip && ip.item == missing && ip.IsAlive() && ip.gameObject.ActiveInHierarchy && !Unreachable(ip))
+                {
+                    float d = Vector3.Distance(ip.transform.position, feet);
+                    if (d < bestD) { bestD = d; key = ip; }
+                }
+            if (key != null)
+            {
+                Vector3 keyAt = key.transform.position;
+                if (HasWay(feet, keyAt)
+                    && GoFor(p, feet, GoalKind.Key, key, keyAt, missing.nameKey + " for the door at " + At(doorAt), keysAllowed - 1))
+                    return true;
+                if (!HasWay(feet, keyAt)) MarkUnreachable(key, 15f);
+                if (blockedDoor != null && !ReferenceEquals(blockedDoor, door)) return false;
+            }
+        }
+        blockedDoor = door;
+        blockedItem = missing;
+        return false;
+    }
+
+    private readonly List<Vector3> doorPath = new(64);
+
+    /// <summary>The first closed door on the surface's way to <paramref name="to"/>, and how far along the way it is.</summary>
+    private Door_Interactable? FirstClosedDoor(Vector3 from, Vector3 to, out float along)
+    {
+        along = 0f;
+        var s = NavigationSurface.active;
+        if (s == null) return null;
+        if (s.SamplePosition(to, out var onSurface, 4f)) to = onSurface;
+        if (!s.CalculatePath(from, to, doorPath)) { doorPath.Clear(); doorPath.Add(from); doorPath.Add(to); }
+        else doorPath.Insert(0, from);
+        for (int i = 0; i + 1 < doorPath.Count; i++)
+        {
+            var door = DoorOnSegment(doorPath[i], doorPath[i + 1]);
+            if (door != null)
+            {
+                along += BotNavigator.Flat(DoorPlace(door) - doorPath[i]).Length();
+                return door;
+            }
+            along += Vector3.Distance(doorPath[i], doorPath[i + 1]);
+        }
+        return null;
     }
 
     private readonly List<Vector3> probePath = new(64);
@@ -443,6 +533,7 @@ public sealed partial class BotBrain
     private static Vector3 DoorPlace(Door_Interactable door)
         => door.animator != null && door.animator.IsAlive() ? door.animator.transform.position : door.transform.position;
 
+    /// <summary>A closed door the walk from a to b passes through: the segment crosses the doorway's plane within the doorway.</summary>
     private Door_Interactable? DoorOnSegment(Vector3 a, Vector3 b)
     {
         foreach (var d in doors)
@@ -450,7 +541,20 @@ public sealed partial class BotBrain
             if (!d.IsAlive() || d.open || !d.gameObject.ActiveInHierarchy) continue;
             Vector3 c = DoorPlace(d);
             if (MathF.Abs(c.Y - a.Y) > 2.5f && MathF.Abs(c.Y - b.Y) > 2.5f) continue;
-            if (DistanceToSegmentFlat(c, a, b) < 1.6f) return d;
+            Vector3 n = BotNavigator.Flat(d.animator != null && d.animator.IsAlive() ? d.animator.transform.forward : d.transform.forward);
+            if (n.LengthSquared() < 1e-4f)
+            {
+                if (DistanceToSegmentFlat(c, a, b) < 1.6f) return d;
+                continue;
+            }
+            n = Vector3.Normalize(n);
+            float da = Vector3.Dot(BotNavigator.Flat(a - c), n), db = Vector3.Dot(BotNavigator.Flat(b - c), n);
+            // Standing in the doorway counts as going through when the walk leads on through it.
+            if (da * db > 0f && MathF.Min(MathF.Abs(da), MathF.Abs(db)) > 0.4f) continue;
+            if (MathF.Abs(da - db) < 1e-4f) { if (DistanceToSegmentFlat(c, a, b) < 1.6f) return d; continue; }
+            float t = Math.Clamp(da / (da - db), 0f, 1f);
+            Vector3 crossing = a + (b - a) * t;
+            if (BotNavigator.Flat(crossing - c).Length() < 2.2f) return d;
         }
         return null;
     }

@@ -96,6 +96,7 @@ public sealed class BotRunner
             if (player.IsAlive())
             {
                 result.seconds += Time.deltaTime;
+                if (Trace && TraceFine && (int)(result.seconds * 60f) % 6 == 0) TraceLine();
                 if (result.seconds >= nextSample)
                 {
                     nextSample += 1f;
@@ -125,7 +126,7 @@ public sealed class BotRunner
             var brain = Brain();
             if (brain != null && brain.SecondsWithoutProgress >= o.stuckSeconds)
             {
-                End(BotRunResult.Stuck, $"no progress for {o.stuckSeconds:0} s; wanted {brain.Want}");
+                End(BotRunResult.Stuck, $"no progress for {o.stuckSeconds:0} s{InRoom()}; wanted {brain.Want}");
                 return;
             }
             if (result.seconds >= o.timeCap)
@@ -143,14 +144,24 @@ public sealed class BotRunner
     }
 
     /// <summary>CUBEFRONT_BOT_TRACE=1 prints what the bot is after once a simulated second.</summary>
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("CUBEFRONT_BOT_TRACE") == "1";
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("CUBEFRONT_BOT_TRACE") is "1" or "2";
+    // CUBEFRONT_BOT_TRACE=2: ten lines a second, to follow a fight.
+    private static readonly bool TraceFine = Environment.GetEnvironmentVariable("CUBEFRONT_BOT_TRACE") == "2";
 
     private void TraceLine()
     {
         var b = Brain();
         if (b == null || player == null) return;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"t={result.seconds:0} at {At(player.transform.position)} hp={player.CurrentHealth:0} idle={b.SecondsWithoutProgress:0.0} path={b.nav.hasPath}({b.nav.path.Count}) left={b.nav.RemainingDistance(player.transform.position):0.0} wants {b.Want}"));
+            $"t={result.seconds:0} at {At(player.transform.position)} hp={player.CurrentHealth:0} idle={b.SecondsWithoutProgress:0.0} path={b.nav.hasPath}({b.nav.path.Count}) left={b.nav.RemainingDistance(player.transform.position):0.0} wants {b.Want} | {b.FightState(player)}"));
+    }
+
+    /// <summary>" in Endless_Medium_03": the endless room the player is in, for a stuck report.</summary>
+    private static string InRoom()
+    {
+        var mode = GameObject.FindAnyObjectByType<GameModeEndless>();
+        var room = mode != null && mode.IsAlive() ? mode.currentRoom : null;
+        return room != null && room.obj.IsAlive() ? " in " + room.obj.Name : "";
     }
 
     private BotBrain? Brain() => player.IsAlive() ? player!.GetComponent<BotInput>()?.brain : null;
