@@ -170,9 +170,10 @@ public sealed partial class BotBrain
 
     private void Scan()
     {
+        var room = CurrentEndlessRoom();
         pickups.Clear();
         foreach (var r in GameObject.FindObjectsByType<ResourcePickup>())
-            if (r.gameObject.ActiveInHierarchy) pickups.Add(r);
+            if (r.gameObject.ActiveInHierarchy && (room == null || r.transform.IsChildOf(room))) pickups.Add(r);
         doors.Clear();
         foreach (var d in GameObject.FindObjectsByType<Door_Interactable>()) doors.Add(d);
         finishes.Clear();
@@ -355,6 +356,16 @@ public sealed partial class BotBrain
         return $"goal={goal} target={t} {weapon} canFire={p.CanFire}";
     }
 
+    /// <summary>
+    /// The endless room the player is in, or null outside the endless mode. Every room stands built beside the
+    /// others: what counts is the room one is in, however close a neighbour's exit or box lies through the wall.
+    /// </summary>
+    private static Transform? CurrentEndlessRoom()
+    {
+        var mode = GameObject.FindAnyObjectByType<GameModeEndless>();
+        return mode.IsAlive() && mode!.currentRoom != null && mode.currentRoom.obj.IsAlive() ? mode.currentRoom.obj.transform : null;
+    }
+
     private static bool GameModeEndlessAlive()
     {
         var m = GameObject.FindAnyObjectByType<GameModeEndless>();
@@ -419,9 +430,11 @@ public sealed partial class BotBrain
     {
         GameFinishTrigger? best = null;
         float bestD = float.MaxValue;
+        var room = CurrentEndlessRoom();
         foreach (var f in finishes)
         {
             if (!f.IsAlive() || !f.gameObject.ActiveInHierarchy) continue;
+            if (room != null && !f.transform.IsChildOf(room)) continue;
             float d = Vector3.Distance(f.transform.position, feet);
             if (d < bestD) { bestD = d; best = f; }
         }
