@@ -153,7 +153,7 @@ internal static class BotCommand
                     {
                         if (wall.Elapsed - lastPrint < TimeSpan.FromSeconds(0.5)) return;
                         lastPrint = wall.Elapsed;
-                        Console.Error.Write($"\r[{done + 1}/{total}] {label} seed {seed}: {BotReport.Clock(r.seconds)} played, {r.kills} kills   ");
+                        Console.Error.Write($"\r[{done + 1}/{total}] {label} seed {seed}: {BotReport.Clock(r.seconds)} played, {r.weapons.Values.Sum(w => w.kills)} kills   ");
                     },
                 };
                 var result = BotRunner.Run(options, Step);
