@@ -55,15 +55,18 @@ public static class ModeObjects
         return keyLooks[key.nameKey] = new Material("Key " + key.nameKey) { color = c, unlit = true };
     }
 
-    /// <summary>A box piece; pieces of the same size share one mesh, so repeats batch.</summary>
+    /// <summary>
+    /// A box piece; pieces of the same size share one mesh and are drawn instanced, so every door post, pad
+    /// and ramp of a level costs one draw between them.
+    /// </summary>
     private static GameObject Box(GameObject parent, string name, Vector3 size, Vector3 at, Material material, bool collider = false)
     {
         if (!meshes.TryGetValue(size, out var mesh)) meshes[size] = mesh = BoxMeshes.Box(size);
         var go = new GameObject(name, parent.transform);
         go.transform.localPosition = at;
-        var r = go.AddComponent<MeshRenderer>();
+        var r = go.AddComponent<InstancedMeshRenderer>();
         r.mesh = mesh;
-        r.sharedMaterial = material;
+        r.material = material;
         if (collider) go.AddComponent<BoxCollider>().size = size;
         return go;
     }

@@ -123,9 +123,19 @@ public static class GamePickups
         foreach (var t in All) LevelContent.RegisterObject(SetName, t);
     }
 
+    private static readonly Dictionary<string, Mesh> models = new();
+
+    /// <summary>
+    /// A box or pack on the floor: every copy of a kind shares one mesh drawn instanced, so a level's boxes
+    /// and packs cost a draw a kind.
+    /// </summary>
     private static void Base(GameObject root, PaletteModel m, string name)
     {
-        m.AddTo(root, "Model", m.BuildMesh(name));
+        if (!models.TryGetValue(name, out var mesh)) models[name] = mesh = m.BuildMesh(name);
+        var go = new GameObject("Model", root.transform);
+        var r = go.AddComponent<InstancedMeshRenderer>();
+        r.mesh = mesh;
+        r.material = PaletteModel.Material;
         root.Layer = GameLayers.Pickups;
     }
 
