@@ -133,9 +133,10 @@ public static class HudBuilder
         Box(shapes, "AmmoPanel", Panel, BottomRight, origin, new Vector2(470f, 96f));
         var icon = Box(icons, "WeaponIcon", new Color(1f, 1f, 1f, 0f), BottomRight, origin + new Vector2(-290f, -12f), new Vector2(144f, 72f));
         hud.weaponIcon = icon;
-        var loaded = Label(texts, "Loaded", "", 64f, TextAnchor.MiddleRight, Color.white, BottomRight, origin + new Vector2(-132f, -12f), new Vector2(150f, 72f));
-        var reserve = Label(texts, "Reserve", "", 34f, TextAnchor.MiddleLeft, Soft, BottomRight, origin + new Vector2(-16f, -16f), new Vector2(110f, 60f));
-        Box(shapes, "AmmoSlash", Soft, BottomRight, origin + new Vector2(-124f, -22f), new Vector2(4f, 50f));
+        // The loaded digits end, and the reserve digits start, a clear gap either side of the separator.
+        var loaded = Label(texts, "Loaded", "", 64f, TextAnchor.MiddleRight, Color.white, BottomRight, origin + new Vector2(-150f, -12f), new Vector2(150f, 72f));
+        var reserve = Label(texts, "Reserve", "", 34f, TextAnchor.MiddleLeft, Soft, BottomRight, origin + new Vector2(-8f, -16f), new Vector2(110f, 60f));
+        Box(shapes, "AmmoSlash", Soft, BottomRight, origin + new Vector2(-132f, -22f), new Vector2(4f, 50f));
         var ammo = texts.gameObject.AddComponent<HUD_Ammo>();
         ammo.ammoCount = loaded;
         ammo.maxAmmoCount = reserve;
