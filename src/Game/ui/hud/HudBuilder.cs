@@ -56,12 +56,23 @@ public static class HudBuilder
         BuildAmmo(hud, shapes, icons, texts);
         BuildReticle(hud, canvas, shapes);
         BuildHitmarker(hud, shapes);
-        BuildMessage(hud, texts);
-        BuildLog(hud, texts);
+        var message = BuildMessage(hud, texts);
+        var log = BuildLog(hud, texts);
         BuildPrompt(hud, canvas, texts);
-        BuildHints(texts);
+        var hints = BuildHints(texts);
         BuildPopups(hud, canvas, root.transform);
         BuildWheel(hud, root.transform);
+
+        // In touch mode the bottom belongs to the thumbs: the panels go to the top and the rest fits under them.
+        var layout = root.AddComponent<HudLayout>();
+        layout.AddBottomBand(canvas.rectTransform, 48f, 96f);
+        float band = 160f;
+        layout.Add(log, new HudLayout.Placement(TopLeft, new Vector2(48f, band), new Vector2(480f, 176f)));
+        layout.Add(hints, new HudLayout.Placement(TopRight, new Vector2(-48f, band), new Vector2(500f, 130f)));
+        layout.Add(message, new HudLayout.Placement(TopCentre, new Vector2(0f, 240f), new Vector2(560f, 80f)));
+        layout.Add(hud.message!.text!.rectTransform, new HudLayout.Placement(Centre, Vector2.Zero, new Vector2(560f, 80f)));
+        layout.Refresh();
+        hud.layout = layout;
         return hud;
     }
 
@@ -189,7 +200,7 @@ public static class HudBuilder
         hud.hitmarker = marker;
     }
 
-    private static void BuildMessage(HUD hud, Transform texts)
+    private static RectTransform BuildMessage(HUD hud, Transform texts)
     {
         var box = UIFactory.Rect(texts, "Message").Place(TopCentre, new Vector2(0f, 250f), new Vector2(1400f, 100f));
         var group = box.gameObject.AddComponent<CanvasGroup>();
@@ -199,9 +210,10 @@ public static class HudBuilder
         msg.canvasGroup = group;
         group.alpha = 0f;
         hud.message = msg;
+        return box;
     }
 
-    private static void BuildLog(HUD hud, Transform texts)
+    private static RectTransform BuildLog(HUD hud, Transform texts)
     {
         var area = UIFactory.Rect(texts, "PickupLog").Place(LeftMiddle, new Vector2(48f, 60f), new Vector2(640f, 320f));
         var list = area.gameObject.AddComponent<VerticalList>();
@@ -223,6 +235,7 @@ public static class HudBuilder
             t.color = Color.white;
         });
         hud.pickupLog = log;
+        return area;
     }
 
     private static void BuildPrompt(HUD hud, Canvas canvas, Transform texts)
@@ -242,7 +255,7 @@ public static class HudBuilder
         hud.interactable = widget;
     }
 
-    private static void BuildHints(Transform texts)
+    private static RectTransform BuildHints(Transform texts)
     {
         // Right of centre, clear of the development lines some scenes print along the top.
         var text = Label(texts, "ButtonHints", "", 26f, TextAnchor.UpperRight, Soft, new Vector2(1f, 0.5f), new Vector2(-40f, -160f), new Vector2(640f, 200f));
@@ -257,6 +270,7 @@ public static class HudBuilder
         var toggle = text.gameObject.AddComponent<StringSettingObjectActivator>();
         toggle.settingKey = GameSettings.ButtonHelper.Key;
         toggle.settingTargetValue = GameSettings.On;
+        return text.rectTransform;
     }
 
     private static void BuildPopups(HUD hud, Canvas canvas, Transform root)
