@@ -228,4 +228,34 @@ public sealed class TouchInputTests : PlayerTestBase
         var (_, touch) = Rig();
         Assert.Equal(new Vector2(scale, scale), touch.jumpButton!.GetComponent<RectTransform>()!.scale);
     }
+
+    [Fact]
+    public void The_use_button_shows_while_a_door_is_in_view_and_a_tap_opens_it()
+    {
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var go = ModeObjects.DoorTemplate.Instantiate();
+        go.transform.position = new Vector3(0f, 0f, 2f);
+        var door = go.GetComponentInChildren<Door_Interactable>()!;
+        var (p, touch) = Rig();
+        Step();
+        Assert.Same(door, p.CurrentInteractable);
+        var use = touch.useButton!;
+        Assert.True(use.gameObject.ActiveInHierarchy);
+        Assert.Equal("[Use]", touch.GetInteractionKey());
+        Touch(0, Centre(use));
+        Assert.True(door.open);
+        Lift(0);
+        Step();
+        Assert.False(use.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_use_button_stays_hidden_with_nothing_to_use()
+    {
+        var (p, touch) = Rig();
+        StepFor(3);
+        Assert.Null(p.CurrentInteractable);
+        Assert.False(touch.useButton!.gameObject.ActiveInHierarchy);
+        Assert.False(touch.GetInteract());
+    }
 }
