@@ -62,7 +62,7 @@ public sealed class MobileInput : PlayerInput
         Settings.OnSettingChanged -= onSettingChanged;
     }
 
-    /// <summary>Touch assist is off unless the player switched it on.</summary>
+    /// <summary>Follows the aim-assist switch, which is on by default; a file without it leaves the assist off.</summary>
     public void RefreshAimAssist() => enableAutoRotation = InputSettings.IsOn(autoRotationSettingKey);
 
     public void Hide()

@@ -18,15 +18,16 @@ public static class HudTextures
 
     private static Texture MakeEdge()
     {
-        // Alpha by the distance to the nearest edge: stretched over the screen, all four edges glow alike
-        // and the middle stays clear.
-        const int n = 64;
-        const float reach = n * 0.22f;
-        var t = new Texture(n, n, "hudEdge") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
+        // Alpha by the distance to the nearest edge: stretched over the screen, all four edges glow and the
+        // middle stays clear. As wide as a 16:9 screen in proportion, so the glow is about as deep at the
+        // sides as at the top and bottom.
+        const int w = 112, h = 64;
+        const float reach = 12f;
+        var t = new Texture(w, h, "hudEdge") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
-                float d = Math.Min(Math.Min(x, n - 1 - x), Math.Min(y, n - 1 - y));
+                float d = Math.Min(Math.Min(x, w - 1 - x), Math.Min(y, h - 1 - y));
                 float f = Math.Clamp(1f - d / reach, 0f, 1f);
                 t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(255f * f * f)));
             }
