@@ -8,6 +8,8 @@ namespace Cubefront.Game.Tests.Devices;
 public sealed class TouchLayoutTests : PlayerTestBase
 {
     private readonly Settings settings = new();
+    // The game manager's lookup, put back afterwards: it is installed once per process.
+    private readonly Func<Settings?>? previousProvider = Settings.CurrentProvider;
 
     public TouchLayoutTests()
     {
@@ -19,7 +21,7 @@ public sealed class TouchLayoutTests : PlayerTestBase
 
     public override void Dispose()
     {
-        Settings.CurrentProvider = null;
+        Settings.CurrentProvider = previousProvider;
         base.Dispose();
     }
 

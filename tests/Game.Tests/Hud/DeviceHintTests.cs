@@ -7,6 +7,8 @@ namespace Cubefront.Game.Tests.Hud;
 public sealed class DeviceHintTests : PlayerTestBase
 {
     private readonly Settings settings = new();
+    // The game manager's lookup, put back afterwards: it is installed once per process.
+    private readonly Func<Settings?>? previousProvider = Settings.CurrentProvider;
 
     public DeviceHintTests()
     {
@@ -17,7 +19,7 @@ public sealed class DeviceHintTests : PlayerTestBase
 
     public override void Dispose()
     {
-        Settings.CurrentProvider = null;
+        Settings.CurrentProvider = previousProvider;
         base.Dispose();
     }
 

@@ -47,24 +47,34 @@ public static class TouchControls
         // no two controls' squares share a corner.
         var layout = root.AddComponent<TouchControlsLayout>();
         layout.canvas = canvas;
-        T Slot<T>(T control, TouchControlsLayout.Anchor anchor, float x, float y, float diameter) where T : Behaviour
+        // Captions live in a layer of their own above the controls, so all of them draw in one batch, as do
+        // all the rings and all the discs; the layout places each caption over its control.
+        var labels = UIFactory.Rect(group.transform, "Labels").Stretch();
+        T Slot<T>(T control, TouchControlsLayout.Anchor anchor, float x, float y, float diameter, string? caption) where T : Behaviour
         {
-            layout.slots.Add(new TouchControlsLayout.Slot { rect = control.GetComponent<RectTransform>()!, anchor = anchor, centre = new Vector2(x, y), diameter = diameter });
+            var rect = control.GetComponent<RectTransform>()!;
+            RectTransform? label = caption != null ? Label(labels, control.gameObject.Name + " Label", caption, diameter * (control is TouchJoystick ? 0.16f : 0.2f)) : null;
+            layout.slots.Add(new TouchControlsLayout.Slot { rect = rect, label = label, anchor = anchor, centre = new Vector2(x, y), diameter = diameter });
             return control;
         }
         const TouchControlsLayout.Anchor Left = TouchControlsLayout.Anchor.BottomLeft, Right = TouchControlsLayout.Anchor.BottomRight,
             Top = TouchControlsLayout.Anchor.TopCentre;
-        device.moveJoystick = Slot(Stick(group, "Move Stick", 260f, BaseColor, null), Left, 130f, 130f, 260f);
-        device.weaponWheelJoystick = Slot(Stick(group, "Wheel Stick", 120f, BaseColor, "touchWheel"), Left, 344f, 190f, 120f);
-        device.inspectButton = Slot(Button(group, "Inspect Button", 90f, "touchInspect"), Left, 329f, 61f, 90f);
-        device.fireJoystick = Slot(Stick(group, "Fire Stick", 220f, FireColor, "touchFire"), Right, 110f, 110f, 220f);
-        device.jumpButton = Slot(Button(group, "Jump Button", 120f, "touchJump"), Right, 304f, 110f, 120f);
-        device.meleeJoystick = Slot(Stick(group, "Melee Stick", 120f, BaseColor, "touchMelee"), Right, 304f, 254f, 120f);
-        device.reloadButton = Slot(Button(group, "Reload Button", 100f, "touchReload"), Right, 110f, 304f, 100f);
-        device.useButton = Slot(Button(group, "Use Button", 130f, "touchUse"), Right, 453f, 110f, 130f);
-        device.pauseButton = Slot(Button(group, "Pause Button", 90f, "touchPause"), Top, 0f, 45f, 90f);
+        // Rings first, then discs.
+        device.moveJoystick = Slot(Stick(group, "Move Stick", 260f, BaseColor), Left, 130f, 130f, 260f, null);
+        device.weaponWheelJoystick = Slot(Stick(group, "Wheel Stick", 120f, BaseColor), Left, 344f, 190f, 120f, "touchWheel");
+        device.fireJoystick = Slot(Stick(group, "Fire Stick", 220f, FireColor), Right, 110f, 110f, 220f, "touchFire");
+        device.meleeJoystick = Slot(Stick(group, "Melee Stick", 120f, BaseColor), Right, 304f, 254f, 120f, "touchMelee");
+        device.inspectButton = Slot(Button(group, "Inspect Button", 90f), Left, 329f, 61f, 90f, "touchInspect");
+        device.jumpButton = Slot(Button(group, "Jump Button", 120f), Right, 304f, 110f, 120f, "touchJump");
+        device.reloadButton = Slot(Button(group, "Reload Button", 100f), Right, 110f, 304f, 100f, "touchReload");
+        device.useButton = Slot(Button(group, "Use Button", 130f), Right, 453f, 110f, 130f, "touchUse");
+        device.pauseButton = Slot(Button(group, "Pause Button", 90f), Top, 0f, 45f, 90f, "touchPause");
+        labels.transform.SetAsLastSibling();
         device.useButton.gameObject.SetActive(false);
-        group.gameObject.AddComponent<TouchUseButton>().device = device;
+        var use = group.gameObject.AddComponent<TouchUseButton>();
+        use.device = device;
+        use.caption = layout.slots[^2].label!.gameObject;
+        use.caption.SetActive(false);
         layout.Apply();
 
         // Drags are per frame here, not per gesture: a dead zone of a few pixels, and a look rate that
@@ -82,13 +92,12 @@ public static class TouchControls
         return rt;
     }
 
-    private static TouchJoystick Stick(RectTransform parent, string name, float size, Color color, string? label)
+    private static TouchJoystick Stick(RectTransform parent, string name, float size, Color color)
     {
         var rt = Control(parent, name, size);
         var img = rt.gameObject.AddComponent<Image>();
         img.texture = TouchControlTextures.Ring;
         img.color = color;
-        if (label != null) Label(rt, label, size * 0.16f);
 
         var knob = UIFactory.Image(rt.transform, "Knob", KnobColor);
         knob.texture = TouchControlTextures.Disc;
@@ -102,23 +111,22 @@ public static class TouchControls
         return stick;
     }
 
-    private static MobileButton Button(RectTransform parent, string name, float size, string label)
+    private static MobileButton Button(RectTransform parent, string name, float size)
     {
         var rt = Control(parent, name, size);
         var img = rt.gameObject.AddComponent<Image>();
         img.texture = TouchControlTextures.Disc;
         img.color = ButtonColor;
-        Label(rt, label, size * 0.2f);
         rt.gameObject.AddComponent<EventTrigger>();
         return rt.gameObject.AddComponent<MobileButton>();
     }
 
-    private static void Label(RectTransform parent, string key, float fontSize)
+    private static RectTransform Label(RectTransform parent, string name, string key, float fontSize)
     {
-        var t = UIFactory.Text(parent.transform, "Label", key, Math.Max(18f, fontSize), TextAnchor.MiddleCenter, LabelColor);
-        t.rectTransform.Stretch();
+        var t = UIFactory.Text(parent.transform, name, key, Math.Max(18f, fontSize), TextAnchor.MiddleCenter, LabelColor);
         t.raycastTarget = false;
         t.wrap = false;
         t.gameObject.AddComponent<TouchControlLabel>().key = key;
+        return t.rectTransform;
     }
 }

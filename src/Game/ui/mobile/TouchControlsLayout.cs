@@ -19,6 +19,8 @@ public sealed class TouchControlsLayout : Behaviour
     public sealed class Slot
     {
         public RectTransform rect = null!;
+        /// <summary>The control's caption, kept in a layer above the controls and placed over it.</summary>
+        public RectTransform? label;
         public Anchor anchor;
         public Vector2 centre;
         public float diameter;
@@ -138,9 +140,14 @@ public sealed class TouchControlsLayout : Behaviour
 
     private void Place(Slot s, float size)
     {
+        Place(s, s.rect, size);
+        if (s.label != null) Place(s, s.label, size);
+    }
+
+    private void Place(Slot s, RectTransform rt, float size)
+    {
         float d = s.diameter * size;
         Vector2 inward = s.centre * size + new Vector2(margin, margin) - new Vector2(d * 0.5f, d * 0.5f);
-        var rt = s.rect;
         // Sized at 1 and scaled, so labels and knobs grow with their control.
         rt.sizeDelta = new Vector2(s.diameter, s.diameter);
         rt.scale = new Vector2(size, size);

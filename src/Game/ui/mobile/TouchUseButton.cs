@@ -6,6 +6,8 @@ namespace Cubefront.Game;
 public sealed class TouchUseButton : Behaviour
 {
     public MobileInput? device;
+    /// <summary>The button's caption, which lives in the captions' layer.</summary>
+    public GameObject? caption;
 
     protected override void LateUpdate()
     {
@@ -14,5 +16,6 @@ public sealed class TouchUseButton : Behaviour
         var p = device!.player;
         bool show = p != null && p.IsAlive() && !p.IsDead && p.CurrentInteractable != null;
         if (button.gameObject.ActiveSelf != show) button.gameObject.SetActive(show);
+        if (caption != null && caption.ActiveSelf != show) caption.SetActive(show);
     }
 }
