@@ -52,11 +52,46 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         {
             if (cursorLock.Applied) Raylib.DisableCursor(); else Raylib.EnableCursor();
         }
+        if (appliedDisplay != Display.Version)
+        {
+            appliedDisplay = Display.Version;
+            ApplyDisplay();
+        }
         // F11 toggles fullscreen, on top of the game's own keys.
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         RaylibInput.Poll(frame, cursorLock.Applied);
         // The cursor's jump when it locks or unlocks is no look.
         if (cursorLock.DropDelta()) frame.MouseDelta = System.Numerics.Vector2.Zero;
+    }
+
+    private int appliedDisplay = -1;
+
+    /// <summary>Brings the window to the mode, size and vertical sync the game asked for; what it did not ask for stays.</summary>
+    private static void ApplyDisplay()
+    {
+        if (Display.VSync is { } vsync)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        switch (Display.Mode)
+        {
+            case DisplayMode.Fullscreen:
+                if (borderless) Raylib.ToggleBorderlessWindowed();
+                if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                return;
+            case DisplayMode.Borderless:
+                if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                if (!borderless) Raylib.ToggleBorderlessWindowed();
+                return;
+            case DisplayMode.Windowed:
+                if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                if (borderless) Raylib.ToggleBorderlessWindowed();
+                break;
+        }
+        if (Display.WindowSize is { } size && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.SetWindowSize(size.width, size.height);
     }
 
     public bool Render(string? screenshotPath, out string? screenshotError)

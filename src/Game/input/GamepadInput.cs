@@ -103,7 +103,8 @@ public sealed class GamepadInput : BindingPlayerInput
     {
         float s = Sensitivity(), m = rotationSmoothingSpeedMultiplier;
         var stick = LookStick();
-        var look = new Vector2(m * s * stick.X, m * s * stick.Y * verticalRotationSpeedMultiplier);
+        float invert = InputSettings.IsOn(GameSettings.InvertPadY.Key) ? -1f : 1f;
+        var look = new Vector2(m * s * stick.X, invert * m * s * stick.Y * verticalRotationSpeedMultiplier);
         if (enableAutoRotation) look += aimAssist.GetCorrection(player, Time.deltaTime);
         return look;
     }

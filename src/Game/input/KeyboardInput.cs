@@ -45,7 +45,8 @@ public sealed class KeyboardInput : BindingPlayerInput
     public override Vector2 GetRotationInput()
     {
         float s = Sensitivity();
-        return new Vector2(s * Input.GetAxisRaw(GameInputAxes.MouseX), s * Input.GetAxisRaw(GameInputAxes.MouseY) * verticalRotationSpeedMultiplier);
+        float invert = InputSettings.IsOn(GameSettings.InvertMouseY.Key) ? -1f : 1f;
+        return new Vector2(s * Input.GetAxisRaw(GameInputAxes.MouseX), invert * s * Input.GetAxisRaw(GameInputAxes.MouseY) * verticalRotationSpeedMultiplier);
     }
 
     public override Vector2 GetMovementInput()

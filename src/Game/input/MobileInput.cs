@@ -22,6 +22,8 @@ public sealed class MobileInput : PlayerInput
     public MobileButton? jumpButton;
     public MobileButton? reloadButton;
     public MobileButton? inspectButton;
+    /// <summary>Uses what the player looks at; shown only while there is something to use.</summary>
+    public MobileButton? useButton;
     public float rotationMultiplier = 10f;
     public float rotationDeadzone = 0.2f;
     public float rotationInputLerpParameter = 10f;
@@ -60,7 +62,7 @@ public sealed class MobileInput : PlayerInput
         Settings.OnSettingChanged -= onSettingChanged;
     }
 
-    /// <summary>Touch assist is off unless the player switched it on.</summary>
+    /// <summary>Follows the aim-assist switch, which is on by default; a file without it leaves the assist off.</summary>
     public void RefreshAimAssist() => enableAutoRotation = InputSettings.IsOn(autoRotationSettingKey);
 
     public void Hide()
@@ -132,8 +134,9 @@ public sealed class MobileInput : PlayerInput
     public override void OnWeapodFired() { }
     public override void OnMelee() { }
     public override bool GetMelee() => meleeJoystick != null && meleeJoystick.press;
-    public override bool GetInteract() => false;
-    public override string GetInteractionKey() => "";
+    public override bool GetInteract() => useButton != null && useButton.press;
+    /// <summary>The on-screen button's caption, as the door prompt shows it.</summary>
+    public override string GetInteractionKey() => "[" + UiText.Get("touchUse") + "]";
     public override bool GetInspectWeapon() => inspectButton != null && inspectButton.pressDown;
     public override bool GetReloadWeapon() => reloadButton != null && reloadButton.pressDown;
     public override bool GetOpenWeaponWheel() => weaponWheelJoystick != null && weaponWheelJoystick.pressDown;

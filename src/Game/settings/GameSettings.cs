@@ -30,6 +30,18 @@ public static class GameSettings
     public static readonly SettingDeclaration AimAssist = Add(SettingDeclaration.Text("settingAimAssist", On).Cycle(SettingPage.Gameplay, 3, On, Off));
     public static readonly SettingDeclaration HoldSprint = Add(SettingDeclaration.UnsetText("settingHoldSprint").Cycle(SettingPage.Gameplay, 1, Off, On));
     public static readonly SettingDeclaration AlwaysSprint = Add(SettingDeclaration.UnsetText("settingAlwaysSprint").Cycle(SettingPage.Gameplay, 2, Off, On));
+    // Added later: a settings file saved before them reads as their first choice.
+    public static readonly SettingDeclaration InvertMouseY = Add(SettingDeclaration.Text("settingInvertMouseY", Off).Cycle(SettingPage.Gameplay, 5, Off, On));
+    public static readonly SettingDeclaration InvertPadY = Add(SettingDeclaration.Text("settingInvertPadY", Off).Cycle(SettingPage.Gameplay, 7, Off, On));
+    /// <summary>Unset until chosen, so a window opened from the command line keeps its mode and size.</summary>
+    public static readonly SettingDeclaration DisplayMode = Add(SettingDeclaration.UnsetText("settingDisplayMode")
+        .Cycle(SettingPage.Graphics, 8, "windowed", "fullscreen", "borderless"));
+    public static readonly SettingDeclaration WindowSize = Add(SettingDeclaration.UnsetText("settingWindowSize")
+        .Cycle(SettingPage.Graphics, 9, "1280x720", "1600x900", "1920x1080", "1280x800", "1024x768"));
+    public static readonly SettingDeclaration VSync = Add(SettingDeclaration.UnsetText("settingVSync").Cycle(SettingPage.Graphics, 10, Off, On));
+    /// <summary>Frames per second at most; "off" runs uncapped. Unset, the game's own cap holds.</summary>
+    public static readonly SettingDeclaration FrameRateCap = Add(SettingDeclaration.UnsetText("settingFrameRateCap")
+        .Cycle(SettingPage.Graphics, 11, "61", "30", "60", "75", "120", "144", "240", Off));
 
     // ---- Number settings, in stored order ----
     public static readonly SettingDeclaration MouseSensitivity = Add(SettingDeclaration.Number("settingMouseSensitivity", 1.5f)
@@ -47,6 +59,8 @@ public static class GameSettings
     /// <summary>Scale of the on-screen touch controls; absent means 1.</summary>
     public static readonly SettingDeclaration ButtonSize = Add(SettingDeclaration.UnsetNumber("settingButtonSize", 1f)
         .Slider(SettingPage.Gameplay, 6, 0.5f, 2f, 0.1f));
+    /// <summary>Everything heard, on top of the effects and music volumes: 10 is full volume, the default.</summary>
+    public static readonly SettingDeclaration MasterVolume = Add(SettingDeclaration.Number("settingMasterVolume", 10f).Slider(SettingPage.Audio, -1, 0f, 10f, 0.5f));
 
     // ---- Key bindings, in stored order: desktop-only, then shared ----
     public static readonly SettingDeclaration Forward = Add(SettingDeclaration.Binding("forward", KeyCode.W, SettingPlatforms.Desktop));

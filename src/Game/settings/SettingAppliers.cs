@@ -29,6 +29,7 @@ public static class SettingAppliers
         Settings.floatValueAppliers.Add(ApplyMusicVolume);
         Settings.floatValueAppliers.Add(ApplyRenderResolutionScale);
         Settings.floatValueAppliers.Add(ApplyFOV);
+        DisplayAppliers.Install();
     }
 
     private static SettingReferenceContainer? Container

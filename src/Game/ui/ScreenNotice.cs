@@ -19,7 +19,11 @@ public static class ScreenNotice
         t.rectTransform.Stretch(16f, 0f, 16f, 0f);
         t.raycastTarget = false;
         t.wrap = false;
-        canvas.gameObject.AddComponent<DestroyOnTime>().delay = Duration;
-        return canvas.gameObject;
+        // The timer starts when its object is enabled: give it the delay while the object is still off.
+        var go = canvas.gameObject;
+        go.SetActive(false);
+        go.AddComponent<DestroyOnTime>().delay = Duration;
+        go.SetActive(true);
+        return go;
     }
 }

@@ -114,4 +114,42 @@ public sealed class HudPlayerTests : PlayerTestBase
         Assert.True(HUD.Current.weaponWheel!.isOpen);
         Assert.InRange(Cubefront.Platform.UI.UISystem.BuildDrawList().CountBatches(), 1, 10);
     }
+
+    [Fact]
+    public void Hide_hud_on_keeps_the_shown_hud_clear_and_the_wheel_working()
+    {
+        using var data = new Stored.TempDataDir();
+        new GameObject("Game Manager").AddComponent<GameManager>();
+        Settings.ChangeStringValueSetting("settingHideHUD", "on");
+        Setup();
+        var hud = HUD.Current!;
+        Assert.True(hud.isShown);
+        Assert.Equal(0f, hud.mainCanvasGroup!.alpha);
+        held.Add(KeyCode.Q);
+        Step();
+        Assert.True(hud.weaponWheel!.isOpen);
+        held.Remove(KeyCode.Q);
+        Step();
+        // Read again at the next show: switched off, the HUD comes back.
+        Settings.ChangeStringValueSetting("settingHideHUD", "off");
+        hud.Hide();
+        hud.Show();
+        Assert.Equal(1f, hud.mainCanvasGroup.alpha);
+    }
+
+    [Fact]
+    public void Hide_closes_an_open_wheel_and_leaves_the_pause_alone()
+    {
+        using var data = new Stored.TempDataDir();
+        new GameObject("Game Manager").AddComponent<GameManager>();
+        Setup();
+        var hud = HUD.Current!;
+        held.Add(KeyCode.Q);
+        Step();
+        Assert.True(hud.weaponWheel!.isOpen);
+        hud.Hide();
+        Assert.False(hud.weaponWheel.isOpen);
+        Assert.False(hud.weaponWheel.containerObject!.ActiveSelf);
+        Assert.True(GameManager.IsPaused());
+    }
 }

@@ -211,4 +211,47 @@ public sealed class HudWidgetTests : GameEngineTest
         list.AddQuad(v, v, v, v, null);
         Assert.Equal(4, list.CountBatches());
     }
+
+    [Fact]
+    public void The_flash_picture_glows_at_all_four_edges_and_is_clear_in_the_middle()
+    {
+        var t = HudTextures.EdgeGlow;
+        int w = t.width - 1, h = t.height - 1;
+        foreach (var (x, y) in new[] { (w / 2, 0), (w / 2, h), (0, h / 2), (w, h / 2) })
+            Assert.True(t.GetPixel(x, y).a > 200, $"edge pixel {x},{y} is {t.GetPixel(x, y).a}");
+        Assert.Equal(0, t.GetPixel(w / 2, h / 2).a);
+        Assert.Equal(t.GetPixel(w / 2, 3).a, t.GetPixel(w / 2, h - 3).a);
+    }
+
+    [Fact]
+    public void A_screen_notice_stays_its_five_seconds()
+    {
+        var notice = ScreenNotice.Show("No gamepad");
+        for (int i = 0; i < 270; i++) Engine.Step(1f / 60f);
+        Assert.False(notice.IsDestroyed);
+        for (int i = 0; i < 60; i++) Engine.Step(1f / 60f);
+        Assert.True(notice.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_ammo_separator_keeps_clear_of_both_counts()
+    {
+        var hud = HudBuilder.Build();
+        hud.ammo!.SetValues(888, 888);
+        Engine.Step(1f / 60f);
+        var slash = FindRect(hud, "AmmoSlash");
+        var loaded = hud.ammo.ammoCount!;
+        var reserve = hud.ammo.maxAmmoCount!;
+        // Right-aligned, the loaded digits end at their box's right edge (plus the shadow); the reserve starts at its left.
+        float loadedEnd = loaded.rectTransform.ScreenRect.xMax + loaded.shadowOffset.X * hud.GetComponent<Canvas>()!.scaleFactor;
+        Assert.True(slash.xMin - loadedEnd >= 4f, $"loaded ends {loadedEnd}, separator starts {slash.xMin}");
+        Assert.True(reserve.rectTransform.ScreenRect.xMin - slash.xMax >= 4f, $"separator ends {slash.xMax}, reserve starts {reserve.rectTransform.ScreenRect.xMin}");
+    }
+
+    private static Rect FindRect(HUD hud, string name)
+    {
+        foreach (var rt in hud.GetComponentsInChildren<RectTransform>(true))
+            if (rt.gameObject.Name == name) return rt.ScreenRect;
+        throw new Xunit.Sdk.XunitException("no " + name);
+    }
 }

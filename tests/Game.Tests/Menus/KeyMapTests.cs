@@ -134,16 +134,20 @@ public class KeyMapTests : MenuTest
         Assert.Equal("Forward now on [S]; Back moved to [W]", TheMenu.GetComponentInChildren<MenuSettingsKeyMapper>()!.notice!.text);
     }
 
-    [Fact]
-    public void Keyboard_and_pad_bindings_never_swap_with_each_other()
+    [Theory]
+    [InlineData("fire", KeyCode.JoystickButton7, "fireJoyMobile")]
+    [InlineData("interact", KeyCode.JoystickButton0, "jumpJoy")]
+    [InlineData("interact", KeyCode.JoystickButton4, "interactJoy")]
+    public void Keyboard_and_pad_bindings_never_swap_with_each_other(string binding, KeyCode padButton, string padAction)
     {
         OpenControls();
-        var fire = Binding("fire");
-        fire.keyMapper!.OpenKeyMapWindow(fire);
+        var item = Binding(binding);
+        item.keyMapper!.OpenKeyMapWindow(item);
         Step();
-        Press(KeyCode.JoystickButton7);
-        Assert.Equal(KeyCode.JoystickButton7, Settings.GetKeyCode("fire"));
-        Assert.Equal(KeyCode.JoystickButton7, Settings.GetKeyCode("fireJoyMobile"));
+        Press(padButton);
+        Assert.Equal(padButton, Settings.GetKeyCode(binding));
+        Assert.Equal(padButton, Settings.GetKeyCode(padAction));
+        Assert.Equal("", TheMenu.GetComponentInChildren<MenuSettingsKeyMapper>()!.notice!.text);
     }
 
     [Fact]

@@ -83,8 +83,11 @@ public class MainMenuTests : MenuTest
         Assert.Equal("off", StoredSettings()._GetStringValueSetting("settingAO")!.value);
         Press(KeyCode.Escape, KeyCode.DownArrow, KeyCode.Return);   // back, Audio
         Assert.Equal("Audio", Top!.gameObject.Name);
-        Press(KeyCode.DownArrow, KeyCode.RightArrow);               // music 1 -> 1.5
+        Press(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.RightArrow); // past master and effects: music 1 -> 1.5
         Assert.Equal(1.5f, StoredSettings()._GetFloatValueSetting("settingMusic")!.value, 4);
+        Press(KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.LeftArrow);       // master 10 -> 9.5
+        Assert.Equal(9.5f, StoredSettings()._GetFloatValueSetting("settingMasterVolume")!.value, 4);
+        Assert.Equal(0.95f, AudioListener.volume, 4);
     }
 
     [Fact]

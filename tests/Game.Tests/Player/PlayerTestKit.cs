@@ -14,6 +14,8 @@ public abstract class PlayerTestBase : GameEngineTest
     protected readonly Dictionary<int, Vector2> fingers = new();
     /// <summary>The mouse pointer's position; null leaves it where it was.</summary>
     protected Vector2? mousePosition;
+    /// <summary>The window's size in pixels for the next frames.</summary>
+    protected (int width, int height) screen = (1280, 720);
 
     protected PlayerTestBase()
     {
@@ -36,6 +38,8 @@ public abstract class PlayerTestBase : GameEngineTest
         foreach (var kv in axes) raw.AxisOverrides[kv.Key] = kv.Value;
         foreach (var kv in fingers) raw.Touches.Add(new PointerSample(kv.Key, kv.Value));
         if (mousePosition is { } mp) raw.MousePosition = mp;
+        raw.ScreenWidth = screen.width;
+        raw.ScreenHeight = screen.height;
         mouse = Vector2.Zero;
         Input.Update(raw);
         Engine.Step(dt);

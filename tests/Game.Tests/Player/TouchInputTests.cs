@@ -104,18 +104,51 @@ public sealed class TouchInputTests : PlayerTestBase
         Assert.False(touch.GetFireWeaponFullAuto());
     }
 
-    [Fact]
-    public void A_finger_resting_on_the_look_area_keeps_its_last_movement_until_it_lifts()
+    /// <summary>The yaw a twenty-pixel drag on the look area gives, counted until the view is still again.</summary>
+    private float DragThenRest(PlayerCharacter p, Vector2 at, int restFrames)
     {
-        var (_, touch) = Rig();
-        var at = new Vector2(640f, 200f);
+        float yaw0 = p.HorizontalAimAngle;
         Touch(0, at);
-        Touch(0, at + new Vector2(0f, -12f));
-        Assert.Equal(new Vector2(0f, 12f), touch.dragArea!.dragInput);
-        StepFor(5);
-        Assert.Equal(new Vector2(0f, 12f), touch.dragArea.dragInput);
+        Touch(0, at + new Vector2(20f, 0f));
+        StepFor(restFrames);
+        return p.HorizontalAimAngle - yaw0;
+    }
+
+    [Fact]
+    public void A_finger_resting_after_a_drag_turns_the_view_by_the_drag_only()
+    {
+        var (p, touch) = Rig();
+        // Twenty pixels of a 720-pixel screen at the default sensitivity 3 and rate 30: 2.5 degrees in all.
+        float turned = DragThenRest(p, new Vector2(640f, 200f), 120);
+        Assert.Equal(2.5f, turned, 1);
+        Assert.Equal(Vector2.Zero, touch.dragArea!.dragInput);
+        // Still resting: the view no longer turns.
+        float before = p.HorizontalAimAngle;
+        StepFor(60);
+        Assert.Equal(before, p.HorizontalAimAngle, 2);
         Lift(0);
-        Assert.Equal(Vector2.Zero, touch.dragArea.dragInput);
+    }
+
+    [Fact]
+    public void A_rested_finger_on_the_fire_stick_stops_turning_but_keeps_firing()
+    {
+        var (p, touch) = Rig();
+        float turned = DragThenRest(p, Centre(touch.fireJoystick!), 120);
+        Assert.Equal(2.5f, turned, 1);
+        Assert.True(touch.GetFireWeaponFullAuto());
+        float before = p.HorizontalAimAngle;
+        StepFor(30);
+        Assert.Equal(before, p.HorizontalAimAngle, 2);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1.25f)]
+    [InlineData(6f, 5f)]
+    public void Touch_sensitivity_scales_the_turn(float sensitivity, float degrees)
+    {
+        settings._GetFloatValueSetting("settingTouchSensitivity")!.value = sensitivity;
+        var (p, _) = Rig();
+        Assert.Equal(degrees, DragThenRest(p, new Vector2(640f, 200f), 120), 1);
     }
 
     [Fact]
@@ -194,5 +227,35 @@ public sealed class TouchInputTests : PlayerTestBase
         if (size is { } s) settings.floatValueSettings.Add(new Settings.SettingFloatValue("settingButtonSize", s));
         var (_, touch) = Rig();
         Assert.Equal(new Vector2(scale, scale), touch.jumpButton!.GetComponent<RectTransform>()!.scale);
+    }
+
+    [Fact]
+    public void The_use_button_shows_while_a_door_is_in_view_and_a_tap_opens_it()
+    {
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var go = ModeObjects.DoorTemplate.Instantiate();
+        go.transform.position = new Vector3(0f, 0f, 2f);
+        var door = go.GetComponentInChildren<Door_Interactable>()!;
+        var (p, touch) = Rig();
+        Step();
+        Assert.Same(door, p.CurrentInteractable);
+        var use = touch.useButton!;
+        Assert.True(use.gameObject.ActiveInHierarchy);
+        Assert.Equal("[Use]", touch.GetInteractionKey());
+        Touch(0, Centre(use));
+        Assert.True(door.open);
+        Lift(0);
+        Step();
+        Assert.False(use.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_use_button_stays_hidden_with_nothing_to_use()
+    {
+        var (p, touch) = Rig();
+        StepFor(3);
+        Assert.Null(p.CurrentInteractable);
+        Assert.False(touch.useButton!.gameObject.ActiveInHierarchy);
+        Assert.False(touch.GetInteract());
     }
 }

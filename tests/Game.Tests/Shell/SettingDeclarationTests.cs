@@ -11,11 +11,12 @@ public class SettingDeclarationTests
     {
         Assert.Equal(
             "settingResolutionFilter=point settingAO=on settingMotionBlur=on settingBloom=on settingGrain=on settingAberration=on "
-            + "settingFPSCounter=off settingButtonHelper=on settingHideHUD=off settingInputMode=keyboardAndMouse settingAimAssist=on",
+            + "settingFPSCounter=off settingButtonHelper=on settingHideHUD=off settingInputMode=keyboardAndMouse settingAimAssist=on "
+            + "settingInvertMouseY=off settingInvertPadY=off",
             string.Join(' ', Settings.GetDefaultStringValues(false).Select(e => $"{e.key}={e.value}")));
         Assert.Equal(
             "settingMouseSensitivity=1.5 settingTouchSensitivity=3 settingJoystickSensitivity=4 settingSFX=1 settingMusic=1 "
-            + "settingResolutionScale=1 settingFOV=90",
+            + "settingResolutionScale=1 settingFOV=90 settingMasterVolume=10",
             string.Join(' ', Settings.GetDefaultFloatValues().Select(e => $"{e.key}={e.value.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
         Assert.Equal(
             "forward back right left fire reload melee inspect weaponWheel sprint slide jump interact fireJoyMobile meleeJoyMobile reloadJoy inspectJoy weaponWheelJoy sprintJoy slideJoy jumpJoy interactJoy",
@@ -27,10 +28,11 @@ public class SettingDeclarationTests
 
     [Theory]
     [InlineData(SettingPage.Gameplay, "settingInputMode settingHoldSprint settingAlwaysSprint settingAimAssist settingMouseSensitivity "
-        + "settingTouchSensitivity settingJoystickSensitivity settingButtonSize settingFOV settingHideHUD settingButtonHelper")]
+        + "settingInvertMouseY settingTouchSensitivity settingJoystickSensitivity settingButtonSize settingInvertPadY settingFOV "
+        + "settingHideHUD settingButtonHelper")]
     [InlineData(SettingPage.Graphics, "settingResolutionScale settingResolutionFilter settingAO settingBloom settingGrain settingAberration "
-        + "settingMotionBlur settingFPSCounter")]
-    [InlineData(SettingPage.Audio, "settingSFX settingMusic")]
+        + "settingMotionBlur settingFPSCounter settingDisplayMode settingWindowSize settingVSync settingFrameRateCap")]
+    [InlineData(SettingPage.Audio, "settingMasterVolume settingSFX settingMusic")]
     public void Pages_list_their_rows_in_menu_order(SettingPage page, string keys)
     {
         Assert.Equal(keys, string.Join(' ', GameSettings.OnPage(page).Select(d => d.Key)));

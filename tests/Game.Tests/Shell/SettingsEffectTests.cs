@@ -28,6 +28,8 @@ public class SettingsEffectTests : ShellTest
         profile.bloom.active = profile.grain.active = profile.chromaticAberration.active = profile.ambientOcclusion.active = true;
         profile.motionBlur.active = true;
         PostProcessProfile.current = profile;
+        Display.Reset();
+        AudioListener.volume = 1f;
     }
 
     public static TheoryData<string, string> StringOptions => new()
@@ -39,6 +41,12 @@ public class SettingsEffectTests : ShellTest
         { "settingMotionBlur", "off" },
         { "settingAberration", "off" },
         { "settingFPSCounter", "on" },
+        { "settingDisplayMode", "fullscreen" },
+        { "settingDisplayMode", "borderless" },
+        { "settingWindowSize", "1024x768" },
+        { "settingVSync", "on" },
+        { "settingFrameRateCap", "120" },
+        { "settingFrameRateCap", "off" },
     };
 
     public static TheoryData<string, float> FloatOptions => new()
@@ -47,6 +55,7 @@ public class SettingsEffectTests : ShellTest
         { "settingMusic", 0f },
         { "settingResolutionScale", 0.5f },
         { "settingFOV", 75f },
+        { "settingMasterVolume", 5f },
     };
 
     [Theory]
@@ -54,12 +63,12 @@ public class SettingsEffectTests : ShellTest
     public void String_option_acts_at_once_and_after_a_restart(string key, string value)
     {
         SceneManager.LoadScene("Level");
-        Assert.False(Effect(key), key + " already in effect with the defaults");
+        Assert.False(Effect(key, value), key + " already in effect with the defaults");
         Settings.ChangeStringValueSetting(key, value);
-        Assert.True(Effect(key), key + " not in effect after the change");
+        Assert.True(Effect(key, value), key + " not in effect after the change");
         Restart();
         Assert.Equal(value, Settings.GetStringValueSetting(key)!.value);
-        Assert.True(Effect(key), key + " not in effect after a restart");
+        Assert.True(Effect(key, value), key + " not in effect after a restart");
     }
 
     [Theory]
@@ -88,10 +97,18 @@ public class SettingsEffectTests : ShellTest
     /// Whether the changed value (the one in the tables above) is what the game now uses; each scene
     /// starts with a fresh effect profile, so the effects are read from the current one.
     /// </summary>
-    private bool Effect(string key)
+    private bool Effect(string key) => Effect(key, null);
+
+    private bool Effect(string key, string? value)
     {
+        value ??= Settings.GetStringValueSetting(key)?.value;
         switch (key)
         {
+            case "settingDisplayMode": return Display.Mode == (value == "borderless" ? DisplayMode.Borderless : DisplayMode.Fullscreen);
+            case "settingWindowSize": return Display.WindowSize == (1024, 768);
+            case "settingVSync": return Display.VSync == true;
+            case "settingFrameRateCap": return Time.targetFrameRate == (value == "off" ? 0 : 120);
+            case "settingMasterVolume": return MathF.Abs(AudioListener.volume - 0.5f) < 1e-4f;
             case "settingResolutionFilter": return RenderScale.filter == FilterMode.Bilinear;
             case "settingAO": return !PostProcessProfile.current!.ambientOcclusion.active;
             case "settingBloom": return !PostProcessProfile.current!.bloom.active;
@@ -109,6 +126,31 @@ public class SettingsEffectTests : ShellTest
             case "settingFOV": return LevelCamera!.fieldOfView == 75f;
             default: throw new ArgumentException(key);
         }
+    }
+
+    [Fact]
+    public void A_settings_file_from_before_the_newer_options_loads_with_their_defaults()
+    {
+        var old = new Settings();
+        string[] newer = ["settingInvertMouseY", "settingInvertPadY", "settingDisplayMode", "settingWindowSize", "settingVSync",
+            "settingFrameRateCap", "settingMasterVolume"];
+        old.stringValueSettings.RemoveAll(e => newer.Contains(e.key));
+        old.floatValueSettings.RemoveAll(e => newer.Contains(e.key));
+        old._GetFloatValueSetting("settingFOV")!.value = 100f;
+        SettingsLoader.SaveSettings(old, Settings.FileName);
+        SceneManager.LoadScene("Level");
+        Assert.Equal(100f, Settings.GetFloatValueSetting("settingFOV")!.value);
+        Assert.False(InputSettings.IsOn("settingInvertMouseY") || InputSettings.IsOn("settingInvertPadY"));
+        Assert.Equal((DisplayMode?)null, Display.Mode);
+        Assert.Null(Display.WindowSize);
+        Assert.Null(Display.VSync);
+        Assert.Equal(DisplayAppliers.DefaultFrameRateCap, Time.targetFrameRate);
+        Assert.Equal(1f, AudioListener.volume);
+        // Changing one of them later adds it to the file beside the old entries.
+        Settings.ChangeStringValueSetting("settingVSync", "on");
+        var stored = SettingsLoader.LoadSettings(Settings.FileName)!;
+        Assert.Equal("on", stored._GetStringValueSetting("settingVSync")!.value);
+        Assert.Equal(100f, stored._GetFloatValueSetting("settingFOV")!.value);
     }
 
     [Fact]

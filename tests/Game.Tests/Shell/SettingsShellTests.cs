@@ -57,7 +57,7 @@ public class SettingsShellTests : ShellTest
 
         SceneManager.LoadScene("Level");
         var s = Settings.GetSettings()!;
-        Assert.Equal(11, s.stringValueSettings.Count);
+        Assert.Equal(13, s.stringValueSettings.Count);
         Assert.Equal(90f, Settings.GetFloatValueSetting("settingFOV")!.value);
         Assert.False(File.Exists(SettingsPath));
         Assert.Equal(garbage, File.ReadAllBytes(SettingsPath + ".1.bad"));
@@ -79,7 +79,7 @@ public class SettingsShellTests : ShellTest
         records.Save("settings.txt");
         byte[] original = File.ReadAllBytes(SettingsPath);
         SceneManager.LoadScene("Level");
-        Assert.Equal(7, Settings.GetSettings()!.floatValueSettings.Count);
+        Assert.Equal(8, Settings.GetSettings()!.floatValueSettings.Count);
         Assert.Equal(original, File.ReadAllBytes(SettingsPath + ".bad"));
     }
 

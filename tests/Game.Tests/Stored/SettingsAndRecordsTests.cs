@@ -9,8 +9,8 @@ public class SettingsAndRecordsTests
     [InlineData(false, 22, "keyboardAndMouse")]
     public void Defaults_per_platform(bool mobile, int keys, string inputMode)
     {
-        Assert.Equal(11, Settings.GetDefaultStringValues(mobile).Count);
-        Assert.Equal(7, Settings.GetDefaultFloatValues().Count);
+        Assert.Equal(13, Settings.GetDefaultStringValues(mobile).Count);
+        Assert.Equal(8, Settings.GetDefaultFloatValues().Count);
         List<Settings.SettingKeyCodeValue> k = Settings.GetDefaultKeys(mobile);
         Assert.Equal(keys, k.Count);
         Assert.Equal(inputMode, Settings.GetDefaultStringValues(mobile).Single(e => e.key == "settingInputMode").value);
@@ -91,10 +91,10 @@ public class SettingsAndRecordsTests
     public void Settings_fallbacks()
     {
         using var dir = new TempDataDir();
-        Assert.Equal(11, SettingsLoader.LoadSettings(Settings.FileName)!.stringValueSettings.Count);
+        Assert.Equal(13, SettingsLoader.LoadSettings(Settings.FileName)!.stringValueSettings.Count);
         Assert.False(File.Exists(SettingsLoader.PathFor(Settings.FileName)));
         File.WriteAllBytes(SettingsLoader.PathFor(Settings.FileName), [0, 1, 0, 0, 0, 0xFF]);
-        Assert.Equal(7, SettingsLoader.LoadSettings(Settings.FileName)!.floatValueSettings.Count);
+        Assert.Equal(8, SettingsLoader.LoadSettings(Settings.FileName)!.floatValueSettings.Count);
         File.WriteAllBytes(SettingsLoader.PathFor(Settings.FileName), new GameModeEndlessRecords().ToBytes());
         Assert.Null(SettingsLoader.LoadSettings(Settings.FileName));
     }

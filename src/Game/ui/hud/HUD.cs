@@ -30,6 +30,7 @@ public sealed class HUD : Behaviour
     public CanvasGroup? mainCanvasGroup;
     public List<CanvasGroup> weaponWheelObjectsToHide = new();
     public ScreenSpacePopup? popups;
+    public HudLayout? layout;
     public string healthLocalizationKey = "health";
     public string hideHUDSettingKey = GameSettings.HideHUD.Key;
     public Color damageEffectColor = new(0.9f, 0.08f, 0.05f, 0.75f);

@@ -4,7 +4,10 @@ using Cubefront.Platform.UI;
 
 namespace Cubefront.Game;
 
-/// <summary>A few lines of "[key] - action" hints, rebuilt whenever a setting changes.</summary>
+/// <summary>
+/// A few lines of "[key] - action" hints in the device in use, rebuilt whenever a setting changes (the
+/// input mode among them).
+/// </summary>
 public sealed class HUD_ButtonHelper : Behaviour
 {
     public List<string> settingNames = new();
@@ -30,15 +33,19 @@ public sealed class HUD_ButtonHelper : Behaviour
         if (text != null) text.text = Compose(settingNames, buttonColor);
     }
 
-    public static string Compose(IReadOnlyList<string> names, Color color)
+    public static string Compose(IReadOnlyList<string> names, Color color) => Compose(names, color, DeviceHints.Active());
+
+    public static string Compose(IReadOnlyList<string> names, Color color, DeviceHints.Device device)
     {
         string hex = Hex(color);
         var sb = new StringBuilder();
         for (int i = 0; i < names.Count; i++)
         {
-            if (i > 0) sb.Append('\n');
-            sb.Append("<color=#").Append(hex).Append('>')
-              .Append(Localizer.LocalizeKeyCode(Settings.GetKeyCode(names[i]), '[', ']'))
+            string label = DeviceHints.Label(names[i], device);
+            // An action the device has no control for gets no line.
+            if (label.Length == 0) continue;
+            if (sb.Length > 0) sb.Append('\n');
+            sb.Append("<color=#").Append(hex).Append('>').Append(label)
               .Append("</color> - ").Append(Localizer.Localize(names[i]));
         }
         return sb.ToString();

@@ -56,12 +56,23 @@ public static class HudBuilder
         BuildAmmo(hud, shapes, icons, texts);
         BuildReticle(hud, canvas, shapes);
         BuildHitmarker(hud, shapes);
-        BuildMessage(hud, texts);
-        BuildLog(hud, texts);
+        var message = BuildMessage(hud, texts);
+        var log = BuildLog(hud, texts);
         BuildPrompt(hud, canvas, texts);
-        BuildHints(texts);
+        var hints = BuildHints(texts);
         BuildPopups(hud, canvas, root.transform);
         BuildWheel(hud, root.transform);
+
+        // In touch mode the bottom belongs to the thumbs: the panels go to the top and the rest fits under them.
+        var layout = root.AddComponent<HudLayout>();
+        layout.AddBottomBand(canvas.rectTransform, 48f, 96f);
+        float band = 160f;
+        layout.Add(log, new HudLayout.Placement(TopLeft, new Vector2(48f, band), new Vector2(480f, 176f)));
+        layout.Add(hints, new HudLayout.Placement(TopRight, new Vector2(-48f, band), new Vector2(500f, 130f)));
+        layout.Add(message, new HudLayout.Placement(TopCentre, new Vector2(0f, 240f), new Vector2(560f, 80f)));
+        layout.Add(hud.message!.text!.rectTransform, new HudLayout.Placement(Centre, Vector2.Zero, new Vector2(560f, 80f)));
+        layout.Refresh();
+        hud.layout = layout;
         return hud;
     }
 
@@ -133,9 +144,10 @@ public static class HudBuilder
         Box(shapes, "AmmoPanel", Panel, BottomRight, origin, new Vector2(470f, 96f));
         var icon = Box(icons, "WeaponIcon", new Color(1f, 1f, 1f, 0f), BottomRight, origin + new Vector2(-290f, -12f), new Vector2(144f, 72f));
         hud.weaponIcon = icon;
-        var loaded = Label(texts, "Loaded", "", 64f, TextAnchor.MiddleRight, Color.white, BottomRight, origin + new Vector2(-132f, -12f), new Vector2(150f, 72f));
-        var reserve = Label(texts, "Reserve", "", 34f, TextAnchor.MiddleLeft, Soft, BottomRight, origin + new Vector2(-16f, -16f), new Vector2(110f, 60f));
-        Box(shapes, "AmmoSlash", Soft, BottomRight, origin + new Vector2(-124f, -22f), new Vector2(4f, 50f));
+        // The loaded digits end, and the reserve digits start, a clear gap either side of the separator.
+        var loaded = Label(texts, "Loaded", "", 64f, TextAnchor.MiddleRight, Color.white, BottomRight, origin + new Vector2(-150f, -12f), new Vector2(150f, 72f));
+        var reserve = Label(texts, "Reserve", "", 34f, TextAnchor.MiddleLeft, Soft, BottomRight, origin + new Vector2(-8f, -16f), new Vector2(110f, 60f));
+        Box(shapes, "AmmoSlash", Soft, BottomRight, origin + new Vector2(-132f, -22f), new Vector2(4f, 50f));
         var ammo = texts.gameObject.AddComponent<HUD_Ammo>();
         ammo.ammoCount = loaded;
         ammo.maxAmmoCount = reserve;
@@ -188,7 +200,7 @@ public static class HudBuilder
         hud.hitmarker = marker;
     }
 
-    private static void BuildMessage(HUD hud, Transform texts)
+    private static RectTransform BuildMessage(HUD hud, Transform texts)
     {
         var box = UIFactory.Rect(texts, "Message").Place(TopCentre, new Vector2(0f, 250f), new Vector2(1400f, 100f));
         var group = box.gameObject.AddComponent<CanvasGroup>();
@@ -198,9 +210,10 @@ public static class HudBuilder
         msg.canvasGroup = group;
         group.alpha = 0f;
         hud.message = msg;
+        return box;
     }
 
-    private static void BuildLog(HUD hud, Transform texts)
+    private static RectTransform BuildLog(HUD hud, Transform texts)
     {
         var area = UIFactory.Rect(texts, "PickupLog").Place(LeftMiddle, new Vector2(48f, 60f), new Vector2(640f, 320f));
         var list = area.gameObject.AddComponent<VerticalList>();
@@ -222,6 +235,7 @@ public static class HudBuilder
             t.color = Color.white;
         });
         hud.pickupLog = log;
+        return area;
     }
 
     private static void BuildPrompt(HUD hud, Canvas canvas, Transform texts)
@@ -241,7 +255,7 @@ public static class HudBuilder
         hud.interactable = widget;
     }
 
-    private static void BuildHints(Transform texts)
+    private static RectTransform BuildHints(Transform texts)
     {
         // Right of centre, clear of the development lines some scenes print along the top.
         var text = Label(texts, "ButtonHints", "", 26f, TextAnchor.UpperRight, Soft, new Vector2(1f, 0.5f), new Vector2(-40f, -160f), new Vector2(640f, 200f));
@@ -256,6 +270,7 @@ public static class HudBuilder
         var toggle = text.gameObject.AddComponent<StringSettingObjectActivator>();
         toggle.settingKey = GameSettings.ButtonHelper.Key;
         toggle.settingTargetValue = GameSettings.On;
+        return text.rectTransform;
     }
 
     private static void BuildPopups(HUD hud, Canvas canvas, Transform root)

@@ -7,7 +7,7 @@ public static class HudTextures
 {
     private static Texture? edge, ring, disc;
 
-    /// <summary>White fading to transparent from the top row down: the screen-edge flash.</summary>
+    /// <summary>White at every edge fading to clear in the middle: the screen-edge flash.</summary>
     public static Texture EdgeGlow => edge ??= MakeEdge();
 
     /// <summary>A soft ring: the weapon wheel's track.</summary>
@@ -18,14 +18,19 @@ public static class HudTextures
 
     private static Texture MakeEdge()
     {
-        const int h = 64;
-        var t = new Texture(4, h, "hudEdge") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        // Alpha by the distance to the nearest edge: stretched over the screen, all four edges glow and the
+        // middle stays clear. As wide as a 16:9 screen in proportion, so the glow is about as deep at the
+        // sides as at the top and bottom.
+        const int w = 112, h = 64;
+        const float reach = 12f;
+        var t = new Texture(w, h, "hudEdge") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < h; y++)
-        {
-            float f = 1f - y / (float)(h - 1);
-            byte a = (byte)(255f * f * f);
-            for (int x = 0; x < 4; x++) t.SetPixel(x, y, new Color32(255, 255, 255, a));
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float d = Math.Min(Math.Min(x, w - 1 - x), Math.Min(y, h - 1 - y));
+                float f = Math.Clamp(1f - d / reach, 0f, 1f);
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(255f * f * f)));
+            }
         t.Apply();
         return t;
     }

@@ -116,14 +116,10 @@ public sealed class MenuSettingsKeyMapper : Behaviour
     }
 
     /// <summary>
-    /// The pad reads the bindings named for it (and interact); the keyboard reads the rest (and interact).
+    /// The pad reads the bindings named for it (its interact is "interactJoy"); the keyboard reads the rest.
     /// Only bindings read by one device can clash.
     /// </summary>
-    public static bool SharesDevice(string a, string b)
-    {
-        if (a == GameSettings.Interact.Key || b == GameSettings.Interact.Key) return true;
-        return IsPadBinding(a) == IsPadBinding(b);
-    }
+    public static bool SharesDevice(string a, string b) => IsPadBinding(a) == IsPadBinding(b);
 
     public static bool IsPadBinding(string key) => key.EndsWith("Joy", StringComparison.Ordinal) || key.EndsWith("JoyMobile", StringComparison.Ordinal);
 

@@ -4,8 +4,8 @@ using Cubefront.Platform.UI;
 namespace Cubefront.Game;
 
 /// <summary>
-/// A look area: reports how far the finger moved between its last two drag events, in pixels with y up.
-/// A finger resting after a move keeps its last movement until it moves again or lifts.
+/// A look area: reports how far the finger moved this frame, in pixels with y up. A finger resting still
+/// reports nothing, so the view only turns while the finger moves.
 /// </summary>
 public class MobileDragArea : UIEventListener
 {
@@ -18,11 +18,15 @@ public class MobileDragArea : UIEventListener
         AddListener(EventTriggerType.Drag, e =>
         {
             var p = YUp(e.position);
-            dragInput = p - previousDragPosition;
+            // Several moves in one frame add up: the frame's movement is their sum.
+            dragInput += p - previousDragPosition;
             previousDragPosition = p;
         });
         AddListener(EventTriggerType.EndDrag, _ => dragInput = Vector2.Zero);
     }
+
+    // Pointer events come before the frame's updates, and the player has read this frame's movement by now.
+    protected override void LateUpdate() => dragInput = Vector2.Zero;
 
     protected override void OnDisable() => dragInput = Vector2.Zero;
 }

@@ -5,9 +5,10 @@ using Cubefront.Platform.UI;
 namespace Cubefront.Game;
 
 /// <summary>
-/// Builds the on-screen controls for a player's touch device: movement stick bottom left, the fire stick
-/// bottom right with melee, jump, reload, inspect and the weapon-wheel stick around it, pause top right,
-/// and a free look area behind them all.
+/// Builds the on-screen controls for a player's touch device: the movement stick bottom left with the
+/// weapon-wheel stick and inspect beside it, the fire stick bottom right with jump, melee, reload and the
+/// Use button (shown while something can be used) around it, pause top centre, and a free look area behind
+/// them all.
 /// </summary>
 public static class TouchControls
 {
@@ -19,9 +20,6 @@ public static class TouchControls
     private static readonly Color ButtonColor = new(1f, 1f, 1f, 0.3f);
     private static readonly Color FireColor = new(1f, 0.55f, 0.25f, 0.35f);
     private static readonly Color LabelColor = new(1f, 1f, 1f, 0.85f);
-
-    // Corners of the parent, y down.
-    private static readonly Vector2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f), TopRight = new(1f, 0f);
 
     /// <summary>The controls, switched on and off by the input mode; returns their root (inactive until touch mode).</summary>
     public static GameObject Build(GameObject owner, MobileInput device)
@@ -43,14 +41,41 @@ public static class TouchControls
         device.canvas = canvas;
         device.canvasGroup = canvasGroup;
         device.dragArea = look;
-        device.moveJoystick = Stick(group, "Move Stick", BottomLeft, new Vector2(110f, -110f), 340f, BaseColor, null);
-        device.fireJoystick = Stick(group, "Fire Stick", BottomRight, new Vector2(-110f, -110f), 280f, FireColor, "touchFire");
-        device.meleeJoystick = Stick(group, "Melee Stick", BottomRight, new Vector2(-430f, -70f), 170f, BaseColor, "touchMelee");
-        device.weaponWheelJoystick = Stick(group, "Wheel Stick", BottomRight, new Vector2(-120f, -440f), 150f, BaseColor, "touchWheel");
-        device.jumpButton = Button(group, "Jump Button", BottomRight, new Vector2(-420f, -280f), 160f, "touchJump");
-        device.reloadButton = Button(group, "Reload Button", BottomRight, new Vector2(-300f, -440f), 110f, "touchReload");
-        device.inspectButton = Button(group, "Inspect Button", BottomRight, new Vector2(-600f, -110f), 100f, "touchInspect");
-        device.pauseButton = Button(group, "Pause Button", TopRight, new Vector2(-40f, 40f), 100f, "touchPause");
+
+        // Sizes and spots at button size 1, centres measured inward from each group's corner; the layout
+        // scales each group from its corner and keeps the whole within the window. Taps hit rectangles, so
+        // no two controls' squares share a corner.
+        var layout = root.AddComponent<TouchControlsLayout>();
+        layout.canvas = canvas;
+        // Captions live in a layer of their own above the controls, so all of them draw in one batch, as do
+        // all the rings and all the discs; the layout places each caption over its control.
+        var labels = UIFactory.Rect(group.transform, "Labels").Stretch();
+        T Slot<T>(T control, TouchControlsLayout.Anchor anchor, float x, float y, float diameter, string? caption) where T : Behaviour
+        {
+            var rect = control.GetComponent<RectTransform>()!;
+            RectTransform? label = caption != null ? Label(labels, control.gameObject.Name + " Label", caption, diameter * (control is TouchJoystick ? 0.16f : 0.2f)) : null;
+            layout.slots.Add(new TouchControlsLayout.Slot { rect = rect, label = label, anchor = anchor, centre = new Vector2(x, y), diameter = diameter });
+            return control;
+        }
+        const TouchControlsLayout.Anchor Left = TouchControlsLayout.Anchor.BottomLeft, Right = TouchControlsLayout.Anchor.BottomRight,
+            Top = TouchControlsLayout.Anchor.TopCentre;
+        // Rings first, then discs.
+        device.moveJoystick = Slot(Stick(group, "Move Stick", 260f, BaseColor), Left, 130f, 130f, 260f, null);
+        device.weaponWheelJoystick = Slot(Stick(group, "Wheel Stick", 120f, BaseColor), Left, 344f, 190f, 120f, "touchWheel");
+        device.fireJoystick = Slot(Stick(group, "Fire Stick", 220f, FireColor), Right, 110f, 110f, 220f, "touchFire");
+        device.meleeJoystick = Slot(Stick(group, "Melee Stick", 120f, BaseColor), Right, 304f, 254f, 120f, "touchMelee");
+        device.inspectButton = Slot(Button(group, "Inspect Button", 90f), Left, 329f, 61f, 90f, "touchInspect");
+        device.jumpButton = Slot(Button(group, "Jump Button", 120f), Right, 304f, 110f, 120f, "touchJump");
+        device.reloadButton = Slot(Button(group, "Reload Button", 100f), Right, 110f, 304f, 100f, "touchReload");
+        device.useButton = Slot(Button(group, "Use Button", 130f), Right, 453f, 110f, 130f, "touchUse");
+        device.pauseButton = Slot(Button(group, "Pause Button", 90f), Top, 0f, 45f, 90f, "touchPause");
+        labels.transform.SetAsLastSibling();
+        device.useButton.gameObject.SetActive(false);
+        var use = group.gameObject.AddComponent<TouchUseButton>();
+        use.device = device;
+        use.caption = layout.slots[^2].label!.gameObject;
+        use.caption.SetActive(false);
+        layout.Apply();
 
         // Drags are per frame here, not per gesture: a dead zone of a few pixels, and a look rate that
         // turns about ninety degrees for a swipe of one screen height at the default sensitivity.
@@ -60,21 +85,19 @@ public static class TouchControls
         return root;
     }
 
-    private static RectTransform Corner(RectTransform parent, string name, Vector2 corner, Vector2 position, float size)
+    private static RectTransform Control(RectTransform parent, string name, float size)
     {
         var rt = UIFactory.Rect(parent.transform, name);
-        rt.Place(corner, position, new Vector2(size, size));
-        rt.gameObject.AddComponent<MobileInputElementScaler>();
+        rt.sizeDelta = new Vector2(size, size);
         return rt;
     }
 
-    private static TouchJoystick Stick(RectTransform parent, string name, Vector2 corner, Vector2 position, float size, Color color, string? label)
+    private static TouchJoystick Stick(RectTransform parent, string name, float size, Color color)
     {
-        var rt = Corner(parent, name, corner, position, size);
+        var rt = Control(parent, name, size);
         var img = rt.gameObject.AddComponent<Image>();
         img.texture = TouchControlTextures.Ring;
         img.color = color;
-        if (label != null) Label(rt, label, size * 0.16f);
 
         var knob = UIFactory.Image(rt.transform, "Knob", KnobColor);
         knob.texture = TouchControlTextures.Disc;
@@ -88,23 +111,22 @@ public static class TouchControls
         return stick;
     }
 
-    private static MobileButton Button(RectTransform parent, string name, Vector2 corner, Vector2 position, float size, string label)
+    private static MobileButton Button(RectTransform parent, string name, float size)
     {
-        var rt = Corner(parent, name, corner, position, size);
+        var rt = Control(parent, name, size);
         var img = rt.gameObject.AddComponent<Image>();
         img.texture = TouchControlTextures.Disc;
         img.color = ButtonColor;
-        Label(rt, label, size * 0.2f);
         rt.gameObject.AddComponent<EventTrigger>();
         return rt.gameObject.AddComponent<MobileButton>();
     }
 
-    private static void Label(RectTransform parent, string key, float fontSize)
+    private static RectTransform Label(RectTransform parent, string name, string key, float fontSize)
     {
-        var t = UIFactory.Text(parent.transform, "Label", key, Math.Max(18f, fontSize), TextAnchor.MiddleCenter, LabelColor);
-        t.rectTransform.Stretch();
+        var t = UIFactory.Text(parent.transform, name, key, Math.Max(18f, fontSize), TextAnchor.MiddleCenter, LabelColor);
         t.raycastTarget = false;
         t.wrap = false;
         t.gameObject.AddComponent<TouchControlLabel>().key = key;
+        return t.rectTransform;
     }
 }

@@ -75,6 +75,7 @@ public sealed class TouchJoystick : MobileDragArea
 
     protected override void LateUpdate()
     {
+        base.LateUpdate();
         pressDown = false;
         pressUp = false;
     }
