@@ -19,7 +19,8 @@ public static class ScreenNotice
         t.rectTransform.Stretch(16f, 0f, 16f, 0f);
         t.raycastTarget = false;
         t.wrap = false;
-        canvas.gameObject.AddComponent<DestroyOnTime>().delay = Duration;
+        // The delay goes in before the component wakes: it schedules the destruction when enabled.
+        canvas.gameObject.AddComponent<DestroyOnTime>(d => d.delay = Duration);
         return canvas.gameObject;
     }
 }
