@@ -27,10 +27,10 @@ public static class Program
 
     private static int RunGame(CommandLine cl)
     {
-        Recording? replay = null;
+        RecordedRun? replay = null;
         if (cl.Replay != null)
         {
-            try { replay = Recording.Load(cl.Replay); }
+            try { replay = RecordedRun.Load(cl.Replay); }
             catch (RecordingException e)
             {
                 Console.Error.WriteLine($"cubefront: cannot replay '{cl.Replay}': {e.Message}");
@@ -58,7 +58,7 @@ public static class Program
         }
     }
 
-    private static int RunGame(CommandLine cl, Recording? replay)
+    private static int RunGame(CommandLine cl, RecordedRun? replay)
     {
         if (cl.DataDir != null && replay == null)
         {

@@ -7,7 +7,7 @@ namespace Cubefront.Platform.Recording;
 /// then frames to the end of the file, each: u16 length, then that many bytes
 /// </code>
 /// A frame holds only what changed since the frame before (a mask of fields, then the fields), so a
-/// frame of nothing new is five bytes. There are no end marker and no checksums: a file cut after any
+/// frame of nothing new is four bytes. There are no end marker and no checksums: a file cut after any
 /// whole frame is a shorter recording, and a changed bit changes the play, not the file's acceptance.
 /// </summary>
 public static class RecordingFormat

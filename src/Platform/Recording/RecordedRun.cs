@@ -1,7 +1,7 @@
 namespace Cubefront.Platform.Recording;
 
 /// <summary>A recording read whole and checked frame by frame before anything plays.</summary>
-public sealed class Recording
+public sealed class RecordedRun
 {
     public RecordingHeader Header { get; }
     public int FrameCount { get; }
@@ -10,7 +10,7 @@ public sealed class Recording
     internal readonly byte[] Data;
     internal readonly int FramesStart;
 
-    private Recording(RecordingHeader header, byte[] data, int framesStart, int frames, double seconds)
+    private RecordedRun(RecordingHeader header, byte[] data, int framesStart, int frames, double seconds)
     {
         Header = header;
         Data = data;
@@ -20,7 +20,7 @@ public sealed class Recording
     }
 
     /// <summary>Reads a recording file; anything wrong with it is a <see cref="RecordingException"/> with one line.</summary>
-    public static Recording Load(string path)
+    public static RecordedRun Load(string path)
     {
         byte[] data;
         try
@@ -38,7 +38,7 @@ public sealed class Recording
         return Parse(data);
     }
 
-    public static Recording Parse(byte[] data)
+    public static RecordedRun Parse(byte[] data)
     {
         var header = RecordingHeader.Read(data, out int start);
         var decoder = new FrameDecoder();
@@ -57,24 +57,24 @@ public sealed class Recording
             frames++;
         }
         if (frames == 0) throw new RecordingException("it holds no frames");
-        return new Recording(header, data, start, frames, seconds);
+        return new RecordedRun(header, data, start, frames, seconds);
     }
 }
 
 /// <summary>Hands a recording's frames to the frame loop one at a time, in place of the devices.</summary>
 public sealed class ReplayPlayer
 {
-    private readonly Recording recording;
+    private readonly RecordedRun recording;
     private readonly FrameDecoder decoder = new();
     private int offset, frame;
 
-    public ReplayPlayer(Recording recording)
+    public ReplayPlayer(RecordedRun recording)
     {
         this.recording = recording;
         offset = recording.FramesStart;
     }
 
-    public Recording Recording => recording;
+    public RecordedRun Recording => recording;
     public int FramesPlayed => frame;
     public bool Finished => frame >= recording.FrameCount;
     /// <summary>Recorded time of the frames played so far.</summary>
