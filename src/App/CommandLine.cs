@@ -48,6 +48,7 @@ public sealed class CommandLine
           --replay FILE         play a recording back (headless: as fast as possible; in a window:
                                 at its own pace, Escape stops it); the recording sets the scene,
                                 seed and settings, and --stats prints its stateHash
+                                (F8 in the game saves the run so far to replays/ in the data folder)
           --help                show this text
         """;
 

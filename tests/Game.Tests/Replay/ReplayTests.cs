@@ -105,6 +105,40 @@ public class ReplayTests
         finally { Directory.Delete(dir, true); }
     }
 
+    private static void WriteSettings(string dataDir, float mouseSensitivity)
+    {
+        var settings = new Settings();
+        settings._GetFloatValueSetting(GameSettings.MouseSensitivity.Key)!.value = mouseSensitivity;
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllBytes(Path.Combine(dataDir, Settings.FileName), SettingsLoader.ToBytes(settings));
+    }
+
+    [Fact]
+    public void AReplayPlaysWithTheRecordedSettingsAndLeavesThePlayersAlone()
+    {
+        string dir = ReplayRuns.TempDir();
+        try
+        {
+            string script = Path.Combine(ReplayRuns.Recordings, "arena.txt");
+            string player = Path.Combine(dir, "player"), other = Path.Combine(dir, "other");
+            string rec = Path.Combine(dir, "run.cfrec");
+            WriteSettings(player, 4f);
+            var recorded = ReplayRuns.Run(["--headless", "--scene", "Arena", "--seed", "7", "--data-dir", player, "--input-script", script, "--record", rec, "--stats"]);
+            var plain = ReplayRuns.Run(["--headless", "--scene", "Arena", "--seed", "7", "--data-dir", other, "--input-script", script, "--stats"]);
+            Assert.True(recorded.ExitCode == 0 && plain.ExitCode == 0, recorded.Log + plain.Log);
+            Assert.NotEqual(plain.StateHash, recorded.StateHash);
+
+            // The player turns the sensitivity back down afterwards: the replay still plays with the recorded one.
+            WriteSettings(player, 1f);
+            byte[] before = File.ReadAllBytes(Path.Combine(player, Settings.FileName));
+            var replayed = ReplayRuns.Run(["--headless", "--replay", rec, "--data-dir", player, "--stats"]);
+            Assert.True(replayed.ExitCode == 0, replayed.Log);
+            Assert.Equal(recorded.StateHash, replayed.StateHash);
+            Assert.Equal(before, File.ReadAllBytes(Path.Combine(player, Settings.FileName)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("--scene", "Arena")]
     [InlineData("--seed", "3")]
