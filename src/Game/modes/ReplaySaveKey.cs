@@ -34,7 +34,7 @@ public static class ReplaySaveKey
             Console.Error.WriteLine($"cubefront: saved the last minute of play to {path}");
             return path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             ScreenNotice.Show("Replay not saved: " + e.Message);
             Console.Error.WriteLine($"cubefront: replay not saved: {e.Message}");
