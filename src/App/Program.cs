@@ -144,7 +144,9 @@ public static class Program
                 Console.Error.WriteLine("cubefront: no display to open a window on; run under xvfb-run or pass --headless");
                 return 1;
             }
-            try { backend = new RaylibBackend(cl.Width, cl.Height, false); }
+            // A replay's window opens at the recorded size unless told otherwise, so its screen lays out as it did.
+            var (width, height) = replay != null && !cl.Windowed ? replay.FirstScreenSize : (cl.Width, cl.Height);
+            try { backend = new RaylibBackend(Math.Clamp(width, 160, 16384), Math.Clamp(height, 120, 16384), false); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
                 Console.Error.WriteLine("cubefront: " + e.Message);

@@ -7,6 +7,8 @@ public sealed class RecordedRun
     public int FrameCount { get; }
     /// <summary>The recorded time of all frames, seconds.</summary>
     public double Seconds { get; }
+    /// <summary>The window's size in the first frame (the size a replay's window opens at).</summary>
+    public (int Width, int Height) FirstScreenSize { get; private init; }
     internal readonly byte[] Data;
     internal readonly int FramesStart;
 
@@ -45,6 +47,7 @@ public sealed class RecordedRun
         var scratch = new RawInputFrame();
         int offset = start, frames = 0;
         double seconds = 0;
+        (int, int) firstScreen = (0, 0);
         while (offset < data.Length)
         {
             if (data.Length - offset < 2) throw new RecordingException($"truncated in frame {frames}'s length");
@@ -53,11 +56,12 @@ public sealed class RecordedRun
                 throw new RecordingException($"frame {frames} claims {length} bytes (2 to {RecordingFormat.MaxFrameBytes})");
             if (data.Length - offset - 2 < length) throw new RecordingException($"truncated in frame {frames}");
             seconds += decoder.Decode(data.AsSpan(offset + 2, length), frames, scratch);
+            if (frames == 0) firstScreen = (scratch.ScreenWidth, scratch.ScreenHeight);
             offset += 2 + length;
             frames++;
         }
         if (frames == 0) throw new RecordingException("it holds no frames");
-        return new RecordedRun(header, data, start, frames, seconds);
+        return new RecordedRun(header, data, start, frames, seconds) { FirstScreenSize = firstScreen };
     }
 }
 

@@ -68,6 +68,7 @@ public class RecordingCodecTests
         var frames = SampleFrames();
         var rec = RecordedRun.Parse(Encode(Header(), frames));
         Assert.Equal(frames.Count, rec.FrameCount);
+        Assert.Equal((1280, 720), rec.FirstScreenSize);
 
         var player = new ReplayPlayer(rec);
         var got = new RawInputFrame();
