@@ -19,6 +19,8 @@ public sealed class CommandLine
     public string? Level;
     public string? InputMode;
     public bool Bot;
+    public string? Record;
+    public string? Replay;
     public string? Command;
     public readonly List<string> CommandArgs = new();
 
@@ -42,6 +44,11 @@ public sealed class CommandLine
           --level PATH          level file for the LevelViewer scene
           --input-mode MODE     play with keyboardAndMouse, controller or touch (this run only)
           --bot                 let the play bot play (any mode)
+          --record FILE         record this run's input, frame times, seed and settings to FILE
+          --replay FILE         play a recording back (headless: as fast as possible; in a window:
+                                at its own pace, Escape stops it); the recording sets the scene,
+                                seed and settings, and --stats prints its stateHash
+                                (F8 in the game saves the run so far to replays/ in the data folder)
           --help                show this text
         """;
 
@@ -90,9 +97,18 @@ public sealed class CommandLine
                         throw new UsageException($"--input-mode needs one of {string.Join(", ", modes)}, not '{c.InputMode}'");
                     break;
                 case "--bot": c.Bot = true; break;
+                case "--record": c.Record = Value(args, ref i, a); break;
+                case "--replay": c.Replay = Value(args, ref i, a); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
+        }
+        if (c.Replay != null)
+        {
+            // What the recording fixes cannot also come from the command line.
+            string? clash = c.Record != null ? "--record" : c.InputScript != null ? "--input-script" : c.Scene != null ? "--scene"
+                : c.Seed != null ? "--seed" : c.Bot ? "--bot" : c.InputMode != null ? "--input-mode" : c.Level != null ? "--level" : null;
+            if (clash != null) throw new UsageException($"{clash} cannot go with --replay: the recording fixes what it would set");
         }
         return c;
     }

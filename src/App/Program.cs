@@ -1,6 +1,7 @@
 using Cubefront.Game;
 using Cubefront.Platform;
 using Cubefront.Platform.RaylibBackend;
+using Cubefront.Platform.Recording;
 
 namespace Cubefront.App;
 
@@ -26,7 +27,40 @@ public static class Program
 
     private static int RunGame(CommandLine cl)
     {
-        if (cl.DataDir != null)
+        RecordedRun? replay = null;
+        if (cl.Replay != null)
+        {
+            try { replay = RecordedRun.Load(cl.Replay); }
+            catch (RecordingException e)
+            {
+                Console.Error.WriteLine($"cubefront: cannot replay '{cl.Replay}': {e.Message}");
+                return 2;
+            }
+        }
+        string? sandbox = null;
+        try
+        {
+            if (replay != null)
+            {
+                try { sandbox = RunRecording.MakeSandbox(replay.Header); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"cubefront: cannot make a data folder for the replay: {e.Message}");
+                    return 1;
+                }
+                AppPaths.SetDataDirectory(sandbox);
+            }
+            return RunGame(cl, replay);
+        }
+        finally
+        {
+            if (sandbox != null) RunRecording.RemoveSandbox(sandbox);
+        }
+    }
+
+    private static int RunGame(CommandLine cl, RecordedRun? replay)
+    {
+        if (cl.DataDir != null && replay == null)
         {
             try { Directory.CreateDirectory(cl.DataDir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -36,22 +70,39 @@ public static class Program
             }
             AppPaths.SetDataDirectory(cl.DataDir);
         }
-        if (cl.Seed is int seed) Rand.Seed(seed);
-        if (cl.Bot)
+        // Every run is seeded, so every run can be replayed.
+        int seed = cl.Seed ?? Environment.TickCount;
+        if (replay != null) RunRecording.ApplyRun(replay.Header);
+        else
         {
-            BotSettings.Enabled = true;
-            if (cl.Seed is int botSeed) BotSettings.Seed = botSeed;
+            Rand.Seed(seed);
+            if (cl.Bot)
+            {
+                BotSettings.Enabled = true;
+                if (cl.Seed is int botSeed) BotSettings.Seed = botSeed;
+            }
         }
 
         GameScenes.RegisterAll();
-        if (cl.Level != null) GameStartup.LevelPath = cl.Level;
-        if (cl.InputMode != null) InputSettings.Override(GameSettings.InputMode.Key, cl.InputMode);
-        string scene = cl.Scene ?? GameScenes.DefaultScene;
+        StateHash.Register();
+        if (replay == null)
+        {
+            if (cl.Level != null) GameStartup.LevelPath = cl.Level;
+            if (cl.InputMode != null) InputSettings.Override(GameSettings.InputMode.Key, cl.InputMode);
+        }
+        string scene = replay?.Header.StartScene ?? cl.Scene ?? GameScenes.DefaultScene;
         if (!SceneManager.Exists(scene))
         {
+            if (replay != null)
+            {
+                Console.Error.WriteLine($"cubefront: cannot replay '{cl.Replay}': it starts in unknown scene '{scene}'");
+                return 2;
+            }
             Console.Error.WriteLine($"cubefront: unknown scene '{scene}' (scenes: {string.Join(", ", SceneManager.SceneNames.Order())})");
             return 2;
         }
+        if (replay != null && replay.Header.GameVersion != RunRecording.GameVersion)
+            Console.Error.WriteLine($"cubefront: the recording was made by version {replay.Header.GameVersion} of the game, this is {RunRecording.GameVersion}; it may play differently");
 
         InputScript? script = null;
         if (cl.InputScript != null)
@@ -63,6 +114,21 @@ public static class Program
                 return 2;
             }
         }
+
+        RecordingHeader? header = replay == null ? RunRecording.StartHeader(scene, seed, cl.Headless, cl.InputMode) : null;
+        RecordingFile? recordFile = null;
+        if (cl.Record != null && header != null)
+        {
+            try { recordFile = RecordingFile.Create(cl.Record, header); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"cubefront: cannot record to '{cl.Record}': {e.Message}");
+                return 2;
+            }
+        }
+        using var recordFileScope = recordFile;
+        var recent = header != null ? new RecentRecording(header) : null;
+        ReplaySaveKey.Buffer = recent;
 
         IPlatformBackend backend;
         if (cl.Headless)
@@ -78,7 +144,9 @@ public static class Program
                 Console.Error.WriteLine("cubefront: no display to open a window on; run under xvfb-run or pass --headless");
                 return 1;
             }
-            try { backend = new RaylibBackend(cl.Width, cl.Height, false); }
+            // A replay's window opens at the recorded size unless told otherwise, so its screen lays out as it did.
+            var (width, height) = replay != null && !cl.Windowed ? replay.FirstScreenSize : (cl.Width, cl.Height);
+            try { backend = new RaylibBackend(Math.Clamp(width, 160, 16384), Math.Clamp(height, 120, 16384), false); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
                 Console.Error.WriteLine("cubefront: " + e.Message);
@@ -98,6 +166,9 @@ public static class Program
                 ScreenshotPath = cl.Screenshot,
                 PrintStats = cl.Stats,
                 Script = script,
+                Recorder = replay == null ? new FrameRecorder { File = recordFile, Recent = recent } : null,
+                Replay = replay != null ? new ReplayPlayer(replay) : null,
+                AfterInput = ReplaySaveKey.Update,
             });
             if (cl.Screenshot != null && !result.ScreenshotSaved)
             {

@@ -45,7 +45,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     public void PollInput(RawInputFrame frame)
     {
         // The close button is reported for one frame per click; the game may hold it back to ask first.
-        if (Raylib.WindowShouldClose() && Application.AllowClose()) CloseRequested = true;
+        frame.CloseClicked = Raylib.WindowShouldClose();
+        if (frame.CloseClicked && Application.AllowClose()) CloseRequested = true;
         frame.ScreenWidth = Raylib.GetScreenWidth();
         frame.ScreenHeight = Raylib.GetScreenHeight();
         if (cursorLock.Update(Input.cursorLocked))

@@ -19,11 +19,8 @@ public static class ScreenNotice
         t.rectTransform.Stretch(16f, 0f, 16f, 0f);
         t.raycastTarget = false;
         t.wrap = false;
-        // The timer starts when its object is enabled: give it the delay while the object is still off.
-        var go = canvas.gameObject;
-        go.SetActive(false);
-        go.AddComponent<DestroyOnTime>().delay = Duration;
-        go.SetActive(true);
-        return go;
+        // The delay goes in before the component wakes: it schedules the destruction when enabled.
+        canvas.gameObject.AddComponent<DestroyOnTime>(d => d.delay = Duration);
+        return canvas.gameObject;
     }
 }

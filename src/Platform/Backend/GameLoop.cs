@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Cubefront.Platform.Recording;
 
 namespace Cubefront.Platform;
 
@@ -14,6 +15,12 @@ public sealed class GameLoopOptions
     /// <summary>Frame time of the headless loop, seconds.</summary>
     public float HeadlessFrameTime { get; set; } = 1f / 60f;
     public TextWriter StatsOut { get; set; } = Console.Out;
+    /// <summary>Gets every frame's input and delta time as the simulation used them.</summary>
+    public FrameRecorder? Recorder { get; set; }
+    /// <summary>Plays a recording in place of the devices and script; real input only stops it (Escape).</summary>
+    public ReplayPlayer? Replay { get; set; }
+    /// <summary>Called each frame once its input is in, before the simulation.</summary>
+    public Action? AfterInput { get; set; }
 }
 
 /// <summary>
@@ -34,6 +41,8 @@ public static class GameLoop
         public readonly List<(int frame, double ms, string scene)> SlowestFrames = new();
         public bool ScreenshotSaved;
         public string? ScreenshotError;
+        /// <summary>A replay was stopped before its end (Escape or the window closed).</summary>
+        public bool ReplayStopped;
     }
 
     public static RunResult Run(IPlatformBackend backend, GameLoopOptions options)
@@ -49,29 +58,56 @@ public static class GameLoop
         Application.ClearQuitRequest();
         int frame = 0;
 
+        var replay = options.Replay;
+        var devices = replay != null ? new RawInputFrame() : null;
+        bool escapeHeld = true;
+        bool stopReplay = false;
+
         while (true)
         {
             double start = sw.Elapsed.TotalSeconds;
             float dt;
-            if (backend.IsHeadless) dt = options.HeadlessFrameTime;
+            allocSamples.Record(frame, GC.GetAllocatedBytesForCurrentThread());
+            BackgroundWork.BeginFrame();
+            raw.BeginFrame();
+            if (replay != null)
+            {
+                // The devices are still read (the window needs its events) but only Escape counts, and a
+                // close of the window must not reach the game's own close guard.
+                var guard = Application.CloseGuard;
+                Application.CloseGuard = null;
+                devices!.BeginFrame();
+                backend.PollInput(devices);
+                Application.CloseGuard = guard;
+                bool escape = devices.Keys[(int)KeyCode.Escape];
+                if (escape && !escapeHeld) stopReplay = true;
+                escapeHeld = escape;
+                replay.Next(raw, out dt);
+                // The recorded run asked its guard here; asking again keeps what the guard does.
+                if (raw.CloseClicked) Application.AllowClose();
+            }
             else
             {
-                dt = frame == 0 ? 1f / Math.Max(30, Time.targetFrameRate > 0 ? Time.targetFrameRate : 60) : (float)(start - lastStart);
-                dt = Math.Clamp(dt, 0f, 0.25f);
+                if (backend.IsHeadless) dt = options.HeadlessFrameTime;
+                else
+                {
+                    dt = frame == 0 ? 1f / Math.Max(30, Time.targetFrameRate > 0 ? Time.targetFrameRate : 60) : (float)(start - lastStart);
+                    dt = Math.Clamp(dt, 0f, 0.25f);
+                }
+                backend.PollInput(raw);
+                options.Script?.Apply(frame, raw);
             }
             lastStart = start;
-            allocSamples.Record(frame, GC.GetAllocatedBytesForCurrentThread());
-
-            raw.BeginFrame();
-            backend.PollInput(raw);
-            options.Script?.Apply(frame, raw);
             Input.Update(raw);
+            options.AfterInput?.Invoke();
 
             Engine.BeginFrame(dt);
             Engine.Simulate();
+            options.Recorder?.Record(raw, dt);
 
             bool last = (options.MaxFrames is int max && frame + 1 >= max)
-                        || (options.Script != null && options.Script.QuitFrame >= 0 && frame >= options.Script.QuitFrame)
+                        || (replay == null && options.Script != null && options.Script.QuitFrame >= 0 && frame >= options.Script.QuitFrame)
+                        || (replay != null && (replay.Finished || stopReplay))
                         || Application.QuitRequested || backend.CloseRequested;
             string? shot = last ? options.ScreenshotPath : null;
             bool saved = backend.Render(shot, out string? shotError);
@@ -94,13 +130,20 @@ public static class GameLoop
             frame++;
             if (last) break;
 
-            if (!backend.IsHeadless && Time.targetFrameRate > 0)
+            if (replay != null)
+            {
+                // A window shows a replay at its recorded pace, once past the part it skips through.
+                if (!backend.IsHeadless && replay.Watching) Pace(sw, start + dt);
+            }
+            else if (!backend.IsHeadless && Time.targetFrameRate > 0)
             {
                 double target = start + 1.0 / Time.targetFrameRate;
                 Pace(sw, target);
             }
         }
 
+        replay?.Stop();
+        result.ReplayStopped = replay != null && !replay.Finished;
         long allocEnd = GC.GetAllocatedBytesForCurrentThread();
         result.Frames = frame;
         result.MeanFrameMs = frame > 0 ? sumMs / frame : 0;

@@ -34,6 +34,8 @@ public sealed class RawInputFrame
     /// <summary>Named axis values forced by scripted input; added on top of the device's value.</summary>
     public readonly Dictionary<string, float> AxisOverrides = new(StringComparer.Ordinal);
     public int ScreenWidth = 1280, ScreenHeight = 720;
+    /// <summary>The window's close button was pressed this frame (whether or not the game let it close).</summary>
+    public bool CloseClicked;
 
     /// <summary>Clears everything but the pointer position; devices report the full state each frame.</summary>
     public void BeginFrame()
@@ -46,5 +48,6 @@ public sealed class RawInputFrame
         AxisOverrides.Clear();
         LeftStick = RightStick = DPad = Vector2.Zero;
         LeftTrigger = RightTrigger = 0f;
+        CloseClicked = false;
     }
 }

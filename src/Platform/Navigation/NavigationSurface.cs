@@ -70,7 +70,8 @@ public sealed class NavigationSurface : Behaviour
     /// worker, so the frame that asks does not pay for it. Until the new data goes in, the old data, if any,
     /// stays. It goes in at the surface's update <see cref="BackgroundFrames"/> frames later: headless, the
     /// update waits for the worker then, so a run plays the same every time; in a window it goes in at the
-    /// first update from then on that finds the worker done, so no frame waits for it.
+    /// first update from then on that finds the worker done, so no frame waits for it (and a replay takes
+    /// it in the frame the recorded run did, see <see cref="BackgroundWork"/>).
     /// </summary>
     public void BuildInBackground(int mask)
     {
@@ -100,7 +101,7 @@ public sealed class NavigationSurface : Behaviour
     protected override void Update()
     {
         if (buildOnWake) BuildInBackground(layerMask);
-        if (pending != null && Time.frameCount >= pendingFrame && (pending.IsCompleted || Application.IsHeadless)) CompleteBuild();
+        if (pending != null && Time.frameCount >= pendingFrame && BackgroundWork.TakeResult(pending.IsCompleted)) CompleteBuild();
     }
 
     /// <summary>

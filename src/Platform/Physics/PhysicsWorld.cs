@@ -81,6 +81,9 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     private PhysicsWorld()
     {
         world = new World();
+        // With the regular solver, bodies resting on each other settle a little differently from one run to the
+        // next (even stepped on one thread); replays need the same result every time.
+        world.SolveMode = SolveMode.Deterministic;
         world.Gravity = PhysicsConvert.J(gravity);
         world.NarrowPhaseFilter = this;
         // Two static shapes never meet: without this the tree kept a pair for every two touching static shapes
@@ -115,6 +118,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         var w = new World();
         try
         {
+            w.SolveMode = SolveMode.Deterministic;
             w.Gravity = PhysicsConvert.J(gravity);
             var v = new List<Vector3>();
             var t = new List<int>();
