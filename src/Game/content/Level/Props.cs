@@ -15,21 +15,33 @@ public static class Props
     private static Material Pipe => pipe ??= new Material("Pipe") { mainTexture = ContentTextures.Corrugated(32, 54, new Color32(112, 130, 120), 4) };
     private static Material ErrorLook => errorLook ??= new Material("Error Object") { mainTexture = ContentTextures.ErrorChecker(), unlit = true };
 
+    /// <summary>A box piece drawn instanced: the crates, pillars, lamps and pipes of a level cost a draw a piece kind.</summary>
+    private static GameObject Piece(GameObject parent, string name, Vector3 size, Vector3 localPosition, Material material, bool collider = false)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.transform.localPosition = localPosition;
+        var r = go.AddComponent<InstancedMeshRenderer>();
+        r.mesh = BoxMeshes.Box(size);
+        r.material = material;
+        if (collider) go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+
     public static readonly Template Crate1 = new("Crate", root =>
-        BoxMeshes.AddBox(root, "Body", new Vector3(3f, 3f, 3f), new Vector3(0, 1.5f, 0), Crate, collider: true));
+        Piece(root, "Body", new Vector3(3f, 3f, 3f), new Vector3(0, 1.5f, 0), Crate, collider: true));
 
     public static readonly Template Pillar1 = new("Pillar", root =>
     {
-        BoxMeshes.AddBox(root, "Base", new Vector3(1.6f, 0.4f, 1.6f), new Vector3(0, 0.2f, 0), Pillar, collider: true);
-        BoxMeshes.AddBox(root, "Shaft", new Vector3(1f, 4.2f, 1f), new Vector3(0, 2.5f, 0), Pillar, collider: true);
-        BoxMeshes.AddBox(root, "Capital", new Vector3(1.6f, 0.4f, 1.6f), new Vector3(0, 4.8f, 0), Pillar, collider: true);
+        Piece(root, "Base", new Vector3(1.6f, 0.4f, 1.6f), new Vector3(0, 0.2f, 0), Pillar, collider: true);
+        Piece(root, "Shaft", new Vector3(1f, 4.2f, 1f), new Vector3(0, 2.5f, 0), Pillar, collider: true);
+        Piece(root, "Capital", new Vector3(1.6f, 0.4f, 1.6f), new Vector3(0, 4.8f, 0), Pillar, collider: true);
     });
 
     public static readonly Template Lamp = new("Lamp", root =>
     {
-        BoxMeshes.AddBox(root, "Foot", new Vector3(1.2f, 0.3f, 1.2f), new Vector3(0, 0.15f, 0), LampPost);
-        BoxMeshes.AddBox(root, "Post", new Vector3(0.35f, 5f, 0.35f), new Vector3(0, 2.8f, 0), LampPost, collider: true);
-        GameObject bulb = BoxMeshes.AddBox(root, "Bulb", new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0, 5.7f, 0), LampGlow);
+        Piece(root, "Foot", new Vector3(1.2f, 0.3f, 1.2f), new Vector3(0, 0.15f, 0), LampPost);
+        Piece(root, "Post", new Vector3(0.35f, 5f, 0.35f), new Vector3(0, 2.8f, 0), LampPost, collider: true);
+        GameObject bulb = Piece(root, "Bulb", new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0, 5.7f, 0), LampGlow);
         var light = bulb.AddComponent<Light>();
         light.type = LightType.Point;
         light.color = new Color(1f, 0.8f, 0.5f);
@@ -39,9 +51,9 @@ public static class Props
 
     public static readonly Template Pipe1 = new("Pipe", root =>
     {
-        BoxMeshes.AddBox(root, "Run", new Vector3(0.6f, 0.6f, 5f), new Vector3(0, 0.3f, 0), Pipe, collider: true);
-        BoxMeshes.AddBox(root, "Flange A", new Vector3(0.8f, 0.8f, 0.2f), new Vector3(0, 0.3f, -2.2f), LampPost);
-        BoxMeshes.AddBox(root, "Flange B", new Vector3(0.8f, 0.8f, 0.2f), new Vector3(0, 0.3f, 2.2f), LampPost);
+        Piece(root, "Run", new Vector3(0.6f, 0.6f, 5f), new Vector3(0, 0.3f, 0), Pipe, collider: true);
+        Piece(root, "Flange A", new Vector3(0.8f, 0.8f, 0.2f), new Vector3(0, 0.3f, -2.2f), LampPost);
+        Piece(root, "Flange B", new Vector3(0.8f, 0.8f, 0.2f), new Vector3(0, 0.3f, 2.2f), LampPost);
     });
 
     // The dressing below is built from flat-coloured boxes on the shared palette and drawn instanced: one mesh
