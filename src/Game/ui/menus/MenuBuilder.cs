@@ -408,7 +408,8 @@ public static class MenuBuilder
         return label;
     }
 
-    private static Image MakeMarker(Transform row)
+    /// <summary>The bar at a row's left edge that marks it selected (menus and the mode screens' buttons).</summary>
+    internal static Image MakeMarker(Transform row)
     {
         var marker = UIFactory.Image(row, "Marker", new Color(1f, 1f, 1f, 0.95f));
         marker.rectTransform.anchorMin = new Vector2(0f, 0f);

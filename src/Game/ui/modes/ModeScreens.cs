@@ -79,13 +79,7 @@ public static class ModeScreens
         colors.normalColor = colors.highlightedColor = colors.pressedColor = colors.selectedColor = Color.white;
         colors.fadeDuration = 0f;
         b.colors = colors;
-        var marker = UIFactory.Image(b.transform, "Marker", new Color(1f, 1f, 1f, 0.95f));
-        marker.rectTransform.anchorMin = new Vector2(0f, 0f);
-        marker.rectTransform.anchorMax = new Vector2(0f, 1f);
-        marker.rectTransform.pivot = new Vector2(0f, 0.5f);
-        marker.rectTransform.sizeDelta = new Vector2(8f, 0f);
-        marker.raycastTarget = false;
-        marker.gameObject.SetActive(false);
+        var marker = MenuBuilder.MakeMarker(b.transform);
         b.gameObject.AddComponent<MenuRowLook>(l =>
         {
             l.selectable = b;
