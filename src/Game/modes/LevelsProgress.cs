@@ -40,27 +40,36 @@ public static class LevelsProgress
 
     private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n';
 
-    /// <summary>The highest unlocked index; 0 when nothing is stored or the file cannot be read.</summary>
-    public static int Unlocked()
+    /// <summary>
+    /// The highest unlocked index; 0 when nothing is stored. A file that cannot be read or holds no index gives 0
+    /// too, but is first renamed aside (".bad") with one line saying why, so the next unlock cannot overwrite it unseen.
+    /// </summary>
+    public static int Unlocked() => Load(out _);
+
+    /// <summary>As <see cref="Unlocked"/>; <paramref name="keep"/> is true when an unusable file is still in place.</summary>
+    private static int Load(out bool keep)
     {
+        keep = false;
+        string path = PathFor();
+        string reason;
         try
         {
-            string path = PathFor();
-            if (!File.Exists(path)) return 0;
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) return 0;
-            return Read(File.ReadAllBytes(path));
+            byte[]? bytes = Nrbf.StoredFile.ReadIfExists(path, MaxFileBytes);
+            return bytes == null ? 0 : Read(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            return 0;
+            reason = e.Message;
         }
+        Nrbf.StoredFile.KeepAside(path, reason, "no level beyond the first is open");
+        keep = File.Exists(path);
+        return 0;
     }
 
     /// <summary>Opens the level at <paramref name="index"/> (never closes one); a file that cannot be written is let go.</summary>
     public static void Unlock(int index)
     {
-        if (index <= Unlocked()) return;
+        if (index <= Load(out bool keep) || keep) return;
         try
         {
             AppPaths.Ensure(AppPaths.PersistentDataPath);

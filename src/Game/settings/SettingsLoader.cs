@@ -35,7 +35,7 @@ public static class SettingsLoader
         byte[]? bytes;
         try
         {
-            bytes = StoredFile.ReadIfExists(PathFor(name));
+            bytes = StoredFile.ReadIfExists(PathFor(name), StoredFile.MaxSettingsBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
