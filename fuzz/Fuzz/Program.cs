@@ -46,7 +46,7 @@ public static class Program
 
     public static Action<byte[]>? Target(string name) => name switch
     {
-        "level" => static d => LevelLoader.ReadLevel(d),
+        "level" => static d => LevelLoader.ReadCheckedLevel(d),
         "settings" => static d => SettingsLoader.ReadSettings(d),
         "records" => static d => GameModeEndlessRecords.Read(d),
         "progress" => static d => LevelsProgress.Read(d),

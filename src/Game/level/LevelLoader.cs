@@ -94,7 +94,7 @@ public static class LevelLoader
     {
         try
         {
-            Level? level = ReadLevel(levelData);
+            Level? level = ReadCheckedLevel(levelData);
             problem = level == null ? "it holds another kind of record, not a level" : null;
             return level;
         }
@@ -130,15 +130,22 @@ public static class LevelLoader
 
     /// <summary>
     /// Decodes a level file. Null when the stream is sound but its root is another stored class; a broken or
-    /// foreign stream throws <see cref="NrbfException"/>, a level the game cannot play (<see cref="LevelChecks"/>)
-    /// <see cref="InvalidDataException"/>.
+    /// foreign stream throws <see cref="NrbfException"/>.
     /// </summary>
     public static Level? ReadLevel(byte[] data)
     {
         using NrbfDocument doc = NrbfDocument.Parse(data);
-        if (!ClassIs(doc, doc.Root, StoredClasses.Level)) return null;
-        Level level = MapLevel(doc, doc.Root);
-        LevelChecks.Check(level);
+        return ClassIs(doc, doc.Root, StoredClasses.Level) ? MapLevel(doc, doc.Root) : null;
+    }
+
+    /// <summary>
+    /// <see cref="ReadLevel"/>, then the whole level checked (<see cref="LevelChecks"/>): what every load of the
+    /// game goes through. A level the game cannot play throws <see cref="InvalidDataException"/> with the reason.
+    /// </summary>
+    public static Level? ReadCheckedLevel(byte[] data)
+    {
+        Level? level = ReadLevel(data);
+        if (level != null) LevelChecks.Check(level);
         return level;
     }
 

@@ -118,8 +118,8 @@ public sealed class GameModeEndlessRecords
     }
 
     /// <summary>
-    /// Decodes a records file; null for another stored root class, <see cref="NrbfException"/> when broken,
-    /// <see cref="InvalidDataException"/> when it holds a time no run can have.
+    /// Decodes a records file; null for another stored root class, <see cref="NrbfException"/> when broken or
+    /// when it holds a time no run can have.
     /// </summary>
     public static GameModeEndlessRecords? Read(byte[] data)
     {
@@ -138,7 +138,7 @@ public sealed class GameModeEndlessRecords
         {
             float time = doc.SingleOf(doc.Member(r, 2), "Record.time");
             // A time no run can have would stand as the best for ever (nothing is greater than NaN or infinity).
-            if (!float.IsFinite(time) || time < 0f) throw new InvalidDataException($"Record.time is {time}, not a run's time");
+            if (!float.IsFinite(time) || time < 0f) throw doc.Fail($"Record.time is {time}, not a run's time", doc.Member(r, 2).Offset);
             records.currentRecord = new Record(
                 doc.Int32Of(doc.Member(r, 0), "Record.kills"),
                 doc.Int32Of(doc.Member(r, 1), "Record.points"),
