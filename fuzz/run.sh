@@ -15,7 +15,8 @@ targets=("$@")
 
 command -v afl-fuzz >/dev/null || { echo "fuzz: afl-fuzz not found (apt-get install afl++)"; exit 1; }
 
-bin=$root/fuzz/out/bin
+# One build per set of targets, so a second run of other targets does not pull a running one's files away.
+bin=$root/fuzz/out/bin-$(IFS=-; echo "${targets[*]}")
 rm -rf "$bin"
 dotnet publish fuzz/Fuzz/Fuzz.csproj -c Release -o "$bin" --nologo -v q >/dev/null
 
