@@ -7,16 +7,18 @@ namespace Cubefront.Fuzz;
 /// <summary>
 /// One reader per run: "level", "settings", "records" or "progress". A reader may refuse its input with the
 /// refusal it is meant to give (<see cref="NrbfException"/>, <see cref="InvalidDataException"/>); anything
-/// else escaping it is a crash for afl-fuzz to keep. "seed DIR" writes the seeds that are not shipped files.
+/// else escaping it is a crash for afl-fuzz to keep. "seed DIR" writes the seeds that are not shipped files;
+/// "save-loop DIR" saves the progress and records files without end, to be killed mid-write.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "seed") return Seed(args[1]);
+        if (args.Length == 2 && args[0] == "save-loop") return SaveLoop(args[1]);
         if (args.Length < 1 || Target(args[0]) is not { } run)
         {
-            Console.Error.WriteLine("usage: Cubefront.Fuzz level|settings|records|progress [FILE...] | seed DIR");
+            Console.Error.WriteLine("usage: Cubefront.Fuzz level|settings|records|progress [FILE...] | seed DIR | save-loop DIR");
             return 2;
         }
         if (args.Length > 1)
@@ -52,6 +54,19 @@ public static class Program
         "progress" => static d => LevelsProgress.Read(d),
         _ => null,
     };
+
+    /// <summary>Saves the progress and the records in DIR over and over, as fast as it can: for kill -9 checks.</summary>
+    private static int SaveLoop(string dir)
+    {
+        Cubefront.Platform.AppPaths.SetDataDirectory(dir);
+        var records = new GameModeEndlessRecords();
+        for (int i = 1; ; i++)
+        {
+            LevelsProgress.Unlock(i);
+            records.MergeRecord(new GameModeEndlessRecords.Record(i, i, i, i));
+            records.Save(GameModeEndlessRecords.FileName);
+        }
+    }
 
     private static int Seed(string dir)
     {
