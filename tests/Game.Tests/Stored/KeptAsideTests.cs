@@ -96,4 +96,20 @@ public sealed class KeptAsideTests : IDisposable
         Assert.Contains("?[2J???x", said);
         Assert.Equal(file, File.ReadAllBytes(path + ".bad"));
     }
+
+    [Theory]
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    public void A_settings_file_with_a_float_no_setting_can_hold_is_kept_aside(float value, string shown)
+    {
+        var settings = new Settings();
+        settings.floatValueSettings[0].value = value;
+        string key = settings.floatValueSettings[0].key!;
+        string path = SettingsLoader.PathFor(Settings.FileName);
+        File.WriteAllBytes(path, SettingsLoader.ToBytes(settings));
+        Settings used = SettingsFileGuard.LoadOrDefaults(Settings.FileName);
+        Assert.True(float.IsFinite(used.floatValueSettings[0].value));
+        Assert.Contains($"the setting '{key}' is {shown}", Assert.Single(Lines));
+        Assert.True(File.Exists(path + ".bad"));
+    }
 }
