@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cubefront.Game.Nrbf;
 using Cubefront.Platform;
 using Cubefront.Game.LevelEditorStates;
 using Direction = Cubefront.Game.Utility.Direction;
@@ -380,21 +381,30 @@ public sealed partial class LevelEditor : Behaviour
     }
 
     /// <summary>Reads a level; when none comes back nothing changes. A load clears both histories.</summary>
-    public bool LoadLevel(string levelName, bool directPath)
+    public bool LoadLevel(string levelName, bool directPath) => LoadLevel(levelName, directPath, out _);
+
+    /// <summary>
+    /// A load completes (read, checked, built) or changes nothing: a level that reads but cannot be built puts
+    /// the old one's picture back and stays out of <see cref="level"/>, so the next save cannot write it over
+    /// the author's work. <paramref name="problem"/> says in one line why no level was loaded.
+    /// </summary>
+    public bool LoadLevel(string levelName, bool directPath, out string? problem)
     {
-        Level? loaded;
+        Level? loaded = LevelLoader.LoadLevel(levelName, directPath, out problem);
+        if (loaded == null) return false;
         try
         {
-            loaded = LevelLoader.LoadLevel(levelName, directPath);
+            builder?.BuildLevel(loaded, true);
+            view?.Build(loaded);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            loaded = null;
+            problem = StoredFile.Printable("it could not be built: " + e.Message);
+            builder?.BuildLevel(level, true);
+            view?.Build(level);
+            return false;
         }
-        if (loaded == null) return false;
         level = loaded;
-        builder?.BuildLevel(level, true);
-        view?.Build(level);
         previousActions.Clear();
         redoActions.Clear();
         dirtyFlag = false;

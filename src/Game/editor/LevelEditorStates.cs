@@ -175,6 +175,7 @@ public sealed class LoadLevel : LevelEditorState
         editor.ui?.ShowLoadScreen();
         editor.ui?.HideDashboard();
         editor.ui?.LoadScreenUpdateLevels(LevelEditor.LevelsPath);
+        editor.ui?.SetLoadMessage("");
         EditingState.SetPauseListening(false);
         Input.cursorLocked = false;
     }
@@ -185,10 +186,19 @@ public sealed class LoadLevel : LevelEditorState
         {
             editor.ConfirmLoad = false;
             string? path = editor.LevelToLoad;
-            bool ok = path != null && editor.LoadLevel(path, true);
-            editor.StatusMessage = ok ? EditorTexts.Format("editorLoaded", Path.GetFileNameWithoutExtension(path)) : EditorTexts.Format("editorCouldNotRead", Path.GetFileName(path));
-            editor.ui?.HideLoadScreen();
-            return new EditingState();
+            string? problem = "no level was chosen";
+            if (path != null && editor.LoadLevel(path, true, out problem))
+            {
+                editor.StatusMessage = EditorTexts.Format("editorLoaded", Path.GetFileNameWithoutExtension(path));
+                editor.ui?.HideLoadScreen();
+                return new EditingState();
+            }
+            // The screen stays with the reason on it: the level being edited is as it was.
+            string message = EditorTexts.Format("editorCouldNotLoad", Nrbf.StoredFile.Printable(Path.GetFileName(path), 40),
+                Nrbf.StoredFile.Printable(problem, 110));
+            editor.ui?.SetLoadMessage(message);
+            editor.StatusMessage = message;
+            return null;
         }
         if (editor.CancelLoad || Input.GetKeyDown(KeyCode.Escape))
         {

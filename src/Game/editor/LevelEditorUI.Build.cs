@@ -208,11 +208,13 @@ public sealed partial class LevelEditorUI
         var t = Localized(UIFactory.Text(panel.transform, "Title", "", 36f), "editorLoadTitle");
         t.rectTransform.Place(Vector2.Zero, new Vector2(30f, 20f), new Vector2(840f, 50f));
         var list = UIFactory.List(panel.transform, "Levels", new Color(0f, 0f, 0f, 0.3f));
-        list.rectTransform.Place(Vector2.Zero, new Vector2(30f, 84f), new Vector2(840f, 560f));
+        list.rectTransform.Place(Vector2.Zero, new Vector2(30f, 84f), new Vector2(840f, 500f));
         ui.levelSelectorContent = list.transform;
+        ui.loadMessage = UIFactory.Text(panel.transform, "Message", "", 22f, TextAnchor.UpperLeft, UIFactory.AccentColor);
+        ui.loadMessage.rectTransform.Place(Vector2.Zero, new Vector2(30f, 596f), new Vector2(840f, 60f));
         ui.levelButtonTemplate = LevelButtonTemplate;
         ui.emptyLoadList = Localized(UIFactory.Text(panel.transform, "Empty", "", 26f, TextAnchor.MiddleCenter, Dim), "editorLoadEmpty");
-        ui.emptyLoadList.rectTransform.Place(Vector2.Zero, new Vector2(30f, 84f), new Vector2(840f, 560f));
+        ui.emptyLoadList.rectTransform.Place(Vector2.Zero, new Vector2(30f, 84f), new Vector2(840f, 500f));
         var cancelLoad = panel.gameObject.AddComponent<LevelEditorCancelLoad>();
         var cancel = LocalizedButton(panel.transform, "Cancel", "editorCancel");
         cancel.rectTransform.Place(Vector2.Zero, new Vector2(30f, 666f), new Vector2(250f, 64f));

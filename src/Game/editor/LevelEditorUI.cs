@@ -28,6 +28,7 @@ public sealed partial class LevelEditorUI : Behaviour
     public Transform? levelSelectorContent;
     public Template? levelButtonTemplate;
     public Text? emptyLoadList;
+    public Text? loadMessage;
     public Text? statusLine;
     public Text? slotLine;
     private readonly List<LevelEditorLoadLevelButton> levelButtons = new();
@@ -137,6 +138,14 @@ public sealed partial class LevelEditorUI : Behaviour
     }
 
     public string SaveMessage => saveMessage?.text ?? "";
+
+    /// <summary>The load screen's line under the list: why the chosen level was not loaded.</summary>
+    public void SetLoadMessage(string message)
+    {
+        if (loadMessage != null) loadMessage.text = message;
+    }
+
+    public string LoadMessage => loadMessage?.text ?? "";
 
     private static void SetActive(GameObject? go, bool on)
     {

@@ -60,32 +60,47 @@ public static class LevelLoader
 
     /// <summary>
     /// A level from a file: name as for saving, or a full path when directPath is set. No level when the file is
-    /// missing, cannot be decoded, or holds something other than a level.
+    /// missing, cannot be decoded, holds something other than a level, or a level the game cannot play.
     /// </summary>
-    public static Level? LoadLevel(string name, bool directPath)
+    public static Level? LoadLevel(string name, bool directPath) => LoadLevel(name, directPath, out _);
+
+    /// <summary>As <see cref="LoadLevel(string, bool)"/>; <paramref name="problem"/> says in one short line why no level came back.</summary>
+    public static Level? LoadLevel(string name, bool directPath, out string? problem)
     {
         string path = directPath ? name : PathFor(name);
         byte[]? bytes;
         try
         {
-            bytes = StoredFile.ReadIfExists(path);
+            bytes = StoredFile.ReadIfExists(path, StoredFile.MaxLevelBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            problem = StoredFile.Printable(e.Message);
             return null;
         }
-        return bytes == null ? null : LoadLevel(bytes);
+        if (bytes == null)
+        {
+            problem = "the file does not exist";
+            return null;
+        }
+        return LoadLevel(bytes, out problem);
     }
 
     /// <summary>A level from the bytes of a packed level asset; no level when they do not hold one.</summary>
-    public static Level? LoadLevel(byte[] levelData)
+    public static Level? LoadLevel(byte[] levelData) => LoadLevel(levelData, out _);
+
+    /// <summary>As <see cref="LoadLevel(byte[])"/>, with the reason when no level comes back.</summary>
+    public static Level? LoadLevel(byte[] levelData, out string? problem)
     {
         try
         {
-            return ReadLevel(levelData);
+            Level? level = ReadCheckedLevel(levelData);
+            problem = level == null ? "it holds another kind of record, not a level" : null;
+            return level;
         }
-        catch (NrbfException)
+        catch (Exception e) when (e is NrbfException or InvalidDataException)
         {
+            problem = StoredFile.Printable(e.Message);
             return null;
         }
     }
@@ -121,6 +136,17 @@ public static class LevelLoader
     {
         using NrbfDocument doc = NrbfDocument.Parse(data);
         return ClassIs(doc, doc.Root, StoredClasses.Level) ? MapLevel(doc, doc.Root) : null;
+    }
+
+    /// <summary>
+    /// <see cref="ReadLevel"/>, then the whole level checked (<see cref="LevelChecks"/>): what every load of the
+    /// game goes through. A level the game cannot play throws <see cref="InvalidDataException"/> with the reason.
+    /// </summary>
+    public static Level? ReadCheckedLevel(byte[] data)
+    {
+        Level? level = ReadLevel(data);
+        if (level != null) LevelChecks.Check(level);
+        return level;
     }
 
     internal static bool ClassIs(NrbfDocument doc, int obj, NrbfClass cls) => ReferenceEquals(doc.ClassOf(obj), cls);

@@ -66,29 +66,26 @@ public sealed class GameModeEndlessRecords
     public static string PathFor(string name) => AppPaths.PersistentDataPath + "/" + name;
 
     /// <summary>
-    /// The records stored under this name. No file, or one that cannot be read or decoded, gives empty records;
-    /// a sound file whose root is another stored class gives null.
+    /// The records stored under this name. No file gives empty records; a sound file whose root is another
+    /// stored class gives null. A file that cannot be read or decoded gives empty records too, but is first
+    /// renamed aside (".bad") with one line saying why, so the next run's save cannot overwrite it unseen.
     /// </summary>
     public static GameModeEndlessRecords? LoadRecords(string name)
     {
-        byte[]? bytes;
+        string path = PathFor(name);
+        string reason;
         try
         {
-            bytes = StoredFile.ReadIfExists(PathFor(name));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new GameModeEndlessRecords();
-        }
-        if (bytes == null) return new GameModeEndlessRecords();
-        try
-        {
+            byte[]? bytes = StoredFile.ReadIfExists(path, StoredFile.MaxRecordsBytes);
+            if (bytes == null) return new GameModeEndlessRecords();
             return Read(bytes);
         }
-        catch (NrbfException)
+        catch (Exception e) when (e is NrbfException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            return new GameModeEndlessRecords();
+            reason = e.Message;
         }
+        StoredFile.KeepAside(path, reason, "the endless records start empty");
+        return new GameModeEndlessRecords();
     }
 
     /// <summary>Replaces the file; a failure reaches the caller and leaves the previous file in place.</summary>
@@ -120,7 +117,10 @@ public sealed class GameModeEndlessRecords
         return w.ToArray();
     }
 
-    /// <summary>Decodes a records file; null for another stored root class, <see cref="NrbfException"/> when broken.</summary>
+    /// <summary>
+    /// Decodes a records file; null for another stored root class, <see cref="NrbfException"/> when broken or
+    /// when it holds a time no run can have.
+    /// </summary>
     public static GameModeEndlessRecords? Read(byte[] data)
     {
         using NrbfDocument doc = NrbfDocument.Parse(data);
@@ -136,10 +136,13 @@ public sealed class GameModeEndlessRecords
         int r = doc.ClassObject(doc.Member(root, 0), StoredClasses.EndlessRecord, "currentRecord");
         if (r >= 0)
         {
+            float time = doc.SingleOf(doc.Member(r, 2), "Record.time");
+            // A time no run can have would stand as the best for ever (nothing is greater than NaN or infinity).
+            if (!float.IsFinite(time) || time < 0f) throw doc.Fail($"Record.time is {time}, not a run's time", doc.Member(r, 2).Offset);
             records.currentRecord = new Record(
                 doc.Int32Of(doc.Member(r, 0), "Record.kills"),
                 doc.Int32Of(doc.Member(r, 1), "Record.points"),
-                doc.SingleOf(doc.Member(r, 2), "Record.time"),
+                time,
                 doc.Int32Of(doc.Member(r, 3), "Record.rooms"));
         }
         return records;

@@ -1,3 +1,6 @@
+using Cubefront.Game.Nrbf;
+using Cubefront.Platform;
+
 namespace Cubefront.Game;
 
 /// <summary>
@@ -8,26 +11,22 @@ namespace Cubefront.Game;
 public static class SettingsFileGuard
 {
     /// <summary>Where the one-line notices go (standard error unless a test redirects it).</summary>
-    public static TextWriter Notices { get; set; } = Console.Error;
+    public static TextWriter Notices
+    {
+        get => StoredFile.Notices;
+        set => StoredFile.Notices = value;
+    }
 
     public static Settings LoadOrDefaults(string name)
     {
+        // The first load of a run is at start-up: the time to sweep away what killed saves left behind.
+        StoredFile.RemoveLeftoversOnce(AppPaths.PersistentDataPath, LevelEditor.LevelsPath);
         string path = SettingsLoader.PathFor(name);
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return new Settings();
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Notices.WriteLine($"cubefront: cannot read {path} ({e.Message}); using default settings");
-            return new Settings();
-        }
-
         string reason;
         try
         {
+            byte[]? bytes = StoredFile.ReadIfExists(path, StoredFile.MaxSettingsBytes);
+            if (bytes == null) return new Settings();
             Settings? s = SettingsLoader.ReadSettings(bytes);
             if (s != null)
             {
@@ -41,27 +40,10 @@ public static class SettingsFileGuard
         {
             reason = e.Message;
         }
-        string? kept = SetAside(path);
-        Notices.WriteLine(kept != null
-            ? $"cubefront: {path} is unusable ({reason}); using default settings, the old file is kept as {kept}"
-            : $"cubefront: {path} is unusable ({reason}); using default settings, and it could not be renamed aside");
+        StoredFile.KeepAside(path, reason, "using default settings");
         return new Settings();
     }
 
     /// <summary>Renames the file to "name.bad", or "name.N.bad" when older ones exist; null when that fails.</summary>
-    public static string? SetAside(string path)
-    {
-        try
-        {
-            string target = path + ".bad";
-            for (int n = 1; File.Exists(target) && n < 10000; n++) target = path + "." + n + ".bad";
-            if (File.Exists(target)) return null;
-            File.Move(path, target);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    public static string? SetAside(string path) => StoredFile.SetAside(path);
 }

@@ -35,7 +35,7 @@ public static class SettingsLoader
         byte[]? bytes;
         try
         {
-            bytes = StoredFile.ReadIfExists(PathFor(name));
+            bytes = StoredFile.ReadIfExists(PathFor(name), StoredFile.MaxSettingsBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -78,9 +78,14 @@ public static class SettingsLoader
                 d.StringOf(d.Member(o, 0), "SettingStringValue.key"),
                 d.StringOf(d.Member(o, 1), "SettingStringValue.value")));
         var floats = MapList(doc, doc.Member(root, 1), StoredClasses.FloatValueList, StoredClasses.SettingFloatValue, "Settings.floatValueSettings",
-            static (d, o) => new SettingFloatValue(
-                d.StringOf(d.Member(o, 0), "SettingFloatValue.key"),
-                d.SingleOf(d.Member(o, 1), "SettingFloatValue.value")));
+            static (d, o) =>
+            {
+                string? key = d.StringOf(d.Member(o, 0), "SettingFloatValue.key");
+                float value = d.SingleOf(d.Member(o, 1), "SettingFloatValue.value");
+                // No setting is a NaN or an infinity; one would reach the camera, the mixer or the layout as it is.
+                if (!float.IsFinite(value)) throw d.Fail($"the setting '{key}' is {value}", d.Member(o, 1).Offset);
+                return new SettingFloatValue(key, value);
+            });
         var keys = MapList(doc, doc.Member(root, 2), StoredClasses.KeyCodeValueList, StoredClasses.SettingKeyCodeValue, "Settings.keyCodeValueSettings",
             static (d, o) => new SettingKeyCodeValue(
                 d.StringOf(d.Member(o, 0), "SettingKeyCodeValue.key"),

@@ -105,6 +105,8 @@ public class EditorScreenTests : EditorTest
     [InlineData("CON")]
     [InlineData("con.txt")]
     [InlineData("Lpt1")]
+    [InlineData("COM\u00B9")]
+    [InlineData("lpt\u00B2.level")]
     [InlineData("name.")]
     [InlineData("tab\there")]
     [InlineData("a*b")]

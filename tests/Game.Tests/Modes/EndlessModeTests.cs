@@ -226,6 +226,20 @@ public sealed class EndlessModeTests : PlayerTestBase
     }
 
     [Fact]
+    public void A_death_writes_the_records_once_to_the_modes_own_file()
+    {
+        Mode();
+        mode.recordsFileName = "RecordsElsewhere.txt";
+        var p = Run();
+        mode.points.AddPoints(300);
+        StepFor(2);
+        p.TakeDamage(100000f, null, Vector3.Zero);
+        StepFor(2);
+        Assert.Equal(300, GameModeEndlessRecords.LoadRecords("RecordsElsewhere.txt")!.points);
+        Assert.False(File.Exists(GameModeEndlessRecords.PathFor(GameModeEndlessRecords.FileName)));
+    }
+
+    [Fact]
     public void A_later_run_announces_each_beaten_record_once()
     {
         new GameModeEndlessRecords { currentRecord = new(0, 100, 1000f, 5) }.Save(GameModeEndlessRecords.FileName);

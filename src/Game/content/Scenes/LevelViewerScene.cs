@@ -43,19 +43,10 @@ public static class LevelViewerScene
     public static Level LoadOrSample(string? path)
     {
         if (string.IsNullOrEmpty(path)) return BuiltInLevels.Foundry();
-        Level? level = null;
-        string why = "it is not a level file";
-        try
-        {
-            if (!File.Exists(path)) why = "the file does not exist";
-            else level = LevelLoader.LoadLevel(path, true);
-        }
-        catch (Exception e)
-        {
-            why = e.Message;
-        }
+        // The reader's own reason (a folder, a pipe, too large, a broken stream, a scale no level can have).
+        Level? level = LevelLoader.LoadLevel(path, true, out string? why);
         if (level != null) return level;
-        Console.Error.WriteLine($"LevelViewer: cannot read level '{path}' ({why}); showing the sample level");
+        Console.Error.WriteLine($"LevelViewer: cannot read level '{Nrbf.StoredFile.Printable(path)}' ({why}); showing the sample level");
         return BuiltInLevels.Foundry();
     }
 }

@@ -6,10 +6,11 @@ namespace Cubefront.Game.Nrbf;
 /// </summary>
 public sealed class NrbfException : Exception
 {
+    // Names read from the file end up in the text: only characters safe to print stay as they are.
     public NrbfException(string problem, long offset)
-        : base($"{problem} (at byte {offset})")
+        : base($"{StoredFile.Printable(problem, 300)} (at byte {offset})")
     {
-        Problem = problem;
+        Problem = StoredFile.Printable(problem, 300);
         Offset = offset;
     }
 

@@ -433,7 +433,8 @@ public sealed class GameModeEndless : Behaviour
         var record = new GameModeEndlessRecords.Record(Kills, points.points, GameTime, CurrentRoom);
         try
         {
-            records.UpdateRecords(record);
+            // One write per death, to this mode's file (UpdateRecords would also write the default one).
+            records.MergeRecord(record);
             records.Save(recordsFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
