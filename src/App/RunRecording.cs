@@ -28,11 +28,12 @@ internal static class RunRecording
         foreach (string name in DataFiles)
         {
             string path = Path.Combine(AppPaths.PersistentDataPath, name);
+            // Read the way the game reads its stored files: a pipe, a device or an oversized file in their
+            // place is left out (the game itself then says what is wrong with it), never waited on or filled from.
             try
             {
-                var info = new FileInfo(path);
-                if (!info.Exists || info.Length > RecordingFormat.MaxDataFileBytes) continue;
-                h.DataFiles.Add(new(name, File.ReadAllBytes(path)));
+                var bytes = Game.Nrbf.StoredFile.ReadIfExists(path, RecordingFormat.MaxDataFileBytes);
+                if (bytes != null) h.DataFiles.Add(new(name, bytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
