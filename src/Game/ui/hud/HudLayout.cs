@@ -9,7 +9,7 @@ namespace Cubefront.Game;
 /// from the bottom edge to the top one, and the hints, the pickup log and the message fit in a band under
 /// them, so the bottom of the screen belongs to the on-screen controls (<see cref="TouchControlsLayout"/>).
 /// </summary>
-public sealed class HudLayout : Behaviour
+public sealed class HudLayout : InputModeFollower
 {
     /// <summary>Canvas units from the top that the touch layout of the HUD takes.</summary>
     public const float TouchTopBand = 340f;
@@ -24,13 +24,9 @@ public sealed class HudLayout : Behaviour
     }
 
     private readonly List<Entry> entries = new();
-    public string inputModeSetting = GameSettings.InputMode.Key;
-    public string touchValue = "touch";
 
     public bool TouchLayout { get; private set; }
 
-    private bool subscribed;
-    private Action<string>? onChanged;
 
     /// <summary>Records <paramref name="rect"/>'s current place as its normal one and gives it a touch place.</summary>
     public void Add(RectTransform rect, Placement touch)
@@ -58,24 +54,7 @@ public sealed class HudLayout : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (!subscribed)
-        {
-            subscribed = true;
-            onChanged ??= key => { if (key == inputModeSetting || key.Length == 0) Refresh(); };
-            Settings.OnSettingChanged += onChanged;
-        }
-        Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) Settings.OnSettingChanged -= onChanged;
-        subscribed = false;
-    }
-
-    public void Refresh() => SetTouchLayout(InputSettings.GetString(inputModeSetting) == touchValue);
+    public override void Refresh() => SetTouchLayout(TouchMode);
 
     public void SetTouchLayout(bool touch)
     {
