@@ -6,52 +6,8 @@ using Cubefront.Game.LevelEditorStates;
 namespace Cubefront.Game.Tests.Editor;
 
 /// <summary>The editor scene as the game builds it: its collection, pause menu, play-test and screens.</summary>
-public sealed class EditorSceneTests : GameEngineTest
+public sealed class EditorSceneTests : EditorSceneTest
 {
-    private readonly HashSet<KeyCode> held = new();
-    private readonly string dataDir;
-    private readonly LevelEditor editor;
-
-    public EditorSceneTests()
-    {
-        dataDir = Path.Combine(Path.GetTempPath(), "cubefront-editor-scene-" + Guid.NewGuid().ToString("N"));
-        AppPaths.SetDataDirectory(dataDir);
-        SceneManager.ClearRegistry();
-        GameScenes.RegisterAll();
-        SceneManager.LoadScene(EditorScene.Name);
-        Step(3);
-        editor = LevelEditor.Instance!;
-    }
-
-    public override void Dispose()
-    {
-        Application.CloseGuard = null;
-        Application.ClearQuitRequest();
-        base.Dispose();
-        AppPaths.SetDataDirectory(null);
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private void Step(int n = 1)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            var raw = new RawInputFrame();
-            raw.BeginFrame();
-            foreach (var k in held) raw.Keys[(int)k] = true;
-            Input.Update(raw);
-            Engine.Step(Dt);
-        }
-    }
-
-    private void Tap(KeyCode k)
-    {
-        held.Add(k);
-        Step();
-        held.Remove(k);
-        Step();
-    }
-
     private LevelEditorLeaveGuard Guard => GameObject.FindAnyObjectByType<LevelEditorLeaveGuard>()!;
 
     private static Button MenuButton<T>() where T : MenuItem =>

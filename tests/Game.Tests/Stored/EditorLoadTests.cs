@@ -7,49 +7,8 @@ namespace Cubefront.Game.Tests.Stored;
 /// The editor scene as the game builds it, loading files that are not levels it can use: the level being
 /// edited stays, unsaved work included, and the load screen says why in one line.
 /// </summary>
-public sealed class EditorLoadTests : GameEngineTest
+public sealed class EditorLoadTests : Editor.EditorSceneTest
 {
-    private readonly HashSet<KeyCode> held = new();
-    private readonly TempDataDir data = new();
-    private readonly LevelEditor editor;
-
-    public EditorLoadTests()
-    {
-        SceneManager.ClearRegistry();
-        GameScenes.RegisterAll();
-        SceneManager.LoadScene(EditorScene.Name);
-        Step(3);
-        editor = LevelEditor.Instance!;
-    }
-
-    public override void Dispose()
-    {
-        Application.CloseGuard = null;
-        Application.ClearQuitRequest();
-        base.Dispose();
-        data.Dispose();
-    }
-
-    private void Step(int n = 1)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            var raw = new RawInputFrame();
-            raw.BeginFrame();
-            foreach (var k in held) raw.Keys[(int)k] = true;
-            Input.Update(raw);
-            Engine.Step(Dt);
-        }
-    }
-
-    private void Tap(KeyCode k)
-    {
-        held.Add(k);
-        Step();
-        held.Remove(k);
-        Step();
-    }
-
     public static TheoryData<string, string> Refused => new()
     {
         { "scale 1e30", "scale 1E+30 is outside" },
