@@ -152,6 +152,7 @@ public class ReplayTests
     }
 
     [SkippableFact]
+    [Trait("Category", "Windowed")]
     public void AWindowedFirefightReplaysHeadlessToTheSameHashAndItsF8FileReplays()
     {
         string? xvfb = ReplayRuns.FindOnPath("xvfb-run");

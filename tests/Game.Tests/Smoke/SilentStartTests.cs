@@ -6,6 +6,7 @@ namespace Cubefront.Game.Tests;
 /// A window without any sound device: the game says once that it runs silent, and nothing the sound
 /// libraries print about the missing device gets through. Skips where Xvfb is missing.
 /// </summary>
+[Trait("Category", "Windowed")]
 public class SilentStartTests
 {
     [SkippableFact]

@@ -7,6 +7,7 @@ namespace Cubefront.Game.Tests;
 /// Runs the real executable in a window under Xvfb in every scene and looks at the last frame.
 /// Skips where Xvfb is missing, unless CUBEFRONT_REQUIRE_DISPLAY is set (CI), where that is a failure.
 /// </summary>
+[Trait("Category", "Windowed")]
 public class WindowedSmokeTests
 {
     private const int FramesPerScene = 240;

@@ -258,4 +258,30 @@ public class NavigationTests
         }
         Assert.True(Vector3.Distance(agent.transform.position, top) < 0.3f, $"stuck at {agent.transform.position}");
     }
+
+    [Fact]
+    public void APathDoesNotSqueezeBetweenTwoBlocksTouchingAtACorner()
+    {
+        // Two walls that meet only at the point (0, 0): a diagonal step there would pass through it.
+        // The way round is the gap at the east end, x 8 to 10.
+        Floor();
+        World.Box(new Vector3(-5, 1, 0.5f), new Vector3(10, 2, 1), name: "west wall");
+        World.Box(new Vector3(4, 1, -0.5f), new Vector3(8, 2, 1), name: "east wall");
+        var nav = Surface();
+        nav.agentRadius = 0.1f;
+        nav.Build();
+        var from = new Vector3(1.25f, 0, 1.25f);
+        var to = new Vector3(-1.25f, 0, -1.25f);
+        var path = new List<Vector3>();
+        Assert.True(nav.CalculatePath(from, to, path), "no way round at the east end");
+        float length = 0f;
+        for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        Assert.True(length > 15f, $"the path ({length:0.0} units) went through the corner instead of round");
+
+        // Agents straight-line between cells too: the walk from one pocket to the other is refused.
+        var agent = Agent(from);
+        Assert.True(agent.SetDestination(to));
+        World.Run(60 * 2);
+        Assert.True(agent.transform.position.X > 0.5f, $"the agent slipped through the corner to {agent.transform.position}");
+    }
 }
