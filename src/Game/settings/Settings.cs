@@ -18,11 +18,17 @@ public sealed partial class Settings
     public static event Action<string>? OnSettingChanged;
 
     /// <summary>
-    /// Appliers, called in order with (key, value) until one claims the key by returning true. Filled by the
+    /// The appliers by the key each one acts on; a key without one is stored but not applied. Filled by the
     /// settings appliers; empty here.
     /// </summary>
-    public static readonly List<ApplierStringVal> stringValueAppliers = new();
-    public static readonly List<ApplierFloatVal> floatValueAppliers = new();
+    public static readonly Dictionary<string, ApplierStringVal> stringValueAppliers = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, ApplierFloatVal> floatValueAppliers = new(StringComparer.Ordinal);
+
+    /// <summary>The key the change event carries after the bindings were reset.</summary>
+    public const string KeyReset = "";
+
+    // Listeners by the one key they follow, so a change reaches only those of its key.
+    private static readonly Dictionary<string, Action> watchers = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Where the class-wide lookups find the current settings (the game manager's instance). Null until the game
@@ -54,11 +60,33 @@ public sealed partial class Settings
     internal static void ResetStatics()
     {
         OnSettingChanged = null;
+        watchers.Clear();
         saveFailureReported = false;
     }
 
-    /// <summary>Raises <see cref="OnSettingChanged"/>; the class-wide change operations call it after a change.</summary>
-    public static void RaiseSettingChanged(string key) => OnSettingChanged?.Invoke(key);
+    /// <summary>
+    /// Announces a change: <see cref="OnSettingChanged"/> first (listeners of every key), then the listeners
+    /// of this key. The class-wide change operations call it after a change.
+    /// </summary>
+    public static void RaiseSettingChanged(string key)
+    {
+        OnSettingChanged?.Invoke(key);
+        if (watchers.TryGetValue(key, out Action? w)) w();
+    }
+
+    /// <summary>Calls <paramref name="onChanged"/> after every change of <paramref name="key"/> (<see cref="KeyReset"/>: after a key reset).</summary>
+    public static void Watch(string key, Action onChanged)
+    {
+        watchers[key] = watchers.TryGetValue(key, out Action? w) ? w + onChanged : onChanged;
+    }
+
+    public static void Unwatch(string key, Action onChanged)
+    {
+        if (!watchers.TryGetValue(key, out Action? w)) return;
+        w -= onChanged;
+        if (w == null) watchers.Remove(key);
+        else watchers[key] = w;
+    }
 
     public static bool IsMobilePlatform() => MobilePlatformOverride ?? OperatingSystem.IsAndroid();
 
@@ -197,16 +225,12 @@ public sealed partial class Settings
 
     private static void Apply(SettingStringValue e)
     {
-        if (e.key == null) return;
-        foreach (ApplierStringVal applier in stringValueAppliers)
-            if (applier(e.key, e.value)) return;
+        if (e.key != null && stringValueAppliers.TryGetValue(e.key, out ApplierStringVal? applier)) applier(e.value);
     }
 
     private static void Apply(SettingFloatValue e)
     {
-        if (e.key == null) return;
-        foreach (ApplierFloatVal applier in floatValueAppliers)
-            if (applier(e.key, e.value)) return;
+        if (e.key != null && floatValueAppliers.TryGetValue(e.key, out ApplierFloatVal? applier)) applier(e.value);
     }
 
     /// <summary>
@@ -215,6 +239,7 @@ public sealed partial class Settings
     /// </summary>
     private void Save()
     {
+        Saves++;
         try
         {
             SettingsLoader.SaveSettings(this, FileName);
@@ -228,6 +253,9 @@ public sealed partial class Settings
                 $"cubefront: cannot save {SettingsLoader.PathFor(FileName)} ({e.Message}); the change lasts until the game closes");
         }
     }
+
+    /// <summary>How many times this record was saved (or tried to be): every change saves once.</summary>
+    public int Saves { get; private set; }
 
     // One notice per run of failures, not one per slider step.
     private static bool saveFailureReported;

@@ -157,13 +157,15 @@ public class SettingsShellTests : ShellTest
     }
 
     [Fact]
-    public void Render_scale_applies_even_without_a_container()
+    public void Render_scale_applies_even_without_a_container_and_only_for_its_own_key()
     {
         try
         {
-            Assert.True(SettingAppliers.ApplyRenderResolutionScale("settingResolutionScale", 0.5f));
+            var s = new Settings();
+            s._ChangeFloatValueSetting("settingResolutionScale", 0.5f);
             Assert.Equal(0.5f, RenderScale.factor);
-            Assert.False(SettingAppliers.ApplyRenderResolutionScale("settingFOV", 0.75f));
+            s._ChangeFloatValueSetting("settingFOV", 0.75f);
+            s._ChangeFloatValueSetting("settingMusic", 0.75f);
             Assert.Equal(0.5f, RenderScale.factor);
         }
         finally { RenderScale.factor = 1f; }
