@@ -36,7 +36,7 @@ public static class InputSettings
     {
         overrides[key] = value;
         if (!overrideWatches.TryGetValue(key, out var w)) overrideWatches[key] = w = new SettingWatch(() => overrides.Remove(key));
-        // Once per key; a world reset drops the settings' listeners, so the watch is taken up again.
+        // Taken up afresh each time, so a watch the settings dropped (a world reset) cannot leave the value stuck.
         w.Stop();
         w.Follow(key);
     }
