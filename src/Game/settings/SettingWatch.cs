@@ -11,9 +11,6 @@ public sealed class SettingWatch
 
     public SettingWatch(Action onChanged) => this.onChanged = onChanged;
 
-    /// <summary>The key followed now, or null.</summary>
-    public string? Key => key;
-
     public void Follow(string? newKey)
     {
         if (string.IsNullOrEmpty(newKey)) newKey = null;

@@ -24,7 +24,7 @@ public sealed partial class Settings
     public static readonly Dictionary<string, ApplierStringVal> stringValueAppliers = new(StringComparer.Ordinal);
     public static readonly Dictionary<string, ApplierFloatVal> floatValueAppliers = new(StringComparer.Ordinal);
 
-    /// <summary>The key the change event carries after the bindings were reset.</summary>
+    /// <summary>The key the change event carries after the bindings were reset (alone or with everything else).</summary>
     public const string KeyReset = "";
 
     // Listeners by the one key they follow, so a change reaches only those of its key.
