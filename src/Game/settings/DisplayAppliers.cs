@@ -14,15 +14,16 @@ public static class DisplayAppliers
 
     internal static void Install()
     {
-        SettingAppliers.Add(GameSettings.DisplayMode, ApplyDisplayMode);
-        SettingAppliers.Add(GameSettings.WindowSize, ApplyWindowSize);
-        SettingAppliers.Add(GameSettings.VSync, ApplyVSync);
-        SettingAppliers.Add(GameSettings.FrameRateCap, ApplyFrameRateCap);
-        SettingAppliers.Add(GameSettings.MasterVolume, ApplyMasterVolume);
+        Settings.stringValueAppliers.Add(ApplyDisplayMode);
+        Settings.stringValueAppliers.Add(ApplyWindowSize);
+        Settings.stringValueAppliers.Add(ApplyVSync);
+        Settings.stringValueAppliers.Add(ApplyFrameRateCap);
+        Settings.floatValueAppliers.Add(ApplyMasterVolume);
     }
 
-    public static void ApplyDisplayMode(string? value)
+    public static bool ApplyDisplayMode(string key, string? value)
     {
+        if (key != GameSettings.DisplayMode.Key) return false;
         DisplayMode? mode = value switch
         {
             "windowed" => DisplayMode.Windowed,
@@ -31,30 +32,39 @@ public static class DisplayAppliers
             _ => null,
         };
         if (mode is { } m) Display.RequestMode(m);
+        return true;
     }
 
-    public static void ApplyWindowSize(string? value)
+    public static bool ApplyWindowSize(string key, string? value)
     {
+        if (key != GameSettings.WindowSize.Key) return false;
         if (TryParseSize(value, out int w, out int h)) Display.RequestWindowSize(w, h);
+        return true;
     }
 
-    public static void ApplyVSync(string? value)
+    public static bool ApplyVSync(string key, string? value)
     {
+        if (key != GameSettings.VSync.Key) return false;
         if (value == GameSettings.On || value == GameSettings.Off) Display.RequestVSync(value == GameSettings.On);
+        return true;
     }
 
     /// <summary>A number caps the frame rate; "off" lifts the cap (vertical sync, when on, still paces frames).</summary>
-    public static void ApplyFrameRateCap(string? value)
+    public static bool ApplyFrameRateCap(string key, string? value)
     {
+        if (key != GameSettings.FrameRateCap.Key) return false;
         if (value == GameSettings.Off) Time.targetFrameRate = 0;
         else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) && fps >= 15 && fps <= 1000)
             Time.targetFrameRate = fps;
+        return true;
     }
 
     /// <summary>0 to 10, linear: 10 is everything at full volume.</summary>
-    public static void ApplyMasterVolume(float value)
+    public static bool ApplyMasterVolume(string key, float value)
     {
+        if (key != GameSettings.MasterVolume.Key) return false;
         if (float.IsFinite(value)) AudioListener.volume = Math.Clamp(value * 0.1f, 0f, 1f);
+        return true;
     }
 
     /// <summary>"1280x720" → 1280 and 720.</summary>

@@ -2,48 +2,34 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game;
 
-public delegate void ApplierStringVal(string? value);
-public delegate void ApplierFloatVal(float value);
+public delegate bool ApplierStringVal(string key, string? value);
+public delegate bool ApplierFloatVal(string key, float value);
 
 /// <summary>
-/// Pushes settings into the audio mix, rendering and camera. Each applier is filed under the one key it acts
-/// on, so it never sees another key; it acts on the scene's <see cref="SettingReferenceContainer"/> when there
-/// is one.
+/// Pushes settings into the audio mix, rendering and camera. Each applier claims exactly its own key
+/// (returning true) and acts on the scene's <see cref="SettingReferenceContainer"/> when there is one.
 /// </summary>
 public static class SettingAppliers
 {
     private static bool installed;
 
-    /// <summary>Fills the settings' applier tables once.</summary>
+    /// <summary>Fills the settings' applier tables once, in their call order.</summary>
     internal static void Install()
     {
         if (installed) return;
         installed = true;
-        Add(GameSettings.FPSCounter, ApplyFPSCounter);
-        Add(GameSettings.ResolutionFilter, ApplyRenderResolutonFilter);
-        Add(GameSettings.AO, ApplySSAO);
-        Add(GameSettings.Bloom, ApplyBloom);
-        Add(GameSettings.Grain, ApplyGrain);
-        Add(GameSettings.MotionBlur, ApplyMotionBlur);
-        Add(GameSettings.Aberration, ApplyAbberation);
-        Add(GameSettings.SFX, ApplySFXVolume);
-        Add(GameSettings.Music, ApplyMusicVolume);
-        Add(GameSettings.ResolutionScale, ApplyRenderResolutionScale);
-        Add(GameSettings.FOV, ApplyFOV);
+        Settings.stringValueAppliers.Add(ApplyFPSCounter);
+        Settings.stringValueAppliers.Add(ApplyRenderResolutonFilter);
+        Settings.stringValueAppliers.Add(ApplySSAO);
+        Settings.stringValueAppliers.Add(ApplyBloom);
+        Settings.stringValueAppliers.Add(ApplyGrain);
+        Settings.stringValueAppliers.Add(ApplyMotionBlur);
+        Settings.stringValueAppliers.Add(ApplyAbberation);
+        Settings.floatValueAppliers.Add(ApplySFXVolume);
+        Settings.floatValueAppliers.Add(ApplyMusicVolume);
+        Settings.floatValueAppliers.Add(ApplyRenderResolutionScale);
+        Settings.floatValueAppliers.Add(ApplyFOV);
         DisplayAppliers.Install();
-    }
-
-    /// <summary>Files a text applier under its setting's key; a second applier for one key is a mistake.</summary>
-    internal static void Add(SettingDeclaration setting, ApplierStringVal applier)
-    {
-        if (setting.Kind != SettingKind.Text) throw new InvalidOperationException($"{setting.Key} is not a text setting.");
-        Settings.stringValueAppliers.Add(setting.Key, applier);
-    }
-
-    internal static void Add(SettingDeclaration setting, ApplierFloatVal applier)
-    {
-        if (setting.Kind != SettingKind.Number) throw new InvalidOperationException($"{setting.Key} is not a number setting.");
-        Settings.floatValueAppliers.Add(setting.Key, applier);
     }
 
     private static SettingReferenceContainer? Container
@@ -57,73 +43,95 @@ public static class SettingAppliers
 
     private static bool On(string? value) => string.Equals(value, GameSettings.On, StringComparison.Ordinal);
 
-    public static void ApplyFPSCounter(string? value)
+    public static bool ApplyFPSCounter(string key, string? value)
     {
+        if (key != GameSettings.FPSCounter.Key) return false;
         var counter = Container?.fPSCounter;
         if (counter.IsAlive())
         {
             if (On(value)) counter!.Show();
             else counter!.Hide();
         }
+        return true;
     }
 
     /// <summary>
-    /// The upscale filter follows the value when it names one we have ("bilinear" or "trilinear" smooth,
-    /// anything else keeps the crisp point look).
+    /// Claims the key only. The upscale filter follows the value when it names one we have ("bilinear" or
+    /// "trilinear" smooth, anything else keeps the crisp point look).
     /// </summary>
-    public static void ApplyRenderResolutonFilter(string? value)
+    public static bool ApplyRenderResolutonFilter(string key, string? value)
     {
+        if (key != GameSettings.ResolutionFilter.Key) return false;
         RenderScale.filter = value is "bilinear" or "trilinear" ? FilterMode.Bilinear : FilterMode.Point;
+        return true;
     }
 
-    public static void ApplySSAO(string? value)
+    public static bool ApplySSAO(string key, string? value)
     {
+        if (key != GameSettings.AO.Key) return false;
         var c = Container;
         if (c != null && c.applyCameraFov) c.SetAmbientOcclusion(On(value));
+        return true;
     }
 
-    public static void ApplyBloom(string? value)
+    public static bool ApplyBloom(string key, string? value)
     {
+        if (key != GameSettings.Bloom.Key) return false;
         Container?.SetBloom(On(value));
+        return true;
     }
 
-    public static void ApplyGrain(string? value)
+    public static bool ApplyGrain(string key, string? value)
     {
+        if (key != GameSettings.Grain.Key) return false;
         Container?.SetGrain(On(value));
+        return true;
     }
 
-    public static void ApplyMotionBlur(string? value)
+    public static bool ApplyMotionBlur(string key, string? value)
     {
+        if (key != GameSettings.MotionBlur.Key) return false;
         Container?.SetMotionBlur(On(value));
+        return true;
     }
 
-    public static void ApplyAbberation(string? value)
+    public static bool ApplyAbberation(string key, string? value)
     {
+        if (key != GameSettings.Aberration.Key) return false;
         Container?.SetAbberation(On(value));
+        return true;
     }
 
-    public static void ApplySFXVolume(float value)
+    public static bool ApplySFXVolume(string key, float value)
     {
+        if (key != GameSettings.SFX.Key) return false;
         var c = Container;
         if (c != null) SetMixerVolume(c.sfxMixer, "SFXVolume", value);
+        return true;
     }
 
-    public static void ApplyMusicVolume(float value)
+    public static bool ApplyMusicVolume(string key, float value)
     {
+        if (key != GameSettings.Music.Key) return false;
         var c = Container;
         if (c != null) SetMixerVolume(c.musicMixer, "MusicVolume", value);
+        return true;
     }
 
     /// <summary>Works without a container: the render scale is process-wide.</summary>
-    public static void ApplyRenderResolutionScale(float value)
+    public static bool ApplyRenderResolutionScale(string key, float value)
     {
+        if (key != GameSettings.ResolutionScale.Key) return false;
         if (float.IsFinite(value)) RenderScale.factor = value;
+        return true;
     }
 
-    public static void ApplyFOV(float value)
+    public static bool ApplyFOV(string key, float value)
     {
+        if (key != GameSettings.FOV.Key) return false;
         var c = Container;
         if (c != null && c.applyCameraFov && c.mainCamera.IsAlive() && float.IsFinite(value)) c.mainCamera!.fieldOfView = value;
+        return true;
     }
 
     /// <summary>Setting value to decibels: value × 0.1 clamped to 0.0001..1, then 20·log10 (10 → 0 dB, 1 → −20 dB, 0 → −80 dB).</summary>

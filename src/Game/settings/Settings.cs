@@ -18,11 +18,11 @@ public sealed partial class Settings
     public static event Action<string>? OnSettingChanged;
 
     /// <summary>
-    /// The appliers by the key each one acts on; a key without one is stored but not applied. Filled by the
+    /// Appliers, called in order with (key, value) until one claims the key by returning true. Filled by the
     /// settings appliers; empty here.
     /// </summary>
-    public static readonly Dictionary<string, ApplierStringVal> stringValueAppliers = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, ApplierFloatVal> floatValueAppliers = new(StringComparer.Ordinal);
+    public static readonly List<ApplierStringVal> stringValueAppliers = new();
+    public static readonly List<ApplierFloatVal> floatValueAppliers = new();
 
     /// <summary>The key the change event carries after the bindings were reset (alone or with everything else).</summary>
     public const string KeyReset = "";
@@ -225,12 +225,16 @@ public sealed partial class Settings
 
     private static void Apply(SettingStringValue e)
     {
-        if (e.key != null && stringValueAppliers.TryGetValue(e.key, out ApplierStringVal? applier)) applier(e.value);
+        if (e.key == null) return;
+        foreach (ApplierStringVal applier in stringValueAppliers)
+            if (applier(e.key, e.value)) return;
     }
 
     private static void Apply(SettingFloatValue e)
     {
-        if (e.key != null && floatValueAppliers.TryGetValue(e.key, out ApplierFloatVal? applier)) applier(e.value);
+        if (e.key == null) return;
+        foreach (ApplierFloatVal applier in floatValueAppliers)
+            if (applier(e.key, e.value)) return;
     }
 
     /// <summary>

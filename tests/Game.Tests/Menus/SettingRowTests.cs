@@ -10,20 +10,28 @@ namespace Cubefront.Game.Tests.Menus;
 public class SettingRowTests : MenuTest
 {
     private readonly Dictionary<string, int> applied = new();
-    private readonly Dictionary<string, ApplierStringVal> stringAppliers = new(Settings.stringValueAppliers);
-    private readonly Dictionary<string, ApplierFloatVal> floatAppliers = new(Settings.floatValueAppliers);
+    private readonly List<ApplierStringVal> stringAppliers = new(Settings.stringValueAppliers);
+    private readonly List<ApplierFloatVal> floatAppliers = new(Settings.floatValueAppliers);
 
     public SettingRowTests()
     {
-        // Every applier counted on its way to the real one.
-        foreach (var (key, a) in stringAppliers) Settings.stringValueAppliers[key] = v => { Count(key); a(v); };
-        foreach (var (key, a) in floatAppliers) Settings.floatValueAppliers[key] = v => { Count(key); a(v); };
+        // Every applier that claims a key is counted on its way through.
+        for (int i = 0; i < stringAppliers.Count; i++)
+        {
+            var a = stringAppliers[i];
+            Settings.stringValueAppliers[i] = (k, v) => { bool claimed = a(k, v); if (claimed) Count(k); return claimed; };
+        }
+        for (int i = 0; i < floatAppliers.Count; i++)
+        {
+            var a = floatAppliers[i];
+            Settings.floatValueAppliers[i] = (k, v) => { bool claimed = a(k, v); if (claimed) Count(k); return claimed; };
+        }
     }
 
     public override void Dispose()
     {
-        foreach (var (key, a) in stringAppliers) Settings.stringValueAppliers[key] = a;
-        foreach (var (key, a) in floatAppliers) Settings.floatValueAppliers[key] = a;
+        for (int i = 0; i < stringAppliers.Count; i++) Settings.stringValueAppliers[i] = stringAppliers[i];
+        for (int i = 0; i < floatAppliers.Count; i++) Settings.floatValueAppliers[i] = floatAppliers[i];
         PostProcessProfile.current = null;
         base.Dispose();
     }
@@ -48,19 +56,20 @@ public class SettingRowTests : MenuTest
         return row;
     }
 
-    public static TheoryData<string, string, KeyCode, string, string, string> Rows => new()
+    public static TheoryData<string, string, KeyCode, string, string, string, bool> Rows => new()
     {
-        // page, setting, key pressed on its row, value stored, row text, row text after a reset of everything
-        { "Graphics", "settingBloom", KeyCode.Return, "off", "Bloom - Off", "Bloom - On" },
-        { "Audio", "settingSFX", KeyCode.RightArrow, "1.5", "Effects volume (1.5)", "Effects volume (1)" },
-        { "Gameplay", "settingMouseSensitivity", KeyCode.RightArrow, "1.6", "Mouse sensitivity (1.6)", "Mouse sensitivity (1.5)" },
-        { "Gameplay", "settingInputMode", KeyCode.Return, "controller", "Input - Gamepad", "Input - Keyboard and mouse" },
+        // page, setting, key pressed on its row, value stored, row text, row text after a reset of everything,
+        // whether an applier claims the key
+        { "Graphics", "settingBloom", KeyCode.Return, "off", "Bloom - Off", "Bloom - On", true },
+        { "Audio", "settingSFX", KeyCode.RightArrow, "1.5", "Effects volume (1.5)", "Effects volume (1)", true },
+        { "Gameplay", "settingMouseSensitivity", KeyCode.RightArrow, "1.6", "Mouse sensitivity (1.6)", "Mouse sensitivity (1.5)", false },
+        { "Gameplay", "settingInputMode", KeyCode.Return, "controller", "Input - Gamepad", "Input - Keyboard and mouse", false },
     };
 
     [Theory]
     [MemberData(nameof(Rows))]
     public void A_row_change_is_stored_saved_and_applied_once_and_shown(string page, string key, KeyCode press, string stored, string text,
-        string afterReset)
+        string afterReset, bool hasApplier)
     {
         OpenPage(page);
         var row = SelectRow(key);
@@ -74,7 +83,6 @@ public class SettingRowTests : MenuTest
         Assert.Equal(stored, Stored(Settings.GetSettings()!, key));
         Assert.Equal(stored, Stored(StoredSettings(), key));
         Assert.Equal(saves + 1, settings.Saves);
-        bool hasApplier = stringAppliers.ContainsKey(key) || floatAppliers.ContainsKey(key);
         Assert.Equal(hasApplier ? new Dictionary<string, int> { [key] = 1 } : new Dictionary<string, int>(), applied);
         Assert.Equal(text, label.text);
 
