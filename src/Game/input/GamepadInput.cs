@@ -26,7 +26,7 @@ public sealed class GamepadInput : BindingPlayerInput
     private const float DefaultSensitivity = 2f;
 
     private bool subscribed;
-    private Action<string>? onSettingChanged;
+    private SettingWatch? aimAssistWatch;
 
     public KeyCode mobilePrimaryFire => InputSettings.GetKeyCode(GameSettings.FireJoyMobile.Key);
     public KeyCode mobileSecondaryFire => InputSettings.GetKeyCode(GameSettings.MeleeJoyMobile.Key);
@@ -38,8 +38,7 @@ public sealed class GamepadInput : BindingPlayerInput
             subscribed = true;
             Menu.OnMenuOpen += DisableUpdate;
             Menu.OnMenuClose += EnableUpdate;
-            onSettingChanged ??= _ => RefreshAimAssist();
-            Settings.OnSettingChanged += onSettingChanged;
+            (aimAssistWatch ??= new SettingWatch(RefreshAimAssist)).Follow(autoRotationSettingKey);
         }
         RefreshAimAssist();
     }
@@ -50,7 +49,7 @@ public sealed class GamepadInput : BindingPlayerInput
         subscribed = false;
         Menu.OnMenuOpen -= DisableUpdate;
         Menu.OnMenuClose -= EnableUpdate;
-        Settings.OnSettingChanged -= onSettingChanged;
+        aimAssistWatch?.Stop();
     }
 
     /// <summary>On a pad the assist is on unless the player switched it off.</summary>

@@ -4,14 +4,13 @@ namespace Cubefront.Game;
 
 /// <summary>
 /// A component that follows the input mode setting: <see cref="Refresh"/> runs when it is enabled and again
-/// whenever the setting changes (or every setting is reloaded).
+/// whenever the setting changes.
 /// </summary>
 public abstract class InputModeFollower : Behaviour
 {
     public string inputModeSetting = GameSettings.InputMode.Key;
     public string touchValue = "touch";
-    private bool subscribed;
-    private Action<string>? onChanged;
+    private SettingWatch? watch;
 
     /// <summary>Whether the input mode is touch now.</summary>
     protected bool TouchMode => InputSettings.GetString(inputModeSetting) == touchValue;
@@ -20,18 +19,10 @@ public abstract class InputModeFollower : Behaviour
 
     protected override void OnEnable()
     {
-        if (!subscribed)
-        {
-            subscribed = true;
-            onChanged ??= key => { if (key == inputModeSetting || key.Length == 0) Refresh(); };
-            Settings.OnSettingChanged += onChanged;
-        }
+        // Kept while disabled: a follower may switch its own object off and on.
+        (watch ??= new SettingWatch(Refresh)).Follow(inputModeSetting);
         Refresh();
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed) Settings.OnSettingChanged -= onChanged;
-        subscribed = false;
-    }
+    protected override void OnDestroy() => watch?.Stop();
 }

@@ -26,7 +26,7 @@ public static class InputSettings
     }
 
     private static readonly Dictionary<string, string> overrides = new(StringComparer.Ordinal);
-    private static Action<string>? dropOverride;
+    private static readonly Dictionary<string, SettingWatch> overrideWatches = new(StringComparer.Ordinal);
 
     /// <summary>
     /// A value for this run only (the command line's input mode), read before the settings and never saved.
@@ -35,10 +35,10 @@ public static class InputSettings
     public static void Override(string key, string value)
     {
         overrides[key] = value;
-        dropOverride ??= changed => overrides.Remove(changed);
-        // Once only, and again after a world reset cleared the subscribers.
-        Settings.OnSettingChanged -= dropOverride;
-        Settings.OnSettingChanged += dropOverride;
+        if (!overrideWatches.TryGetValue(key, out var w)) overrideWatches[key] = w = new SettingWatch(() => overrides.Remove(key));
+        // Taken up afresh each time, so a watch the settings dropped (a world reset) cannot leave the value stuck.
+        w.Stop();
+        w.Follow(key);
     }
 
     /// <summary>The string setting exists and equals "on".</summary>
@@ -50,5 +50,7 @@ public static class InputSettings
         defaults = null;
         Source = DefaultSource;
         overrides.Clear();
+        foreach (var w in overrideWatches.Values) w.Stop();
+        overrideWatches.Clear();
     }
 }

@@ -38,7 +38,7 @@ public sealed class MobileInput : PlayerInput
 
     private const float DefaultSensitivity = 3f;
     private bool subscribed;
-    private Action<string>? onSettingChanged;
+    private SettingWatch? aimAssistWatch;
 
     protected override void OnEnable()
     {
@@ -47,8 +47,7 @@ public sealed class MobileInput : PlayerInput
             subscribed = true;
             Menu.OnMenuOpen += Hide;
             Menu.OnMenuClose += Show;
-            onSettingChanged ??= _ => RefreshAimAssist();
-            Settings.OnSettingChanged += onSettingChanged;
+            (aimAssistWatch ??= new SettingWatch(RefreshAimAssist)).Follow(autoRotationSettingKey);
         }
         RefreshAimAssist();
     }
@@ -59,7 +58,7 @@ public sealed class MobileInput : PlayerInput
         subscribed = false;
         Menu.OnMenuOpen -= Hide;
         Menu.OnMenuClose -= Show;
-        Settings.OnSettingChanged -= onSettingChanged;
+        aimAssistWatch?.Stop();
     }
 
     /// <summary>Follows the aim-assist switch, which is on by default; a file without it leaves the assist off.</summary>

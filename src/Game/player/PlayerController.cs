@@ -83,14 +83,12 @@ public sealed class PlayerController : Behaviour
             player.OnBeforeControllerUpdate += UpdateInput;
             control = player.control;
         }
-        Settings.OnSettingChanged += OnSettingChanged;
+        // The device changes at once when the player changes the input mode.
+        (inputModeWatch ??= new SettingWatch(SetInputFromSettings)).Follow(inputModeSetting);
         Menu.OnMenuClose += OnMenuClose;
     }
 
-    public void OnSettingChanged(string obj)
-    {
-        if (obj == inputModeSetting) SetInputFromSettings();
-    }
+    private SettingWatch? inputModeWatch;
 
     public void OnMenuClose() => menuClosedThisFrame = true;
 
@@ -99,7 +97,7 @@ public sealed class PlayerController : Behaviour
         ClearInput();
         if (!init) return;
         if (player.IsAlive()) player!.OnBeforeControllerUpdate -= UpdateInput;
-        Settings.OnSettingChanged -= OnSettingChanged;
+        inputModeWatch?.Stop();
         Menu.OnMenuClose -= OnMenuClose;
     }
 

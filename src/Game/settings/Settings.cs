@@ -24,6 +24,12 @@ public sealed partial class Settings
     public static readonly List<ApplierStringVal> stringValueAppliers = new();
     public static readonly List<ApplierFloatVal> floatValueAppliers = new();
 
+    /// <summary>The key the change event carries after the bindings were reset (alone or with everything else).</summary>
+    public const string KeyReset = "";
+
+    // Listeners by the one key they follow, so a change reaches only those of its key.
+    private static readonly Dictionary<string, Action> watchers = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Where the class-wide lookups find the current settings (the game manager's instance). Null until the game
     /// manager installs itself.
@@ -54,11 +60,33 @@ public sealed partial class Settings
     internal static void ResetStatics()
     {
         OnSettingChanged = null;
+        watchers.Clear();
         saveFailureReported = false;
     }
 
-    /// <summary>Raises <see cref="OnSettingChanged"/>; the class-wide change operations call it after a change.</summary>
-    public static void RaiseSettingChanged(string key) => OnSettingChanged?.Invoke(key);
+    /// <summary>
+    /// Announces a change: <see cref="OnSettingChanged"/> first (listeners of every key), then the listeners
+    /// of this key. The class-wide change operations call it after a change.
+    /// </summary>
+    public static void RaiseSettingChanged(string key)
+    {
+        OnSettingChanged?.Invoke(key);
+        if (watchers.TryGetValue(key, out Action? w)) w();
+    }
+
+    /// <summary>Calls <paramref name="onChanged"/> after every change of <paramref name="key"/> (<see cref="KeyReset"/>: after a key reset).</summary>
+    public static void Watch(string key, Action onChanged)
+    {
+        watchers[key] = watchers.TryGetValue(key, out Action? w) ? w + onChanged : onChanged;
+    }
+
+    public static void Unwatch(string key, Action onChanged)
+    {
+        if (!watchers.TryGetValue(key, out Action? w)) return;
+        w -= onChanged;
+        if (w == null) watchers.Remove(key);
+        else watchers[key] = w;
+    }
 
     public static bool IsMobilePlatform() => MobilePlatformOverride ?? OperatingSystem.IsAndroid();
 
@@ -215,6 +243,7 @@ public sealed partial class Settings
     /// </summary>
     private void Save()
     {
+        Saves++;
         try
         {
             SettingsLoader.SaveSettings(this, FileName);
@@ -228,6 +257,9 @@ public sealed partial class Settings
                 $"cubefront: cannot save {SettingsLoader.PathFor(FileName)} ({e.Message}); the change lasts until the game closes");
         }
     }
+
+    /// <summary>How many times this record was saved (or tried to be): every change saves once.</summary>
+    public int Saves { get; private set; }
 
     // One notice per run of failures, not one per slider step.
     private static bool saveFailureReported;

@@ -67,7 +67,31 @@ public sealed partial class Settings
         Settings? s = Current;
         if (s == null) return;
         s._ResetKeys();
-        RaiseSettingChanged("");
+        RaiseSettingChanged(KeyReset);
+    }
+
+    /// <summary>
+    /// Every setting back to its default in the settings in use, not only in the file, so what the game runs
+    /// with, what the menus show and what the next change saves all agree: save once, apply every entry,
+    /// then announce every key and the key reset. Without a game manager only the file is written.
+    /// </summary>
+    public static void ResetAll()
+    {
+        var defaults = new Settings();
+        Settings? s = Current;
+        if (s == null)
+        {
+            defaults.Save();
+            return;
+        }
+        s.stringValueSettings = defaults.stringValueSettings;
+        s.floatValueSettings = defaults.floatValueSettings;
+        s.keyCodeValueSettings = defaults.keyCodeValueSettings;
+        s.Save();
+        s.ApplyAllSettings();
+        foreach (SettingStringValue e in s.stringValueSettings) if (e.key != null) RaiseSettingChanged(e.key);
+        foreach (SettingFloatValue e in s.floatValueSettings) if (e.key != null) RaiseSettingChanged(e.key);
+        RaiseSettingChanged(KeyReset);
     }
 
     /// <summary>Drops every subscriber (world resets in tests, so no stale listener survives).</summary>

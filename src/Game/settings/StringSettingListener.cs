@@ -6,29 +6,22 @@ namespace Cubefront.Game;
 public abstract class StringSettingListenerBase : Behaviour
 {
     public string settingKey = "";
-    private Action<string>? handler;
+    private SettingWatch? watch;
 
     public abstract void OnSettingChanged(bool isTargetValue);
 
     /// <summary>Whether the stored value counts as the target.</summary>
     protected abstract bool IsTarget(string? value);
 
+    // From the start until destroyed, not while enabled: an activator switches its own object off and must
+    // still hear the change that switches it on again.
     protected override void Start()
     {
-        handler ??= OnSettingChangedEvent;
-        Settings.OnSettingChanged += handler;
+        (watch ??= new SettingWatch(Evaluate)).Follow(settingKey);
         Evaluate();
     }
 
-    protected override void OnDestroy()
-    {
-        if (handler != null) Settings.OnSettingChanged -= handler;
-    }
-
-    private void OnSettingChangedEvent(string key)
-    {
-        if (key == settingKey) Evaluate();
-    }
+    protected override void OnDestroy() => watch?.Stop();
 
     public void Evaluate()
     {

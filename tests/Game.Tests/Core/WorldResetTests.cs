@@ -9,6 +9,7 @@ public class WorldResetTests : GameEngineTest
     {
         var heard = new List<string>();
         Settings.OnSettingChanged += k => heard.Add("setting " + k);
+        Settings.Watch("settingFOV", () => heard.Add("fov"));
         Menu.OnMenuOpen += () => heard.Add("menu");
         GameManager.OnInstanceSet += () => heard.Add("manager");
         PlayerCharacter.OnSpawned += _ => heard.Add("player");

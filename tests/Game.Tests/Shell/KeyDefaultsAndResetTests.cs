@@ -31,7 +31,7 @@ public class KeyDefaultsAndResetTests : ShellTest
         File.Delete(SettingsPath);
         Directory.CreateDirectory(SettingsPath);
 
-        MenuSettingResetAll.ResetAll();
+        Settings.ResetAll();
         Assert.Equal(90f, Settings.GetFloatValueSetting("settingFOV")!.value);
         Assert.Equal(90f, LevelCamera!.fieldOfView);
         Assert.Equal(KeyCode.Space, Settings.GetKeyCode("jump"));

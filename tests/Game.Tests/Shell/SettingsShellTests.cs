@@ -55,10 +55,12 @@ public class SettingsShellTests : ShellTest
         File.WriteAllBytes(SettingsPath, garbage);
         File.WriteAllText(SettingsPath + ".bad", "an older broken file");
 
+        LevelCamera = null;
         SceneManager.LoadScene("Level");
         var s = Settings.GetSettings()!;
         Assert.Equal(13, s.stringValueSettings.Count);
         Assert.Equal(90f, Settings.GetFloatValueSetting("settingFOV")!.value);
+        Assert.Equal(90f, LevelCamera!.fieldOfView); // the defaults are applied too
         Assert.False(File.Exists(SettingsPath));
         Assert.Equal(garbage, File.ReadAllBytes(SettingsPath + ".1.bad"));
         Assert.Equal("an older broken file", File.ReadAllText(SettingsPath + ".bad"));
@@ -66,9 +68,11 @@ public class SettingsShellTests : ShellTest
         Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("settings.txt.1.bad", said);
 
-        // The next change writes a fresh file and leaves the kept one alone.
+        // The next change writes a fresh file, once, and leaves the kept one alone.
         Settings.ChangeFloatValueSetting("settingMusic", 0.5f);
         Assert.True(File.Exists(SettingsPath));
+        Assert.Equal(1, s.Saves);
+        Assert.Equal(0.5f, SettingsLoader.LoadSettings(Settings.FileName)!._GetFloatValueSetting("settingMusic")!.value);
         Assert.Equal(garbage, File.ReadAllBytes(SettingsPath + ".1.bad"));
     }
 
@@ -157,16 +161,53 @@ public class SettingsShellTests : ShellTest
     }
 
     [Fact]
-    public void Render_scale_applies_even_without_a_container()
+    public void Render_scale_applies_even_without_a_container_and_only_for_its_own_key()
     {
         try
         {
-            Assert.True(SettingAppliers.ApplyRenderResolutionScale("settingResolutionScale", 0.5f));
+            var s = new Settings();
+            s._ChangeFloatValueSetting("settingResolutionScale", 0.5f);
             Assert.Equal(0.5f, RenderScale.factor);
-            Assert.False(SettingAppliers.ApplyRenderResolutionScale("settingFOV", 0.75f));
+            s._ChangeFloatValueSetting("settingFOV", 0.75f);
+            s._ChangeFloatValueSetting("settingMusic", 0.75f);
             Assert.Equal(0.5f, RenderScale.factor);
         }
         finally { RenderScale.factor = 1f; }
+    }
+
+    [Fact]
+    public void A_run_only_value_lasts_until_that_setting_changes_also_after_a_restart()
+    {
+        for (int run = 0; run < 2; run++)
+        {
+            SceneManager.LoadScene("Level");
+            InputSettings.Override("settingInputMode", "touch");
+            Settings.ChangeStringValueSetting("settingAimAssist", "off");
+            Assert.Equal("touch", InputSettings.GetString("settingInputMode"));
+            Settings.ChangeStringValueSetting("settingInputMode", "controller");
+            Assert.Equal("controller", InputSettings.GetString("settingInputMode"));
+
+            Engine.Reset();
+            ShellScenes.Register();
+            SceneManager.Register("Level", BuildLevel);
+        }
+    }
+
+    [Fact]
+    public void A_listener_hears_its_own_key_only()
+    {
+        SceneManager.LoadScene("Level");
+        var heard = new List<string>();
+        Action fov = () => heard.Add("fov"), reset = () => heard.Add("reset");
+        Settings.Watch("settingFOV", fov);
+        Settings.Watch(Settings.KeyReset, reset);
+        Settings.ChangeFloatValueSetting("settingMusic", 2f);
+        Settings.ChangeFloatValueSetting("settingFOV", 80f);
+        Settings.ResetKeys();
+        Settings.Unwatch("settingFOV", fov);
+        Settings.ChangeFloatValueSetting("settingFOV", 81f);
+        Settings.Unwatch(Settings.KeyReset, reset);
+        Assert.Equal(["fov", "reset"], heard);
     }
 
     [Theory]

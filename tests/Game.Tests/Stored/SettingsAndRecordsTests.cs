@@ -51,6 +51,7 @@ public class SettingsAndRecordsTests
             Settings.SettingFloatValue e = s._ChangeFloatValueSetting("settingMusic", 0.5f);
             Assert.Same(s._GetFloatValueSetting("settingMusic"), e);
             Assert.Equal(["music settingMusic 0.5"], calls);
+            Assert.Equal(1, s.Saves);
             Settings loaded = SettingsLoader.LoadSettings(Settings.FileName)!;
             Assert.Equal(0.5f, loaded._GetFloatValueSetting("settingMusic")!.value);
 

@@ -2,42 +2,54 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game;
 
-/// <summary>Steps a string setting through a fixed list of values, one per press.</summary>
+/// <summary>
+/// Steps a string setting through a fixed list of values, one per press. The row keeps no value of its own:
+/// it shows what the settings hold and redraws when they announce its key.
+/// </summary>
 public sealed class MenuSettingCycle : MenuItem
 {
     public string settingKey = "";
     public string[] settingValueKeys = [];
-    public int currentValueIndex;
-    public string value = "";
 
-    private Action<string>? onChanged;
+    private int configuredIndex;
+    private SettingWatch? watch;
 
-    protected override void Start()
+    /// <summary>
+    /// The position of the stored value among the values. Set it to choose what the row shows while the setting
+    /// is not stored; a stored value that is none of the values leaves it at that choice too.
+    /// </summary>
+    public int currentValueIndex
     {
-        Refresh();
-        onChanged = key => { if (key == settingKey) Refresh(); };
-        Settings.OnSettingChanged += onChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (onChanged != null) Settings.OnSettingChanged -= onChanged;
-        base.OnDestroy();
-    }
-
-    /// <summary>Reads the stored value; a missing setting keeps the configured index.</summary>
-    public void Refresh()
-    {
-        var entry = Settings.GetStringValueSetting(settingKey);
-        if (entry != null)
+        get
         {
-            value = entry.value ?? "";
-            int i = Array.IndexOf(settingValueKeys, value);
-            if (i >= 0) currentValueIndex = i;
+            var entry = Settings.GetStringValueSetting(settingKey);
+            int i = entry != null ? Array.IndexOf(settingValueKeys, entry.value) : -1;
+            return i >= 0 ? i : configuredIndex;
         }
-        else if (currentValueIndex >= 0 && currentValueIndex < settingValueKeys.Length) value = settingValueKeys[currentValueIndex];
+        set => configuredIndex = value;
+    }
+
+    /// <summary>The stored value; while there is none, the configured choice.</summary>
+    public string value
+    {
+        get
+        {
+            var entry = Settings.GetStringValueSetting(settingKey);
+            if (entry != null) return entry.value ?? "";
+            return configuredIndex >= 0 && configuredIndex < settingValueKeys.Length ? settingValueKeys[configuredIndex] : "";
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        (watch ??= new SettingWatch(UpdateText)).Follow(settingKey);
         UpdateText();
     }
+
+    protected override void OnDisable() => watch?.Stop();
+
+    // The label is the setting's, not a localization key's.
+    protected override void Start() { }
 
     public string Label => Localizer.Localize(settingKey) + " - " + Localizer.Localize(value);
 
@@ -46,12 +58,11 @@ public sealed class MenuSettingCycle : MenuItem
         if (textReference != null) textReference.text = Label;
     }
 
+    /// <summary>Stores the next value; the text follows from the change.</summary>
     public override void ButtonCallback()
     {
         if (settingValueKeys.Length == 0) return;
-        currentValueIndex = (Math.Max(currentValueIndex, -1) + 1) % settingValueKeys.Length;
-        value = settingValueKeys[currentValueIndex];
-        Settings.ChangeStringValueSetting(settingKey, value);
-        UpdateText();
+        int next = (Math.Max(currentValueIndex, -1) + 1) % settingValueKeys.Length;
+        Settings.ChangeStringValueSetting(settingKey, settingValueKeys[next]);
     }
 }

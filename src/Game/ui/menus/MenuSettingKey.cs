@@ -3,21 +3,39 @@ using Cubefront.Platform.UI;
 
 namespace Cubefront.Game;
 
-/// <summary>One key binding in the key list; pressing it opens the window that waits for the new key.</summary>
+/// <summary>
+/// One key binding in the key list; pressing it opens the window that waits for the new key. The row shows
+/// the binding the settings hold and redraws when they announce it.
+/// </summary>
 public sealed class MenuSettingKey : MenuItem
 {
     public Text? text;
     public string key = "";
-    public KeyCode val;
     public MenuSettingsKeyMapper? keyMapper;
 
-    public void Setup(string key, KeyCode val, MenuSettingsKeyMapper keyMapper)
+    private SettingWatch? watch;
+
+    /// <summary>The key code bound now.</summary>
+    public KeyCode val => Settings.GetKeyCode(key);
+
+    public void Setup(string key, MenuSettingsKeyMapper keyMapper)
     {
         this.key = key;
-        this.val = val;
         this.keyMapper = keyMapper;
+        // A row made under a shown list is already on: it follows its new key from here.
+        if (isActiveAndEnabled) Follow();
         UpdateText();
     }
+
+    protected override void OnEnable()
+    {
+        Follow();
+        UpdateText();
+    }
+
+    protected override void OnDisable() => watch?.Stop();
+
+    private void Follow() => (watch ??= new SettingWatch(UpdateText)).Follow(key);
 
     public string Label => Localizer.Localize(key) + " - " + Localizer.LocalizeKeyCode(val, '[', ']');
 
@@ -26,18 +44,13 @@ public sealed class MenuSettingKey : MenuItem
         if (text != null) text.text = Label;
     }
 
-    /// <summary>Stores the new code, saves it and shows it.</summary>
-    public void ChangeValue(KeyCode newVal)
-    {
-        val = newVal;
-        Settings.ChangeKeyCodeValueSetting(key, newVal);
-        UpdateText();
-    }
+    /// <summary>Stores the new code; the text follows from the change.</summary>
+    public void ChangeValue(KeyCode newVal) => Settings.ChangeKeyCodeValueSetting(key, newVal);
 
     public override void ButtonCallback() => keyMapper?.OpenKeyMapWindow(this);
 }
 
-/// <summary>Back to the default bindings; the list is rebuilt and the file saved.</summary>
+/// <summary>Back to the default bindings and saved; the key list rebuilds itself from the reset.</summary>
 public sealed class MenuSettingKeyReset : MenuItem
 {
     public MenuSettingsKeyMapper? mapper;
@@ -47,35 +60,12 @@ public sealed class MenuSettingKeyReset : MenuItem
     public override void ButtonCallback()
     {
         Settings.ResetKeys();
-        mapper?.FillButtons();
         Settings.GetSettings()?.SaveGuarded();
     }
 }
 
-/// <summary>
-/// Every setting back to its default. The defaults go into the settings object in use (not only into the
-/// file), so what the game runs with, what the menu shows and what the next change saves all agree.
-/// </summary>
+/// <summary>Every setting back to its default (see <see cref="Settings.ResetAll"/>).</summary>
 public sealed class MenuSettingResetAll : MenuItem
 {
-    public override void ButtonCallback() => ResetAll();
-
-    public static void ResetAll()
-    {
-        var defaults = new Settings();
-        var s = Settings.GetSettings();
-        if (s == null)
-        {
-            defaults.SaveGuarded();
-            return;
-        }
-        s.stringValueSettings = defaults.stringValueSettings;
-        s.floatValueSettings = defaults.floatValueSettings;
-        s.keyCodeValueSettings = defaults.keyCodeValueSettings;
-        s.SaveGuarded();
-        s.ApplyAllSettings();
-        foreach (var e in s.stringValueSettings) if (e.key != null) Settings.RaiseSettingChanged(e.key);
-        foreach (var e in s.floatValueSettings) if (e.key != null) Settings.RaiseSettingChanged(e.key);
-        Settings.RaiseSettingChanged("");
-    }
+    public override void ButtonCallback() => Settings.ResetAll();
 }

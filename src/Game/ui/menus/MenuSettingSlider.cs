@@ -6,7 +6,7 @@ namespace Cubefront.Game;
 
 /// <summary>
 /// Drags a float setting: the stored value is <c>valueOffset + slider position × valueMultiplier</c>. Every
-/// movement saves.
+/// movement saves. The handle and the text show what the settings hold and follow when they announce the key.
 /// </summary>
 public sealed class MenuSettingSlider : MenuItem
 {
@@ -17,42 +17,50 @@ public sealed class MenuSettingSlider : MenuItem
     public bool started;
 
     private Action<float>? onMoved;
-    private Action<string>? onChanged;
-    private bool writing;
+    private SettingWatch? watch;
 
     // A slider row has no button to hook.
     protected override void Awake() { }
+
+    protected override void OnEnable()
+    {
+        (watch ??= new SettingWatch(Refresh)).Follow(settingKey);
+        Refresh();
+    }
+
+    protected override void OnDisable() => watch?.Stop();
 
     protected override void Start()
     {
         onMoved = OnSliderMoved;
         slider?.onValueChanged.AddListener(onMoved);
         started = true;
-        Refresh();
-        onChanged = key => { if (key == settingKey && !writing) Refresh(); };
-        Settings.OnSettingChanged += onChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (onChanged != null) Settings.OnSettingChanged -= onChanged;
         if (slider.IsAlive() && onMoved != null) slider!.onValueChanged.RemoveListener(onMoved);
     }
 
-    /// <summary>Moves the slider to the stored value (without a change) and refreshes the text.</summary>
+    /// <summary>Moves the handle to the stored value (without a change) and redraws the text.</summary>
     public void Refresh()
     {
-        var entry = Settings.GetFloatValueSetting(settingKey);
-        // A setting a fresh file leaves out shows the value its readers use meanwhile.
-        float? value = entry?.value ?? (GameSettings.Find(settingKey) is { Kind: SettingKind.Number } d ? d.DefaultNumber : null);
-        if (value is { } v && slider != null && valueMultiplier != 0f)
+        if (StoredValue is { } v && slider != null && valueMultiplier != 0f)
             slider.SetValueWithoutNotify((v - valueOffset) / valueMultiplier);
         UpdateText();
     }
 
+    /// <summary>
+    /// The stored value; a setting a fresh file leaves out gives the value its readers use meanwhile, any other
+    /// missing one nothing.
+    /// </summary>
+    public float? StoredValue =>
+        Settings.GetFloatValueSetting(settingKey)?.value ?? (GameSettings.Find(settingKey) is { Kind: SettingKind.Number } d ? d.DefaultNumber : null);
+
+    /// <summary>The value at the handle's position.</summary>
     public float SettingValue => valueOffset + (slider?.value ?? 0f) * valueMultiplier;
 
-    public string Label => string.Format(CultureInfo.InvariantCulture, "{0} ({1})", Localizer.Localize(settingKey), DisplayValue(SettingValue));
+    public string Label => string.Format(CultureInfo.InvariantCulture, "{0} ({1})", Localizer.Localize(settingKey), DisplayValue(StoredValue ?? SettingValue));
 
     // Steps of a tenth land a hair off round numbers in binary; show the number the player chose.
     private static string DisplayValue(float v) => MathF.Round(v, 3).ToString(CultureInfo.InvariantCulture);
@@ -65,10 +73,7 @@ public sealed class MenuSettingSlider : MenuItem
     private void OnSliderMoved(float position)
     {
         if (!started) return;
-        UpdateText();
-        writing = true;
-        try { Settings.ChangeFloatValueSetting(settingKey, SettingValue); }
-        finally { writing = false; }
+        Settings.ChangeFloatValueSetting(settingKey, valueOffset + position * valueMultiplier);
     }
 
     public override void ButtonCallback() { }

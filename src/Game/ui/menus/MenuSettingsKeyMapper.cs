@@ -19,7 +19,7 @@ public sealed class MenuSettingsKeyMapper : Behaviour
     public Vector2 spacing = new(24f, 8f);
 
     private readonly List<MenuSettingKey> buttons = new();
-    private Action<string>? onChanged;
+    private Action? onReset;
     private bool filled;
 
     public IReadOnlyList<MenuSettingKey> Buttons => buttons;
@@ -27,14 +27,14 @@ public sealed class MenuSettingsKeyMapper : Behaviour
     protected override void Start()
     {
         FillButtons();
-        // Bindings changed elsewhere (a reset from another screen) show up here too.
-        onChanged = key => { if (key.Length == 0) FillButtons(); };
-        Settings.OnSettingChanged += onChanged;
+        // A reset replaces the binding list, from this screen or another: the buttons are made again.
+        onReset = FillButtons;
+        Settings.Watch(Settings.KeyReset, onReset);
     }
 
     protected override void OnDestroy()
     {
-        if (onChanged != null) Settings.OnSettingChanged -= onChanged;
+        if (onReset != null) Settings.Unwatch(Settings.KeyReset, onReset);
     }
 
     public void FillButtons()
@@ -50,7 +50,7 @@ public sealed class MenuSettingsKeyMapper : Behaviour
             var go = Template.Instantiate(keyButtonTemplate, contentTransform);
             var item = go.GetComponent<MenuSettingKey>();
             if (item == null) continue;
-            item.Setup(binding.key ?? "", binding.value, this);
+            item.Setup(binding.key ?? "", this);
             if (go.GetComponent<RectTransform>() is { } rt)
             {
                 int col = i / perColumn, row = i % perColumn;

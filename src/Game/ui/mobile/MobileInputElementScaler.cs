@@ -8,25 +8,15 @@ namespace Cubefront.Game;
 public sealed class MobileInputElementScaler : Behaviour
 {
     public string settingKey = GameSettings.ButtonSize.Key;
-    private bool subscribed;
-    private Action<string>? onChanged;
+    private SettingWatch? watch;
 
     protected override void OnEnable()
     {
-        if (!subscribed)
-        {
-            subscribed = true;
-            onChanged ??= _ => Apply();
-            Settings.OnSettingChanged += onChanged;
-        }
+        (watch ??= new SettingWatch(Apply)).Follow(settingKey);
         Apply();
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed) Settings.OnSettingChanged -= onChanged;
-        subscribed = false;
-    }
+    protected override void OnDestroy() => watch?.Stop();
 
     public void Apply()
     {

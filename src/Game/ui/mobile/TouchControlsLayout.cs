@@ -42,25 +42,15 @@ public sealed class TouchControlsLayout : Behaviour
 
     private Vector2 laidOutFor = new(-1f, -1f);
     private float laidOutSetting = float.NaN;
-    private bool subscribed;
-    private Action<string>? onChanged;
+    private SettingWatch? watch;
 
     protected override void OnEnable()
     {
-        if (!subscribed)
-        {
-            subscribed = true;
-            onChanged ??= _ => laidOutSetting = float.NaN;
-            Settings.OnSettingChanged += onChanged;
-        }
+        (watch ??= new SettingWatch(() => laidOutSetting = float.NaN)).Follow(settingKey);
         Apply();
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed) Settings.OnSettingChanged -= onChanged;
-        subscribed = false;
-    }
+    protected override void OnDestroy() => watch?.Stop();
 
     // A resized window or a changed setting lays the controls out again; otherwise nothing to do.
     protected override void LateUpdate() => Apply();
