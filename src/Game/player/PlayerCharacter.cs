@@ -40,7 +40,8 @@ public partial class PlayerCharacter : Character
 
     public static event Action<PlayerCharacter>? OnSpawned;
 
-    internal static void ResetStatics() => OnSpawned = null;
+    static PlayerCharacter() => WorldState.Register(static () => OnSpawned = null);
+
     public event Action? OnStarted;
     public event Action? OnBeforeControllerUpdate;
     public event Action<Damageable, DamageOutcome>? OnDamageFeedback;

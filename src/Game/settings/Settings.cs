@@ -50,13 +50,6 @@ public sealed partial class Settings
         keyCodeValueSettings = keys;
     }
 
-    /// <summary>Drops the change subscribers and the once-per-run save notice (world resets).</summary>
-    internal static void ResetStatics()
-    {
-        OnSettingChanged = null;
-        saveFailureReported = false;
-    }
-
     /// <summary>Raises <see cref="OnSettingChanged"/>; the class-wide change operations call it after a change.</summary>
     public static void RaiseSettingChanged(string key) => OnSettingChanged?.Invoke(key);
 

@@ -9,6 +9,13 @@ public sealed partial class Settings
     {
         // The applier tables must exist before the first entry is applied, whoever touches settings first.
         SettingAppliers.Install();
+        // The change subscribers and the once-per-run save notice belong to a world.
+        WorldState.Register(static () =>
+        {
+            OnSettingChanged = null;
+            saveFailureReported = false;
+            MobilePlatformOverride = null;
+        });
     }
 
     public static Settings? GetSettings() => Current;

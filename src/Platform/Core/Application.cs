@@ -13,6 +13,13 @@ public static class Application
 
     public static event Action? Quitting;
 
+    static Application() => WorldState.Register(static () =>
+    {
+        QuitRequested = false;
+        Quitting = null;
+        CloseGuard = null;
+    });
+
     /// <summary>
     /// Asked when the user closes the window; false keeps the game running (it asks the user itself and
     /// quits later if told to). None lets every close through.

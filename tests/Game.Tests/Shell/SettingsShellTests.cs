@@ -159,14 +159,10 @@ public class SettingsShellTests : ShellTest
     [Fact]
     public void Render_scale_applies_even_without_a_container()
     {
-        try
-        {
-            Assert.True(SettingAppliers.ApplyRenderResolutionScale("settingResolutionScale", 0.5f));
-            Assert.Equal(0.5f, RenderScale.factor);
-            Assert.False(SettingAppliers.ApplyRenderResolutionScale("settingFOV", 0.75f));
-            Assert.Equal(0.5f, RenderScale.factor);
-        }
-        finally { RenderScale.factor = 1f; }
+        Assert.True(SettingAppliers.ApplyRenderResolutionScale("settingResolutionScale", 0.5f));
+        Assert.Equal(0.5f, RenderScale.factor);
+        Assert.False(SettingAppliers.ApplyRenderResolutionScale("settingFOV", 0.75f));
+        Assert.Equal(0.5f, RenderScale.factor);
     }
 
     [Theory]
