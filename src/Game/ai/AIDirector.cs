@@ -116,18 +116,6 @@ public sealed class AIDirector : Behaviour
         }
     }
 
-    /// <summary>The first stunned enemy within reach in registration order, without building a list.</summary>
-    public EnemyCharacter? GetFirstStunnedAI(Vector3 position, float distance)
-    {
-        float d2 = distance * distance;
-        for (int i = 0; i < characters.Count; i++)
-        {
-            var e = characters[i];
-            if (e.IsStunned && Vector3.DistanceSquared(e.Position, position) <= d2) return e;
-        }
-        return null;
-    }
-
     public int GetAlarmedCount()
     {
         int n = 0;

@@ -220,9 +220,6 @@ public partial class PlayerCharacter : Character
         if (!IsSprinting) OnInspectWeapon?.Invoke();
     }
     public void InvokeWeaponFired() => OnWeaponFired?.Invoke();
-    public void InvokeWeaponEquiped(Weapon? weapon) => OnWeaponEquiped?.Invoke(weapon);
-    public void InvokeAmmoUpdate() => OnAmmoUpdate?.Invoke();
-    public void InvokeSpreadAngleUpdate(float degrees) => OnSpreadAngleUpdate?.Invoke(degrees);
 
     // ---- weapon selection ----
 

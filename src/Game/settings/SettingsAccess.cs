@@ -76,7 +76,4 @@ public sealed partial class Settings
         s._ResetKeys();
         RaiseSettingChanged("");
     }
-
-    /// <summary>Drops every subscriber (world resets in tests, so no stale listener survives).</summary>
-    internal static void ClearSettingChangedSubscribers() => OnSettingChanged = null;
 }

@@ -36,6 +36,5 @@ public static class Application
         Quitting?.Invoke();
     }
 
-    internal static void ResetQuit() => QuitRequested = false;
     public static void ClearQuitRequest() => QuitRequested = false;
 }

@@ -197,17 +197,13 @@ public sealed class Menu : Behaviour
         GoToPreviousSet();
     }
 
-    public static void RaiseBeforeMenuOpen() => OnBeforeMenuOpen?.Invoke();
     public static void RaiseMenuOpen() => OnMenuOpen?.Invoke();
-    public static void RaiseBeforeMenuClose() => OnBeforeMenuClose?.Invoke();
-    public static void RaiseMenuClose() => OnMenuClose?.Invoke();
 
     // ---- class-wide forms: act on the instance, nothing without one ----
 
     public static bool IsMenuShown() => Live is { IsShown: true };
     public static void ShowMenu() => Live?.Show();
     public static void HideMenu() => Live?.Hide();
-    public static void CallMenuStatic() => Live?.CallMenu();
     public static void OpenSet(MenuSet set) => Live?.NextSet(set);
     public static void Back() => Live?.GoToPreviousSet();
 }
