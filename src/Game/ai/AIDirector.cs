@@ -11,7 +11,7 @@ public sealed class AIDirector : Behaviour
 {
     public const string ObjectName = "AI Director";
 
-    private static AIDirector? instance;
+    private static readonly Singleton<AIDirector> slot = new();
 
     private readonly List<EnemyCharacter> characters = new();
     private float cooldownRecoverySpeed = 1f;
@@ -24,25 +24,19 @@ public sealed class AIDirector : Behaviour
     /// <summary>The scene's director, made on first use under an object named "AI Director".</summary>
     public static AIDirector GetInstance()
     {
-        if (instance.IsAlive()) return instance!;
-        instance = null;
+        if (slot.Live is { } live) return live;
         var made = new GameObject(ObjectName).AddComponent<AIDirector>();
         // A component made while activation is deferred (inside a template) has not woken yet.
-        instance ??= made;
-        return instance;
+        slot.Claim(made);
+        return made;
     }
 
     /// <summary>The live director, or null; never creates one.</summary>
-    public static AIDirector? Current => instance.IsAlive() ? instance : null;
+    public static AIDirector? Current => slot.Live;
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && !ReferenceEquals(instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
+        if (!slot.Claim(this, destroyObject: false)) return;
         spawnHandler = InjectPlayer;
         PlayerCharacter.OnSpawned += spawnHandler;
         // Enemies placed in any scene find the player themselves, whoever made it.
@@ -52,7 +46,7 @@ public sealed class AIDirector : Behaviour
     protected override void OnDestroy()
     {
         if (spawnHandler != null) PlayerCharacter.OnSpawned -= spawnHandler;
-        if (ReferenceEquals(instance, this)) instance = null;
+        slot.Release(this);
     }
 
     protected override void Update()
@@ -120,18 +114,6 @@ public sealed class AIDirector : Behaviour
             if (stunnedOnly && !e.IsStunned) continue;
             if (Vector3.DistanceSquared(e.Position, position) <= d2) results.Add(e);
         }
-    }
-
-    /// <summary>The first stunned enemy within reach in registration order, without building a list.</summary>
-    public EnemyCharacter? GetFirstStunnedAI(Vector3 position, float distance)
-    {
-        float d2 = distance * distance;
-        for (int i = 0; i < characters.Count; i++)
-        {
-            var e = characters[i];
-            if (e.IsStunned && Vector3.DistanceSquared(e.Position, position) <= d2) return e;
-        }
-        return null;
     }
 
     public int GetAlarmedCount()

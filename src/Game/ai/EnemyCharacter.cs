@@ -44,6 +44,8 @@ public class EnemyCharacter : Character, IStunnable
 
     public static event Action<EnemyCharacter>? OnSpawned;
     public static event Action<EnemyCharacter>? OnKilled;
+
+    static EnemyCharacter() => WorldState.Register(static () => OnSpawned = OnKilled = null);
     public event Action? OnSpawn;
     public event Action? OnAttack;
     public event Action? OnIdle;

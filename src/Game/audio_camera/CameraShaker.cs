@@ -9,7 +9,7 @@ namespace Cubefront.Game;
 /// </summary>
 public sealed class CameraShaker : Behaviour
 {
-    private static CameraShaker? instance;
+    private static readonly Singleton<CameraShaker> slot = new();
 
     public float maxSourceDistance = 50f;
     public float maxOffset = 0.1f;
@@ -23,7 +23,7 @@ public sealed class CameraShaker : Behaviour
     private float previousAngle, currentAngle;
     private float currentStrength;
 
-    public static CameraShaker? Instance => instance.IsAlive() ? instance : null;
+    public static CameraShaker? Instance => slot.Live;
 
     /// <summary>The strength of the running shake, 0..1 (for tests and effects).</summary>
     public float CurrentStrength => currentStrength;
@@ -31,17 +31,12 @@ public sealed class CameraShaker : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && !ReferenceEquals(instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
+        slot.Claim(this, destroyObject: false);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        slot.Release(this);
     }
 
     /// <summary>The one entry point for camera shake; nothing happens without a live shaker.</summary>

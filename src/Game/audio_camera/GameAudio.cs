@@ -10,6 +10,13 @@ public static class GameAudio
 {
     private static AudioMixer? sfx, music;
 
+    // The mixers outlive a world; their volumes start at full in the next.
+    static GameAudio() => WorldState.Register(static () =>
+    {
+        sfx?.SetFloat("SFXVolume", 0f);
+        music?.SetFloat("MusicVolume", 0f);
+    });
+
     public static AudioMixer SfxMixer => sfx ??= AudioMixer.CreateWithMasterVolume("SFX", "SFXVolume");
     public static AudioMixer MusicMixer => music ??= AudioMixer.CreateWithMasterVolume("Music", "MusicVolume");
 

@@ -7,7 +7,7 @@ namespace Cubefront.Game;
 public static class MenuSounds
 {
     private const int Rate = SoundEffects.Rate;
-    private static AudioClip? move, select, back, sliderTick;
+    private static AudioClip? move, select, back;
 
     /// <summary>Selection moved to another item: a short soft tick.</summary>
     public static AudioClip Move => move ??= Blip("menuMove", 1320f, 1320f, 0.045f, Waveform.Triangle, 0.5f);
@@ -17,9 +17,6 @@ public static class MenuSounds
 
     /// <summary>Going back: two falling notes.</summary>
     public static AudioClip Back => back ??= TwoNotes("menuBack", 990f, 660f);
-
-    /// <summary>A slider step: a very short click.</summary>
-    public static AudioClip SliderTick => sliderTick ??= Blip("menuSliderTick", 2400f, 1800f, 0.018f, Waveform.Square, 0.25f);
 
     private static AudioClip Blip(string name, float fromHz, float toHz, float seconds, Waveform wave, float amplitude)
     {

@@ -81,9 +81,6 @@ public static class CombatEffects
     /// <summary>A spray of sparks and a wisp of smoke where a shot strikes; forward is the surface normal.</summary>
     public static readonly Template ImpactSparks = Effect("Impact Sparks", 0.5f, [Sparks(5, 8, 7f, 60f), Smoke(1, 1, 0.35f, 0.6f)]);
 
-    /// <summary>A lone puff of smoke.</summary>
-    public static readonly Template SmokePuff = Effect("Smoke Puff", 1.5f, [Smoke(3, 5, 0.7f, 1.4f)]);
-
     /// <summary>Fireball, smoke, sparks and debris with an orange light that fades in a second.</summary>
     public static readonly Template Explosion = Effect("Explosion", 2.5f,
         [Fireball(), Smoke(6, 9, 1.6f, 2.2f), Sparks(14, 20, 14f, 180f), Debris(8, 12, 9f)],

@@ -6,16 +6,17 @@ namespace Cubefront.Game;
 /// <summary>The scene's damage triggers, in registration order.</summary>
 public sealed class DamageTriggerRegistry : Behaviour
 {
-    private static DamageTriggerRegistry? instance;
+    private static readonly Singleton<DamageTriggerRegistry> slot = new();
 
     public readonly List<DamageTrigger> triggers = new();
 
     /// <summary>The scene's registry, made on first use under an object named "DamageTriggerRegistry".</summary>
     public static DamageTriggerRegistry GetInstance()
     {
-        if (instance.IsAlive()) return instance!;
-        instance = new GameObject("DamageTriggerRegistry").AddComponent<DamageTriggerRegistry>();
-        return instance;
+        if (slot.Live is { } live) return live;
+        var made = new GameObject("DamageTriggerRegistry").AddComponent<DamageTriggerRegistry>();
+        slot.Claim(made);
+        return made;
     }
 
     public void Register(DamageTrigger trigger) => triggers.Add(trigger);
@@ -38,6 +39,6 @@ public sealed class DamageTriggerRegistry : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        slot.Release(this);
     }
 }

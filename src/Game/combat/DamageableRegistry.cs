@@ -6,16 +6,17 @@ namespace Cubefront.Game;
 /// <summary>Every damageable of the running scene, in registration order; what area attacks search.</summary>
 public sealed class DamageableRegistry : Behaviour
 {
-    private static DamageableRegistry? instance;
+    private static readonly Singleton<DamageableRegistry> slot = new();
 
     public readonly List<Damageable> entities = new();
 
     /// <summary>The scene's registry, made on first use under an object named "EntityRegistry".</summary>
     public static DamageableRegistry GetInstance()
     {
-        if (instance.IsAlive()) return instance!;
-        instance = new GameObject("EntityRegistry").AddComponent<DamageableRegistry>();
-        return instance;
+        if (slot.Live is { } live) return live;
+        var made = new GameObject("EntityRegistry").AddComponent<DamageableRegistry>();
+        slot.Claim(made);
+        return made;
     }
 
     public void Register(Damageable entity) => entities.Add(entity);
@@ -49,6 +50,6 @@ public sealed class DamageableRegistry : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        slot.Release(this);
     }
 }

@@ -5,16 +5,17 @@ namespace Cubefront.Game;
 /// <summary>The scene's loose pieces, so a reset can put every one back.</summary>
 public sealed class DestructableObjectPieceRegistry : Behaviour
 {
-    private static DestructableObjectPieceRegistry? instance;
+    private static readonly Singleton<DestructableObjectPieceRegistry> slot = new();
 
     public readonly List<DestructableObjectPiece> pieces = new();
 
     /// <summary>The scene's registry, made on first use under an object named "DestructableObjectPieceRegistry".</summary>
     public static DestructableObjectPieceRegistry GetInstance()
     {
-        if (instance.IsAlive()) return instance!;
-        instance = new GameObject("DestructableObjectPieceRegistry").AddComponent<DestructableObjectPieceRegistry>();
-        return instance;
+        if (slot.Live is { } live) return live;
+        var made = new GameObject("DestructableObjectPieceRegistry").AddComponent<DestructableObjectPieceRegistry>();
+        slot.Claim(made);
+        return made;
     }
 
     public void Register(DestructableObjectPiece piece) => pieces.Add(piece);
@@ -30,6 +31,6 @@ public sealed class DestructableObjectPieceRegistry : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        slot.Release(this);
     }
 }

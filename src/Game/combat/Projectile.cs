@@ -31,6 +31,13 @@ public sealed class Projectile : Behaviour
     /// <summary>Projectiles in flight right now (tests, stats).</summary>
     public static int ActiveCount { get; private set; }
 
+    // The pooled projectiles are objects of the world and go with it.
+    static Projectile() => WorldState.Register(static () =>
+    {
+        idle.Clear();
+        ActiveCount = 0;
+    });
+
     /// <summary>Launches one projectile from <paramref name="source"/> along <paramref name="direction"/>.</summary>
     public static Projectile StartProjectile(Character? attacker, Vector3 source, Vector3 direction, float damage,
         float speed, float radius, float explosionRadius, float lifeTime, Template? graphic, Template? hitEffect,

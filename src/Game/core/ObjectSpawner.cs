@@ -6,17 +6,15 @@ namespace Cubefront.Game;
 /// <summary>One pool per template, created on first use under the scene's spawner object.</summary>
 public class ObjectSpawner : Behaviour
 {
-    private static ObjectSpawner? instance;
+    private static readonly Singleton<ObjectSpawner> slot = new();
     private readonly Dictionary<Template, ObjectPool> pools = new();
 
     public static ObjectSpawner GetInstance()
     {
-        if (!instance.IsAlive())
-        {
-            var go = new GameObject("[ObjectSpawner]");
-            instance = go.AddComponent<ObjectSpawner>();
-        }
-        return instance!;
+        if (slot.Live is { } live) return live;
+        var made = new GameObject("[ObjectSpawner]").AddComponent<ObjectSpawner>();
+        slot.Claim(made);
+        return made;
     }
 
     public static Poolable SpawnObject(Template template) => GetInstance().Spawn(template);

@@ -4,13 +4,13 @@ namespace Cubefront.Game;
 
 /// <summary>
 /// The slot of a component the game keeps one of: the first live one claims it, later ones give way. Every
-/// slot empties on a world reset.
+/// slot empties on a world reset: it registers itself with <see cref="WorldState"/> when made.
 /// </summary>
 public sealed class Singleton<T> where T : Component
 {
     private T? instance;
 
-    public Singleton() => Singletons.Register(Clear);
+    public Singleton() => WorldState.Register(Clear);
 
     /// <summary>The instance as set, possibly destroyed already; what the public <c>Instance</c> properties return.</summary>
     public T? Instance => instance;
@@ -47,20 +47,4 @@ public sealed class Singleton<T> where T : Component
     }
 
     public void Clear() => instance = null;
-}
-
-/// <summary>Every singleton slot, so a world reset can empty them all.</summary>
-internal static class Singletons
-{
-    private static readonly List<Action> clearers = new();
-
-    internal static void Register(Action clear)
-    {
-        lock (clearers) clearers.Add(clear);
-    }
-
-    internal static void ClearAll()
-    {
-        lock (clearers) foreach (var c in clearers) c();
-    }
 }

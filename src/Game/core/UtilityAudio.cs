@@ -8,6 +8,9 @@ public static partial class Utility
     // Finished one-shot sound objects wait here to be reused, so steady gunfire allocates nothing.
     private static readonly Stack<OneShotSound> idleOneShots = new();
 
+    // Their objects go with the world.
+    static Utility() => WorldState.Register(idleOneShots.Clear);
+
     /// <summary>
     /// A fire-and-forget sound: an "Audio Clip" object at the position (under <paramref name="parent"/> when
     /// given) that plays once and puts itself away after the clip. Null for a null clip.
@@ -45,8 +48,6 @@ public static partial class Utility
         if (dontDestroyOnLoad && parent == null) EngineObject.DontDestroyOnLoad(go);
         return source;
     }
-
-    internal static void ResetOneShotSounds() => idleOneShots.Clear();
 
     /// <summary>Puts a finished one-shot sound object away for reuse.</summary>
     internal sealed class OneShotSound : Behaviour

@@ -32,7 +32,8 @@ public sealed partial class LevelEditor : Behaviour
     public const int maxSelectedItems = 8;
     public const string LevelsFolder = "Resources/Levels";
 
-    public static LevelEditor? Instance { get; private set; }
+    private static readonly Singleton<LevelEditor> slot = new();
+    public static LevelEditor? Instance => slot.Instance;
 
     public LevelBuilder? builder;
     public LevelEditorInput? input;
@@ -121,18 +122,13 @@ public sealed partial class LevelEditor : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
+        if (!slot.Claim(this)) return;
         transform.SetParent(null);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        slot.Release(this);
         if (objectToPlace.IsAlive()) Destroy(objectToPlace);
     }
 

@@ -65,6 +65,8 @@ public sealed class GamepadInput : BindingPlayerInput
 
     private static bool noPadTold;
 
+    static GamepadInput() => WorldState.Register(static () => noPadTold = false);
+
     /// <summary>Says once that the pad mode has no pad to read; again only after a pad came and went.</summary>
     private static void CheckPadPresent()
     {

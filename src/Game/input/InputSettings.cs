@@ -10,6 +10,8 @@ public static class InputSettings
 {
     private static Settings? defaults;
 
+    static InputSettings() => WorldState.Register(Reset);
+
     /// <summary>The settings to read; replace to point at another store.</summary>
     public static Func<Settings?> Source { get; set; } = DefaultSource;
 

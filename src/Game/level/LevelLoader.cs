@@ -105,13 +105,6 @@ public static class LevelLoader
         }
     }
 
-    /// <summary>A level shipped with the game (path under the packed data folder, e.g. "Levels/Room01.bytes").</summary>
-    public static Level? LoadPackedLevel(string relativePath)
-    {
-        byte[]? bytes = AppPaths.ReadPacked(relativePath);
-        return bytes == null ? null : LoadLevel(bytes);
-    }
-
     /// <summary>The level's file contents.</summary>
     public static byte[] ToBytes(Level level)
     {

@@ -7,6 +7,8 @@ public sealed class EnemySpawner : Behaviour, IResetable
 {
     public static event Action<EnemySpawner>? OnActivated;
 
+    static EnemySpawner() => WorldState.Register(static () => OnActivated = null);
+
     /// <summary>The pooled enemy to spawn; looked up by <see cref="enemyName"/> in the "enemies" set when unset.</summary>
     public Template? enemyTemplate;
 
@@ -18,6 +20,4 @@ public sealed class EnemySpawner : Behaviour, IResetable
     public void ResetObject() => OnActivated?.Invoke(this);
 
     public GameObject GetSceneObject() => gameObject;
-
-    internal static void ResetStatics() => OnActivated = null;
 }

@@ -7,6 +7,8 @@ public sealed class GameFinishTrigger : Behaviour
 {
     public static event Action<GameFinishTrigger>? OnEnter;
 
+    static GameFinishTrigger() => WorldState.Register(static () => OnEnter = null);
+
     protected override void OnTriggerEnter(Collider other) => HandleEntry(other.gameObject);
 
     /// <summary>An object entered the volume: only the player counts.</summary>
@@ -15,6 +17,4 @@ public sealed class GameFinishTrigger : Behaviour
         if (entering.GetComponent<PlayerCharacter>() == null) return;
         OnEnter?.Invoke(this);
     }
-
-    internal static void ResetStatics() => OnEnter = null;
 }

@@ -30,6 +30,7 @@ public sealed class GameManager : Behaviour
     static GameManager()
     {
         Settings.CurrentProvider = static () => Instance.IsAlive() ? Instance!.Settings : null;
+        WorldState.Register(static () => OnInstanceSet = null);
     }
 
     /// <summary>The live game manager, or null (an instance whose scene has gone counts as none).</summary>
@@ -77,7 +78,4 @@ public sealed class GameManager : Behaviour
         container.sceneName = menuSceneName;
         container.BeginLoading();
     }
-
-    /// <summary>Drops the class-wide state (world resets in tests).</summary>
-    internal static void ResetStatics() => OnInstanceSet = null;
 }

@@ -10,6 +10,9 @@ namespace Cubefront.Game;
 public sealed class MusicPlay : Behaviour
 {
     private static MusicPlay? instance;
+
+    // The latest one woken is the scene's; none outlives its world.
+    static MusicPlay() => WorldState.Register(static () => instance = null);
     private bool runActive;
 
     public bool RunActive => runActive;

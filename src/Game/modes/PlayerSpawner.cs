@@ -7,9 +7,9 @@ public sealed class PlayerSpawner : Behaviour, IResetable
 {
     public static event Action<PlayerSpawner>? OnActivated;
 
+    static PlayerSpawner() => WorldState.Register(static () => OnActivated = null);
+
     public void ResetObject() => OnActivated?.Invoke(this);
 
     public GameObject GetSceneObject() => gameObject;
-
-    internal static void ResetStatics() => OnActivated = null;
 }

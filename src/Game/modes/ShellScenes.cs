@@ -103,6 +103,8 @@ public static class MusicStats
 {
     public static float PeakOutput { get; private set; }
 
+    static MusicStats() => WorldState.Register(static () => PeakOutput = 0f);
+
     /// <summary>Sampled once per frame by the music player.</summary>
     internal static void Sample()
     {

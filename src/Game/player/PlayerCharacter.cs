@@ -40,7 +40,8 @@ public partial class PlayerCharacter : Character
 
     public static event Action<PlayerCharacter>? OnSpawned;
 
-    internal static void ResetStatics() => OnSpawned = null;
+    static PlayerCharacter() => WorldState.Register(static () => OnSpawned = null);
+
     public event Action? OnStarted;
     public event Action? OnBeforeControllerUpdate;
     public event Action<Damageable, DamageOutcome>? OnDamageFeedback;
@@ -219,9 +220,6 @@ public partial class PlayerCharacter : Character
         if (!IsSprinting) OnInspectWeapon?.Invoke();
     }
     public void InvokeWeaponFired() => OnWeaponFired?.Invoke();
-    public void InvokeWeaponEquiped(Weapon? weapon) => OnWeaponEquiped?.Invoke(weapon);
-    public void InvokeAmmoUpdate() => OnAmmoUpdate?.Invoke();
-    public void InvokeSpreadAngleUpdate(float degrees) => OnSpreadAngleUpdate?.Invoke(degrees);
 
     // ---- weapon selection ----
 

@@ -56,14 +56,6 @@ public sealed partial class Settings
         keyCodeValueSettings = keys;
     }
 
-    /// <summary>Drops the change subscribers and the once-per-run save notice (world resets).</summary>
-    internal static void ResetStatics()
-    {
-        OnSettingChanged = null;
-        watchers.Clear();
-        saveFailureReported = false;
-    }
-
     /// <summary>
     /// Announces a change: <see cref="OnSettingChanged"/> first (listeners of every key), then the listeners
     /// of this key. The class-wide change operations call it after a change.

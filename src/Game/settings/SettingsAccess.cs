@@ -9,6 +9,14 @@ public sealed partial class Settings
     {
         // The applier tables must exist before the first entry is applied, whoever touches settings first.
         SettingAppliers.Install();
+        // The change subscribers and the once-per-run save notice belong to a world.
+        WorldState.Register(static () =>
+        {
+            OnSettingChanged = null;
+            watchers.Clear();
+            saveFailureReported = false;
+            MobilePlatformOverride = null;
+        });
     }
 
     public static Settings? GetSettings() => Current;
@@ -93,7 +101,4 @@ public sealed partial class Settings
         foreach (SettingFloatValue e in s.floatValueSettings) if (e.key != null) RaiseSettingChanged(e.key);
         RaiseSettingChanged(KeyReset);
     }
-
-    /// <summary>Drops every subscriber (world resets in tests, so no stale listener survives).</summary>
-    internal static void ClearSettingChangedSubscribers() => OnSettingChanged = null;
 }

@@ -49,6 +49,8 @@ internal static unsafe partial class GpuRenderer
     private static Matrix4x4 lastViewProj;
     private static Camera? lastCamera;
     private static int lastFrame = -2;
+    // The camera is an object of the world; the next world's first frame has no previous one.
+    static GpuRenderer() => WorldState.Register(static () => { lastCamera = null; lastFrame = -2; });
     private static int fxaaTexel;
 
     private static FrameCounters counters;

@@ -22,8 +22,9 @@ public static class AudioSystem
 
     static AudioSystem()
     {
-        // A world reset destroys every source; their voices must not keep playing.
-        Engine.WorldReset += StopAll;
+        // A world reset destroys every source; their voices must not keep playing. The output is the
+        // device's, not the world's, and stays.
+        WorldState.Register(ResetMix);
     }
 
     /// <summary>The voices mixed by the next pump (playing ones, plus stopped ones not yet swept).</summary>
@@ -88,9 +89,14 @@ public static class AudioSystem
     /// <summary>Back to a fresh headless state (tests).</summary>
     public static void Reset()
     {
-        StopAll();
+        ResetMix();
         output.Dispose();
         output = CreateHeadless();
+    }
+
+    private static void ResetMix()
+    {
+        StopAll();
         ListenerSource = null;
         ListenerPose = AudioListenerPose.Default;
         MasterVolume = 1f;

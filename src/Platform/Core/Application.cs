@@ -13,6 +13,13 @@ public static class Application
 
     public static event Action? Quitting;
 
+    static Application() => WorldState.Register(static () =>
+    {
+        QuitRequested = false;
+        Quitting = null;
+        CloseGuard = null;
+    });
+
     /// <summary>
     /// Asked when the user closes the window; false keeps the game running (it asks the user itself and
     /// quits later if told to). None lets every close through.
@@ -29,6 +36,5 @@ public static class Application
         Quitting?.Invoke();
     }
 
-    internal static void ResetQuit() => QuitRequested = false;
     public static void ClearQuitRequest() => QuitRequested = false;
 }

@@ -36,9 +36,6 @@ public static class Engine
     /// <summary>Called at the start of every frame before any behaviour (UI event delivery goes here).</summary>
     public static event Action? EarlyFrame;
 
-    /// <summary>Called when the world is reset, so subsystems drop their per-world state.</summary>
-    public static event Action? WorldReset;
-
     /// <summary>
     /// Figures added to the exit statistics line, by name: those of the scene being built, else of the active
     /// scene. They belong to their scene and are gone once it is left.
@@ -50,7 +47,10 @@ public static class Engine
 
     public static bool IsBuildingScene { get; private set; }
 
-    /// <summary>Drops every object and resets time, scenes and sequences.</summary>
+    /// <summary>
+    /// Drops every object, resets time, scenes and sequences, then every class-wide state registered with
+    /// <see cref="WorldState"/>: the next world starts as the first did.
+    /// </summary>
     public static void Reset()
     {
         foreach (var go in SceneManager.ActiveScene.roots.ToArray()) DestroyImmediate(go);
@@ -67,7 +67,7 @@ public static class Engine
         PhysicsStep = null;
         EarlyFrame = null;
         StatsProviders.Clear();
-        WorldReset?.Invoke();
+        WorldState.ResetAll();
     }
 
     // ---- the frame ----

@@ -9,6 +9,8 @@ public sealed class EffectRunner : Behaviour
 {
     private static EffectRunner? instance;
 
+    static EffectRunner() => WorldState.Register(static () => instance = null);
+
     internal static void Ensure()
     {
         if (instance.IsAlive()) return;

@@ -8,6 +8,8 @@ public enum DisplayMode { Windowed, Fullscreen, Borderless }
 /// </summary>
 public static class Display
 {
+    static Display() => WorldState.Register(Reset);
+
     /// <summary>Changes with every request, so a backend applies each once.</summary>
     public static int Version { get; private set; }
     /// <summary>Null until the game asks: the window keeps what it was opened with.</summary>
@@ -35,7 +37,7 @@ public static class Display
         Version++;
     }
 
-    /// <summary>Back to asking nothing (world resets in tests).</summary>
+    /// <summary>Back to asking nothing.</summary>
     public static void Reset()
     {
         Mode = null;

@@ -17,6 +17,8 @@ public static class Input
     private static Vector2 leftStick, rightStick, dpad;
     private static float leftTrigger, rightTrigger;
 
+    static Input() => WorldState.Register(Reset);
+
     /// <summary>Scale from mouse pixels to the mouse axis sources.</summary>
     public const float MouseAxisScale = 0.1f;
 

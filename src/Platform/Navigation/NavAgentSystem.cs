@@ -38,11 +38,11 @@ internal static class NavAgentSystem
 
     static NavAgentSystem()
     {
-        Engine.WorldReset += () =>
+        WorldState.Register(static () =>
         {
             agents.Clear();
             NavigationSurface.ResetActive();
-        };
+        });
     }
 
     private static NavGrid? Grid => NavigationSurface.active?.grid;

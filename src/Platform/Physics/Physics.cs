@@ -27,6 +27,12 @@ public static partial class Physics
     public const int AllLayers = -1;
     public const int DefaultRaycastLayers = AllLayers;
 
+    static Physics() => WorldState.Register(static () =>
+    {
+        queriesHitTriggers = true;
+        debugDrawColliders = false;
+    });
+
     /// <summary>Whether queries report triggers when they ask for the global choice.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 

@@ -25,16 +25,19 @@ internal sealed class ColliderBinding
 internal sealed partial class PhysicsWorld : INarrowPhaseFilter
 {
     private static PhysicsWorld? current;
-    private static Vector3 gravity = new(0f, -9.81f, 0f);
+    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    private static Vector3 gravity = DefaultGravity;
     private static readonly uint[] layerMatrix = CreateMatrix();
 
     static PhysicsWorld()
     {
-        Engine.WorldReset += () =>
+        WorldState.Register(static () =>
         {
             current?.Dispose();
             current = null;
-        };
+            gravity = DefaultGravity;
+            Array.Fill(layerMatrix, uint.MaxValue);
+        });
     }
 
     public static PhysicsWorld Current => current ??= new PhysicsWorld();

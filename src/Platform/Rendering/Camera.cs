@@ -7,6 +7,8 @@ public partial class Camera : Behaviour
 {
     private static readonly List<Camera> liveCameras = new();
 
+    static Camera() => WorldState.Register(liveCameras.Clear);
+
     public float fieldOfView { get; set; } = 60f;
     public float nearClipPlane { get; set; } = 0.1f;
     public float farClipPlane { get; set; } = 1000f;
@@ -33,8 +35,6 @@ public partial class Camera : Behaviour
 
     protected override void OnEnable() => liveCameras.Add(this);
     protected override void OnDisable() => liveCameras.Remove(this);
-
-    internal static void ResetAll() => liveCameras.Clear();
 
     /// <summary>View matrix (row-vector convention) looking along the transform's forward.</summary>
     public Matrix4x4 ViewMatrix

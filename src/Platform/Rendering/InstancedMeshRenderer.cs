@@ -16,6 +16,9 @@ public sealed class InstancedMeshRenderer : Behaviour
     private static readonly List<InstancedBatch> batchList = new();
     private static InstancedBatchFiller? filler;
 
+    // The filler is an object of the world; its end releases the batches.
+    static InstancedMeshRenderer() => WorldState.Register(static () => filler = null);
+
     private int liveIndex = -1;
 
     public Mesh? mesh;

@@ -37,4 +37,6 @@ public sealed class PostProcessProfile
     public bool AnyEffect => bloom.IsOn || grain.IsOn || chromaticAberration.IsOn || ambientOcclusion.IsOn || motionBlur.IsOn || antiAliasing;
 
     public static PostProcessProfile? current { get; set; }
+
+    static PostProcessProfile() => WorldState.Register(static () => current = null);
 }

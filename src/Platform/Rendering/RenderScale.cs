@@ -10,6 +10,12 @@ public static class RenderScale
 
     private static float value = 1f;
 
+    static RenderScale() => WorldState.Register(static () =>
+    {
+        value = 1f;
+        filter = FilterMode.Point;
+    });
+
     /// <summary>Clamped to 0.25..1; NaN is ignored.</summary>
     public static float factor
     {

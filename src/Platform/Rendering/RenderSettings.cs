@@ -39,8 +39,12 @@ public sealed class SkyDescription
 /// <summary>The scene's global lighting: ambient light, linear fog and the sky.</summary>
 public static class RenderSettings
 {
-    // The built-in look is stated once, in Reset.
-    static RenderSettings() => Reset();
+    // The built-in look is stated once, in Reset; every world starts with it.
+    static RenderSettings()
+    {
+        Reset();
+        WorldState.Register(Reset);
+    }
 
     public static AmbientMode ambientMode { get; set; }
     public static Color ambientSkyColor { get; set; }

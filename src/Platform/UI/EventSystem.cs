@@ -22,6 +22,8 @@ public sealed class EventSystem : Behaviour
 
     public static EventSystem? current { get; private set; }
 
+    static EventSystem() => WorldState.Register(static () => current = null);
+
     /// <summary>Selected when navigation input arrives while nothing is selected.</summary>
     public GameObject? firstSelectedGameObject;
     /// <summary>Pixels a pressed pointer must travel before a drag begins.</summary>

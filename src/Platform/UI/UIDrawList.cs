@@ -122,20 +122,4 @@ public sealed class UIDrawList
         }
         return batches;
     }
-
-    /// <summary>Total area covered by the triangles (tests compare fills with it).</summary>
-    public float TriangleArea()
-    {
-        float area = 0f;
-        foreach (var c in commands)
-        {
-            if (c.kind != UIDrawKind.Triangles) continue;
-            for (int i = c.vertexStart; i + 2 < c.vertexStart + c.vertexCount; i += 3)
-            {
-                var a = vertices[i].position; var b = vertices[i + 1].position; var d = vertices[i + 2].position;
-                area += MathF.Abs((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y)) * 0.5f;
-            }
-        }
-        return area;
-    }
 }

@@ -6,17 +6,7 @@ namespace Cubefront.Game.Tests.AI;
 /// <summary>A floor, a player and enemies made to order, with their own tuning.</summary>
 public abstract class AITestBase : GameEngineTest
 {
-    protected AITestBase()
-    {
-        InputSettings.Reset();
-        Rand.Seed(1234);
-    }
-
-    public override void Dispose()
-    {
-        InputSettings.Reset();
-        base.Dispose();
-    }
+    protected AITestBase() => Rand.Seed(1234);
 
     /// <summary>Eye and muzzle height of a test enemy.</summary>
     public const float EyeHeight = 1.6f;

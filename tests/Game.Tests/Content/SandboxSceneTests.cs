@@ -11,7 +11,6 @@ public sealed class SandboxSceneTests : GameEngineTest
 
     private static PlayerCharacter Load()
     {
-        InputSettings.Reset();
         SceneManager.ClearRegistry();
         GameScenes.RegisterAll();
         SceneManager.LoadScene(SandboxScene.Name);

@@ -10,7 +10,6 @@ public abstract class GameEngineTest : IDisposable
     protected GameEngineTest()
     {
         Engine.Reset();
-        Input.Reset();
         Engine.RethrowExceptions = true;
     }
 

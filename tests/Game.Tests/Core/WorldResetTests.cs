@@ -45,7 +45,7 @@ public class WorldResetTests : GameEngineTest
         Assert.Same(first, slot.Live);
 
         // A reset empties the slot even for an instance whose destruction never reached it.
-        Singletons.ClearAll();
+        Engine.Reset();
         Assert.Null(slot.Instance);
         Assert.True(slot.Claim(new GameObject("Fourth").AddComponent<Solo>()));
     }

@@ -21,8 +21,6 @@ public abstract class EditorSceneTest : GameEngineTest
 
     public override void Dispose()
     {
-        Application.CloseGuard = null;
-        Application.ClearQuitRequest();
         base.Dispose();
         data.Dispose();
     }

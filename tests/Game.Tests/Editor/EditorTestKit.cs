@@ -72,7 +72,6 @@ public abstract class EditorTest : GameEngineTest
     {
         base.Dispose();
         AppPaths.SetDataDirectory(null);
-        RenderSettings.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -15,11 +15,6 @@ public class LevelBuilderLiteTests : GameEngineTest
         builder.Collection = Collection();
     }
 
-    public override void Dispose()
-    {
-        RenderSettings.Reset();
-        base.Dispose();
-    }
 
     private List<GameObject> Chunks() => Named(builder.transform, "Chunk");
 

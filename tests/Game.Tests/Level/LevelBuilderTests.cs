@@ -16,11 +16,6 @@ public class LevelBuilderTests : GameEngineTest
         builder.errorMaterial = Error;
     }
 
-    public override void Dispose()
-    {
-        RenderSettings.Reset();
-        base.Dispose();
-    }
 
     private int Faces() => Named(builder.transform, "Block Face").Count;
 

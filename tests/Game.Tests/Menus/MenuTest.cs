@@ -9,19 +9,7 @@ public abstract class MenuTest : ShellTest
 {
     private readonly RawInputFrame raw = new();
 
-    protected MenuTest()
-    {
-        Menu.ResetStatics();
-        Input.Reset();
-        Step();
-    }
-
-    public override void Dispose()
-    {
-        Menu.ResetStatics();
-        Input.Reset();
-        base.Dispose();
-    }
+    protected MenuTest() => Step();
 
     /// <summary>One frame with nothing pressed.</summary>
     protected void Step(int frames = 1)

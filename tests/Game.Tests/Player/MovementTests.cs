@@ -164,7 +164,6 @@ public sealed class MovementTests : PlayerTestBase
     private bool DropAndPressJump(int pressFrame, out int landingFrame)
     {
         Engine.Reset();
-        Input.Reset();
         Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
         var p = SpawnPlayer(new Vector3(0f, 4f, 0f));
         int jumps = 0;

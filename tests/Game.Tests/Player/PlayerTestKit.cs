@@ -17,17 +17,6 @@ public abstract class PlayerTestBase : GameEngineTest
     /// <summary>The window's size in pixels for the next frames.</summary>
     protected (int width, int height) screen = (1280, 720);
 
-    protected PlayerTestBase()
-    {
-        InputSettings.Reset();
-    }
-
-    public override void Dispose()
-    {
-        InputSettings.Reset();
-        base.Dispose();
-    }
-
     /// <summary>One frame with the held keys (and a mouse move for this frame only).</summary>
     protected void Step(float dt = Dt)
     {

@@ -27,7 +27,6 @@ public sealed class ScriptedPlayTests : GameEngineTest
 
     private static Trace Play(string script)
     {
-        InputSettings.Reset();
         if (!SceneManager.Exists(PlayerSandboxScene.Name)) SceneManager.Register(PlayerSandboxScene.Name, PlayerSandboxScene.Build);
         SceneManager.LoadScene(PlayerSandboxScene.Name);
         var trace = new Trace();

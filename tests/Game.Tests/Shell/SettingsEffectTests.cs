@@ -7,29 +7,15 @@ public class SettingsEffectTests : ShellTest
 {
     private PostProcessProfile profile = null!;
 
-    public SettingsEffectTests() => ResetGlobals();
+    public SettingsEffectTests() => UseFullProfile();
 
-    public override void Dispose()
+    /// <summary>An effect profile with every switch on, so an applied "off" shows.</summary>
+    private void UseFullProfile()
     {
-        PostProcessProfile.current = null;
-        RenderScale.factor = 1f;
-        RenderScale.filter = FilterMode.Point;
-        base.Dispose();
-    }
-
-    /// <summary>What outlives a scene in the process: the render scale, the mixers and the effect profile.</summary>
-    private void ResetGlobals()
-    {
-        RenderScale.factor = 1f;
-        RenderScale.filter = FilterMode.Point;
-        GameAudio.SfxMixer.SetFloat("SFXVolume", 0f);
-        GameAudio.MusicMixer.SetFloat("MusicVolume", 0f);
         profile = new PostProcessProfile();
         profile.bloom.active = profile.grain.active = profile.chromaticAberration.active = profile.ambientOcclusion.active = true;
         profile.motionBlur.active = true;
         PostProcessProfile.current = profile;
-        Display.Reset();
-        AudioListener.volume = 1f;
     }
 
     public static TheoryData<string, string> StringOptions => new()
@@ -87,7 +73,7 @@ public class SettingsEffectTests : ShellTest
     private void Restart()
     {
         Engine.Reset();
-        ResetGlobals();
+        UseFullProfile();
         ShellScenes.Register();
         SceneManager.Register("Level", BuildLevel);
         SceneManager.LoadScene("Level");

@@ -123,32 +123,28 @@ public class SettingsShellTests : ShellTest
     public void Camera_and_ambient_occlusion_follow_only_when_the_scene_applies_them()
     {
         var profile = new PostProcessProfile();
-        try
+        Camera? cam = null;
+        SceneManager.Register("NoFov", _ =>
         {
-            Camera? cam = null;
-            SceneManager.Register("NoFov", _ =>
-            {
-                PostProcessProfile.current = profile;
-                cam = new GameObject("cam").AddComponent<Camera>();
-                cam.fieldOfView = 60f;
-                ShellScenes.AddEssentials(cam, applyCameraFov: false);
-            });
-            SceneManager.LoadScene("NoFov");
-            profile.ambientOcclusion.active = true;
-            Settings.ChangeFloatValueSetting("settingFOV", 100f);
-            Settings.ChangeStringValueSetting("settingAO", "off");
-            Assert.Equal(60f, cam!.fieldOfView);
-            Assert.True(profile.ambientOcclusion.active);
+            PostProcessProfile.current = profile;
+            cam = new GameObject("cam").AddComponent<Camera>();
+            cam.fieldOfView = 60f;
+            ShellScenes.AddEssentials(cam, applyCameraFov: false);
+        });
+        SceneManager.LoadScene("NoFov");
+        profile.ambientOcclusion.active = true;
+        Settings.ChangeFloatValueSetting("settingFOV", 100f);
+        Settings.ChangeStringValueSetting("settingAO", "off");
+        Assert.Equal(60f, cam!.fieldOfView);
+        Assert.True(profile.ambientOcclusion.active);
 
-            // Effects switch on the profile; only the exact "on" switches one on.
-            Settings.ChangeStringValueSetting("settingBloom", "off");
-            Assert.False(profile.bloom.active);
-            Settings.ChangeStringValueSetting("settingBloom", "On");
-            Assert.False(profile.bloom.active);
-            Settings.ChangeStringValueSetting("settingBloom", "on");
-            Assert.True(profile.bloom.active);
-        }
-        finally { PostProcessProfile.current = null; }
+        // Effects switch on the profile; only the exact "on" switches one on.
+        Settings.ChangeStringValueSetting("settingBloom", "off");
+        Assert.False(profile.bloom.active);
+        Settings.ChangeStringValueSetting("settingBloom", "On");
+        Assert.False(profile.bloom.active);
+        Settings.ChangeStringValueSetting("settingBloom", "on");
+        Assert.True(profile.bloom.active);
     }
 
     [Fact]
@@ -163,16 +159,10 @@ public class SettingsShellTests : ShellTest
     [Fact]
     public void Render_scale_applies_even_without_a_container_and_only_for_its_own_key()
     {
-        try
-        {
-            var s = new Settings();
-            s._ChangeFloatValueSetting("settingResolutionScale", 0.5f);
-            Assert.Equal(0.5f, RenderScale.factor);
-            s._ChangeFloatValueSetting("settingFOV", 0.75f);
-            s._ChangeFloatValueSetting("settingMusic", 0.75f);
-            Assert.Equal(0.5f, RenderScale.factor);
-        }
-        finally { RenderScale.factor = 1f; }
+        Assert.True(SettingAppliers.ApplyRenderResolutionScale("settingResolutionScale", 0.5f));
+        Assert.Equal(0.5f, RenderScale.factor);
+        Assert.False(SettingAppliers.ApplyRenderResolutionScale("settingFOV", 0.75f));
+        Assert.Equal(0.5f, RenderScale.factor);
     }
 
     [Fact]

@@ -21,8 +21,6 @@ public abstract class ShellTest : GameEngineTest
     {
         base.Dispose();
         SettingsFileGuard.Notices = Console.Error;
-        Settings.MobilePlatformOverride = null;
-        Time.timeScale = 1f;
         data.Dispose();
     }
 

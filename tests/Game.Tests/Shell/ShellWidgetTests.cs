@@ -116,24 +116,16 @@ public class ShellWidgetTests : ShellTest
     [Fact]
     public void Render_scaler_sets_the_renderers_scale_and_filter()
     {
-        try
-        {
-            var scaler = new GameObject("scaler").AddComponent<RenderResolutionScaler>();
-            scaler.ApplyResolutionScale(0f);
-            Assert.Equal(0.5f, RenderScale.factor);
-            Assert.Equal((960, 540), RenderScale.Scaled(1920, 1080));
-            scaler.ApplyFilterMode(FilterMode.Bilinear);
-            Assert.Equal(0.5f, RenderScale.factor);
-            Assert.Equal(FilterMode.Bilinear, RenderScale.filter);
-            scaler.ApplyResolutionScale(0.75f);
-            Assert.Equal(FilterMode.Bilinear, RenderScale.filter);
-            Assert.Equal(0.75f, scaler.CurrentScale);
-        }
-        finally
-        {
-            RenderScale.factor = 1f;
-            RenderScale.filter = FilterMode.Point;
-        }
+        var scaler = new GameObject("scaler").AddComponent<RenderResolutionScaler>();
+        scaler.ApplyResolutionScale(0f);
+        Assert.Equal(0.5f, RenderScale.factor);
+        Assert.Equal((960, 540), RenderScale.Scaled(1920, 1080));
+        scaler.ApplyFilterMode(FilterMode.Bilinear);
+        Assert.Equal(0.5f, RenderScale.factor);
+        Assert.Equal(FilterMode.Bilinear, RenderScale.filter);
+        scaler.ApplyResolutionScale(0.75f);
+        Assert.Equal(FilterMode.Bilinear, RenderScale.filter);
+        Assert.Equal(0.75f, scaler.CurrentScale);
     }
 
     private static float FullScreenQuadAlpha() => FullScreenQuadAlphaOrNull() ?? throw new Xunit.Sdk.XunitException("no full-screen quad drawn");

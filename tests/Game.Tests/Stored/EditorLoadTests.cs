@@ -24,7 +24,7 @@ public sealed class EditorLoadTests : Editor.EditorSceneTest
         Skip.If(OperatingSystem.IsWindows() && kind.Contains("/dev"), "no devices in the file system there");
         Directory.CreateDirectory(LevelEditor.LevelsPath);
         string file = Path.Combine(LevelEditor.LevelsPath, "Broken.bytes");
-        Level shipped = LevelLoader.LoadPackedLevel("Levels/Level01_FirstSteps.bytes")!;
+        Level shipped = LevelLoader.LoadLevel(AppPaths.ReadPacked("Levels/Level01_FirstSteps.bytes")!)!;
         switch (kind)
         {
             case "scale 1e30": shipped.scale = 1e30f; File.WriteAllBytes(file, LevelLoader.ToBytes(shipped)); break;

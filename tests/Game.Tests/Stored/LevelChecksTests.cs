@@ -23,7 +23,7 @@ public class LevelChecksTests
         Assert.Null(problem);
     }
 
-    private static Level Shipped() => LevelLoader.LoadPackedLevel("Levels/Level01_FirstSteps.bytes")!;
+    private static Level Shipped() => LevelLoader.LoadLevel(AppPaths.ReadPacked("Levels/Level01_FirstSteps.bytes")!)!;
 
     public static TheoryData<string, string> Broken => new()
     {

@@ -8,7 +8,6 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         Engine.Reset();
-        Input.Reset();
         TestInputMap.Declare();
         Engine.RethrowExceptions = true;
     }

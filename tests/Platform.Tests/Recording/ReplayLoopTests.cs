@@ -94,7 +94,6 @@ public class ReplayLoopTests : EngineTest
     private static Player Replay(RecordedRun run, IPlatformBackend? backend = null)
     {
         Engine.Reset();
-        Input.Reset();
         Rand.Seed(run.Header.Seed);
         var player = new GameObject("player").AddComponent<Player>();
         // The replay's own worker is always done: the recording decides when its result is taken.

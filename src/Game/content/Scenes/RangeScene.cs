@@ -24,8 +24,6 @@ public static class RangeScene
     public static readonly Vector3 DummyPoint = SpawnPoint with { Y = FloorTop, Z = SpawnPoint.Z + 10f };
     /// <summary>The first barrel of the chain: 15 ahead, 5 to the right; the others follow to the right.</summary>
     public static readonly Vector3 BarrelPoint = new(SpawnPoint.X + 5f, FloorTop, SpawnPoint.Z + 15f);
-    public const float BarrelSpacing = 1.5f;
-    public const int BarrelCount = 4;
 
     public static void Build(Scene scene)
     {

@@ -39,7 +39,6 @@ public static class GamePickups
     public static Template[] All => all ??= BuildAll();
 
     public static Template AmmoBox(string kind) => Array.Find(All, t => t.Name == "Ammo " + kind) ?? throw new ArgumentException(kind);
-    public static Template WeaponPickupOf(Weapon w) => Array.Find(All, t => t.Name == "Pickup " + w.nameLocalizationKey) ?? throw new ArgumentException(w.ToString());
     public static readonly Template HealthPack = new("Health Pack", root =>
     {
         var m = new PaletteModel()

@@ -151,8 +151,6 @@ public sealed class NrbfWriter : IDisposable
         if (libraryId >= 0) Int32(libraryId);
     }
 
-    public bool HasWritten(NrbfClass cls) => metadataIds[cls.Id] != 0;
-
     public void ArrayRecord(int objectId, ReadOnlySpan<int> lengths, NrbfTypeDecl element)
     {
         Byte((byte)NrbfRecordKind.BinaryArray);

@@ -91,6 +91,11 @@ public static class StoredFile
 
     private static readonly HashSet<string> said = new();
 
+    static StoredFile() => Platform.WorldState.Register(static () =>
+    {
+        lock (said) said.Clear();
+    });
+
     /// <summary>Writes the notice unless this very line was written before in this run.</summary>
     public static void NoticeOnce(string line)
     {

@@ -75,11 +75,4 @@ public sealed class BotAim
         }
         error += (errorTarget - error) * MathF.Min(1f, dt * 4f);
     }
-
-    /// <summary>A disturbed hand (just hit, just turned far) aims worse for a moment.</summary>
-    public void Disturb(float degrees)
-    {
-        double a = random.NextDouble() * Math.PI * 2;
-        error += new Vector2((float)Math.Cos(a), (float)Math.Sin(a)) * degrees;
-    }
 }

@@ -132,29 +132,5 @@ public sealed class BotNavigator
         return dir;
     }
 
-    /// <summary>The path points within <paramref name="distance"/> of walking from the player, for looking ahead (doors).</summary>
-    public int PointsAhead(Vector3 feet, float distance, Span<Vector3> into)
-    {
-        int n = 0;
-        if (!hasDestination) return 0;
-        if (!hasPath)
-        {
-            into[n++] = feet;
-            if (n < into.Length) into[n++] = destination;
-            return n;
-        }
-        into[n++] = feet;
-        float d = 0f;
-        Vector3 prev = feet;
-        for (int i = next; i < path.Count && n < into.Length; i++)
-        {
-            d += Vector3.Distance(prev, path[i]);
-            into[n++] = path[i];
-            prev = path[i];
-            if (d > distance) break;
-        }
-        return n;
-    }
-
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -8,7 +8,7 @@ public sealed class InteractableRegistry : Behaviour
 {
     public const string ObjectName = "InteractableRegistry";
 
-    private static InteractableRegistry? instance;
+    private static readonly Singleton<InteractableRegistry> slot = new();
 
     public readonly List<Interactable> interactables = new();
 
@@ -24,28 +24,25 @@ public sealed class InteractableRegistry : Behaviour
     }
 
     /// <summary>The live registry, or null without making one.</summary>
-    public static InteractableRegistry? Existing => instance.IsAlive() ? instance : null;
+    public static InteractableRegistry? Existing => slot.Live;
 
     public static InteractableRegistry GetInstance()
     {
-        if (Existing != null) return instance!;
-        var r = new GameObject(ObjectName).AddComponent<InteractableRegistry>();
-        return Existing ?? r;
+        if (slot.Live is { } live) return live;
+        var made = new GameObject(ObjectName).AddComponent<InteractableRegistry>();
+        // Made while activation is deferred, it has not woken yet: it holds the slot from now on.
+        slot.Claim(made);
+        return made;
     }
 
     protected override void Awake()
     {
-        if (Existing != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        slot.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        slot.Release(this);
     }
 
     public void Register(Interactable interactable)
@@ -79,6 +76,4 @@ public sealed class InteractableRegistry : Behaviour
             interactables.RemoveAt(interactables.Count - 1);
         }
     }
-
-    internal static void ResetStatics() => instance = null;
 }

@@ -18,11 +18,11 @@ public abstract class ResourcePickup : Behaviour, IResetable
     /// <summary>Raised for every pickup when it is collected, before the resource is added.</summary>
     public static event Action<ResourcePickup>? OnPickup;
 
-    internal static void ResetStatics()
+    static ResourcePickup() => WorldState.Register(static () =>
     {
         OnPickupSpawned = null;
         OnPickup = null;
-    }
+    });
 
     public virtual void ResetObject() => gameObject.SetActive(true);
 

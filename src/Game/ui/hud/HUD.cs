@@ -12,6 +12,9 @@ public sealed class HUD : Behaviour
 {
     private static HUD? current;
 
+    // The latest one woken is the scene's; none outlives its world.
+    static HUD() => WorldState.Register(static () => current = null);
+
     /// <summary>The scene's HUD, if one is alive.</summary>
     public static HUD? Current => current.IsAlive() ? current : null;
 

@@ -19,6 +19,8 @@ public sealed class Menu : Behaviour
     public static event Action? OnBeforeMenuClose;
     public static event Action? OnMenuClose;
 
+    static Menu() => WorldState.Register(static () => OnBeforeMenuOpen = OnMenuOpen = OnBeforeMenuClose = OnMenuClose = null);
+
     /// <summary>The menu's root; the menu is shown exactly when it is active.</summary>
     public GameObject? mainPanel;
     public MenuSet? startingSet;
@@ -195,23 +197,13 @@ public sealed class Menu : Behaviour
         GoToPreviousSet();
     }
 
-    public static void RaiseBeforeMenuOpen() => OnBeforeMenuOpen?.Invoke();
     public static void RaiseMenuOpen() => OnMenuOpen?.Invoke();
-    public static void RaiseBeforeMenuClose() => OnBeforeMenuClose?.Invoke();
-    public static void RaiseMenuClose() => OnMenuClose?.Invoke();
 
     // ---- class-wide forms: act on the instance, nothing without one ----
 
     public static bool IsMenuShown() => Live is { IsShown: true };
     public static void ShowMenu() => Live?.Show();
     public static void HideMenu() => Live?.Hide();
-    public static void CallMenuStatic() => Live?.CallMenu();
     public static void OpenSet(MenuSet set) => Live?.NextSet(set);
     public static void Back() => Live?.GoToPreviousSet();
-
-    /// <summary>Drops the class-wide state (world resets in tests).</summary>
-    internal static void ResetStatics()
-    {
-        OnBeforeMenuOpen = OnMenuOpen = OnBeforeMenuClose = OnMenuClose = null;
-    }
 }

@@ -16,6 +16,12 @@ public sealed class MenuButtonAudio : Behaviour, IPointerEnterHandler, ISelectHa
     internal static bool SuppressSelectSound;
 
     private static int lastEnterFrame = -1;
+
+    static MenuButtonAudio() => WorldState.Register(static () =>
+    {
+        SuppressSelectSound = false;
+        lastEnterFrame = -1;
+    });
     private Button? button;
     private Action? onPress;
 

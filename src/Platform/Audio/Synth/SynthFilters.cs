@@ -3,18 +3,6 @@ namespace Cubefront.Platform.Synth;
 /// <summary>Filters for shaping generated sound, in place.</summary>
 public static class SynthFilters
 {
-    /// <summary>One-pole low-pass, 6 dB per octave above <paramref name="cutoffHz"/>.</summary>
-    public static void OnePoleLowPass(Span<float> buf, int sampleRate, float cutoffHz)
-    {
-        float a = OnePoleCoefficient(cutoffHz, sampleRate);
-        float y = 0f;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            y += a * (buf[i] - y);
-            buf[i] = y;
-        }
-    }
-
     /// <summary>One-pole high-pass (the input minus its low-passed self).</summary>
     public static void OnePoleHighPass(Span<float> buf, int sampleRate, float cutoffHz)
     {
