@@ -11,6 +11,8 @@ internal static class Commands
                 return BuildContent(cl);
             case "bot":
                 return BotCommand.Run(cl.CommandArgs);
+            case "check-stored":
+                return StoredFilesCheck.Run(cl.CommandArgs, Console.Out);
             default:
                 Console.Error.WriteLine($"cubefront: unknown command '{cl.Command}' (see --help)");
                 return 2;

@@ -27,6 +27,7 @@ public static class Program
 
     private static int RunGame(CommandLine cl)
     {
+        if (!cl.Headless) GraphicsDriverPreload.Start();
         RecordedRun? replay = null;
         if (cl.Replay != null)
         {
@@ -130,6 +131,14 @@ public static class Program
         var recent = header != null ? new RecentRecording(header) : null;
         ReplaySaveKey.Buffer = recent;
 
+        if (!cl.Headless && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("cubefront: no display to open a window on; run under xvfb-run or pass --headless");
+            return 1;
+        }
+        // The content warm-up needs no window or sound, so it runs while the window opens.
+        var warmUp = Task.Run(GameStartup.WarmUp);
         IPlatformBackend backend;
         if (cl.Headless)
         {
@@ -138,12 +147,6 @@ public static class Program
         }
         else
         {
-            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                Console.Error.WriteLine("cubefront: no display to open a window on; run under xvfb-run or pass --headless");
-                return 1;
-            }
             // A replay's window opens at the recorded size unless told otherwise, so its screen lays out as it did.
             var (width, height) = replay != null && !cl.Windowed ? replay.FirstScreenSize : (cl.Width, cl.Height);
             try { backend = new RaylibBackend(Math.Clamp(width, 160, 16384), Math.Clamp(height, 120, 16384), false); }
@@ -156,9 +159,10 @@ public static class Program
 
         using (backend)
         {
+            GraphicsDriverPreload.Finish();
             ActiveBackend.Use(backend);
             GameStartup.Install(backend);
-            GameStartup.WarmUp();
+            warmUp.GetAwaiter().GetResult();
             SceneManager.LoadScene(scene);
             var result = GameLoop.Run(backend, new GameLoopOptions
             {

@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     public RaylibBackend(int width, int height, bool fullscreen, string title = "Cubefront")
     {
         RaylibLog.Use();
+        RaylibFonts.Instance.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");

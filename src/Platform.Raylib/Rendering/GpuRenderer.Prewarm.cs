@@ -51,8 +51,9 @@ internal static unsafe partial class GpuRenderer
                 DrawWarmPass(Composite(f).Shader, target.Texture, src, dst);
                 DrawWarmPass(Composite(f | Shaders.CompositeFeature.MotionBlur).Shader, target.Texture, src, dst);
             }
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-            Raylib.EndDrawing();
+            // Drawn, not shown: the programs are compiled once the batch is drawn, and presenting a black frame
+            // would only add the wait for it to the start.
+            Rlgl.DrawRenderBatchActive();
         }
         finally
         {

@@ -39,34 +39,109 @@ public sealed class RaylibFonts : IFontMetrics
     public string? FontPath { get; private set; }
     public bool UsesTrueType => atlases != null;
 
+    private const int FirstCodepoint = 32, Codepoints = 256 - 32;
+    // raylib's padding around each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
+
+    /// <summary>Glyphs and atlas images made on a worker; only their upload waits for the window.</summary>
+    private sealed unsafe class Rasterised
+    {
+        public string path = "";
+        public readonly GlyphInfo*[] glyphs = new GlyphInfo*[atlasSizes.Length];
+        public readonly Rectangle*[] recs = new Rectangle*[atlasSizes.Length];
+        public readonly Raylib_cs.Image[] images = new Raylib_cs.Image[atlasSizes.Length];
+        public int done;
+    }
+
+    private Task<Rasterised?>? rasterising;
+
+    /// <summary>
+    /// Starts reading and rasterising the font on a worker (it needs no window), so that <see cref="Load"/>
+    /// has only the textures left to make.
+    /// </summary>
+    public void Prepare() => rasterising ??= Task.Run(Rasterise);
+
     /// <summary>Loads the atlases now rather than at the first text measured or drawn.</summary>
     public void Load() => EnsureLoaded();
 
-    private void EnsureLoaded()
+    private static string? FindFont()
+    {
+        foreach (var c in candidates)
+            if (File.Exists(c)) return c;
+        return null;
+    }
+
+    private static unsafe Rasterised? Rasterise()
+    {
+        string? path = FindFont();
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var r = new Rasterised { path = path };
+        int* codepoints = stackalloc int[Codepoints];
+        for (int i = 0; i < Codepoints; i++) codepoints[i] = FirstCodepoint + i;
+        fixed (byte* file = data)
+        {
+            for (; r.done < atlasSizes.Length; r.done++)
+            {
+                int i = r.done;
+                r.glyphs[i] = Raylib.LoadFontData(file, data.Length, atlasSizes[i], codepoints, Codepoints, FontType.Default);
+                if (r.glyphs[i] == null) break;
+                Rectangle* recs;
+                r.images[i] = Raylib.GenImageFontAtlas(r.glyphs[i], &recs, Codepoints, atlasSizes[i], GlyphPadding, 0);
+                r.recs[i] = recs;
+            }
+        }
+        return r;
+    }
+
+    private unsafe void EnsureLoaded()
     {
         if (loaded) return;
         loaded = true;
         builtIn = Raylib.GetFontDefault();
-        string? path = null;
-        foreach (var c in candidates)
-            if (File.Exists(c)) { path = c; break; }
-        if (path == null) return;
-        var codepoints = new int[256 - 32];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        Rasterised? r;
+        try { r = (rasterising ?? Task.Run(Rasterise)).GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { r = null; }
+        if (r == null) return;
         var fonts = new Font[atlasSizes.Length];
-        for (int i = 0; i < atlasSizes.Length; i++)
+        int made = 0;
+        if (r.done == atlasSizes.Length)
         {
-            fonts[i] = Raylib.LoadFontEx(path, atlasSizes[i], codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(fonts[i]) || fonts[i].GlyphCount == 0)
+            for (; made < atlasSizes.Length; made++)
             {
-                for (int k = 0; k < i; k++) Raylib.UnloadFont(fonts[k]);
-                Debug.LogWarning($"font '{path}' could not be loaded; using the built-in font");
-                return;
+                int i = made;
+                // What raylib's own font loading does after rasterising: the atlas becomes the texture.
+                fonts[i] = new Font
+                {
+                    BaseSize = atlasSizes[i],
+                    GlyphCount = Codepoints,
+                    GlyphPadding = GlyphPadding,
+                    Texture = Raylib.LoadTextureFromImage(r.images[i]),
+                    Recs = r.recs[i],
+                    Glyphs = r.glyphs[i],
+                };
+                Raylib.UnloadImage(r.images[i]);
+                if (!Raylib.IsFontValid(fonts[i])) break;
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+        if (made < atlasSizes.Length)
+        {
+            for (int k = 0; k < made; k++) Raylib.UnloadFont(fonts[k]);
+            if (made < r.done) Raylib.UnloadFont(fonts[made]);
+            for (int k = made + 1; k < r.done; k++)
+            {
+                Raylib.UnloadFontData(r.glyphs[k], Codepoints);
+                Raylib.MemFree(r.recs[k]);
+                Raylib.UnloadImage(r.images[k]);
+            }
+            Debug.LogWarning($"font '{r.path}' could not be loaded; using the built-in font");
+            return;
         }
         atlases = fonts;
-        FontPath = path;
+        FontPath = r.path;
     }
 
     /// <summary>The atlas and the size actually drawn for a requested pixel size.</summary>

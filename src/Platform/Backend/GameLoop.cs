@@ -43,7 +43,12 @@ public static class GameLoop
         public string? ScreenshotError;
         /// <summary>A replay was stopped before its end (Escape or the window closed).</summary>
         public bool ReplayStopped;
+        /// <summary>From the process's start to the end of its first drawn frame, ms; null where unknown.</summary>
+        public double? StartupMs;
     }
+
+    /// <summary>When the process's first frame was drawn (UTC); later loops in the same process keep it.</summary>
+    private static DateTime? firstFrameDrawn;
 
     public static RunResult Run(IPlatformBackend backend, GameLoopOptions options)
     {
@@ -111,6 +116,7 @@ public static class GameLoop
                         || Application.QuitRequested || backend.CloseRequested;
             string? shot = last ? options.ScreenshotPath : null;
             bool saved = backend.Render(shot, out string? shotError);
+            firstFrameDrawn ??= DateTime.UtcNow;
             if (shot != null)
             {
                 result.ScreenshotSaved = saved;
@@ -152,6 +158,7 @@ public static class GameLoop
         result.Triangles = frame > 0 ? sumTris / frame : 0;
         result.AllocatedBytesPerFrame = allocSamples.PerFrameOverSecondHalf(frame, allocEnd);
         slowest.CopyTo(result.SlowestFrames);
+        result.StartupMs = StartupMs();
         if (options.PrintStats) options.StatsOut.WriteLine("stats: " + StatsJson(result));
         return result;
     }
@@ -219,6 +226,21 @@ public static class GameLoop
         }
     }
 
+    /// <summary>
+    /// The process's start time comes from the system (to a hundredth of a second on Linux), so the figure
+    /// includes the runtime's own start, before any of our code ran.
+    /// </summary>
+    private static double? StartupMs()
+    {
+        if (firstFrameDrawn is not DateTime drawn) return null;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return Math.Max(0, (drawn - self.StartTime.ToUniversalTime()).TotalMilliseconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return null; }
+    }
+
     private static void Pace(Stopwatch sw, double until)
     {
         while (true)
@@ -242,6 +264,7 @@ public static class GameLoop
         sb.Append(",\"drawCalls\":").Append(r.DrawCalls.ToString("0.##", ci));
         sb.Append(",\"triangles\":").Append(r.Triangles.ToString("0.##", ci));
         sb.Append(",\"allocatedBytesPerFrame\":").Append(r.AllocatedBytesPerFrame.ToString("0.##", ci));
+        if (r.StartupMs is double startup) sb.Append(",\"startupMs\":").Append(startup.ToString("0", ci));
         sb.Append(",\"slowestFrames\":[");
         for (int i = 0; i < r.SlowestFrames.Count; i++)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Cubefront.Platform;
 
@@ -7,6 +8,8 @@ namespace Cubefront.Platform;
 /// in the hierarchy), OnEnable (every activation), Start (once, before the first Update), FixedUpdate,
 /// Update, LateUpdate, OnTriggerEnter, OnDisable, OnDestroy.
 /// </summary>
+// Which frame calls a type overrides is looked up on its methods, so trimming keeps them on every behaviour.
+[DynamicallyAccessedMembers(BehaviourTraits.Looked)]
 public abstract class Behaviour : Component
 {
     private bool enabledFlag = true;
@@ -98,10 +101,12 @@ internal sealed class BehaviourTraits
 {
     private static readonly Dictionary<Type, BehaviourTraits> cache = new();
 
+    internal const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     public readonly bool HasFixedUpdate, HasUpdate, HasLateUpdate;
     public readonly int Order;
 
-    private BehaviourTraits(Type t)
+    private BehaviourTraits([DynamicallyAccessedMembers(Looked)] Type t)
     {
         var attr = (ExecutionOrderAttribute?)Attribute.GetCustomAttribute(t, typeof(ExecutionOrderAttribute), true);
         Order = attr?.Order ?? 0;
@@ -110,7 +115,7 @@ internal sealed class BehaviourTraits
         HasLateUpdate = Overrides(t, "LateUpdate");
     }
 
-    public static BehaviourTraits For(Type t)
+    public static BehaviourTraits For([DynamicallyAccessedMembers(Looked)] Type t)
     {
         if (!cache.TryGetValue(t, out var traits))
         {
@@ -120,7 +125,7 @@ internal sealed class BehaviourTraits
         return traits;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Looked)] Type t, string method)
     {
         var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);

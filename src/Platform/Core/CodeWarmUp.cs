@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -9,9 +10,22 @@ namespace Cubefront.Platform;
 /// </summary>
 public static class CodeWarmUp
 {
-    /// <summary>Starts compiling the engine's, the physics library's and the given assemblies' methods.</summary>
-    public static Thread Start(params Assembly[] more)
+    /// <summary>
+    /// Whether there is anything to compile ahead: false in a native build, whose code is all compiled
+    /// before it ships (and which keeps no metadata to walk).
+    /// </summary>
+    public static bool IsUseful => RuntimeFeature.IsDynamicCodeCompiled;
+
+    /// <summary>
+    /// Starts compiling the engine's, the physics library's and the given assemblies' methods; null where
+    /// there is no JIT.
+    /// </summary>
+    // A trimmed build walks only what trimming kept, and a method trimming took out never runs, so it
+    // needs no head start. A native build never gets past the check, so the walk is not in its code.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only a head start for what the build kept.")]
+    public static Thread? Start(params Assembly[] more)
     {
+        if (!IsUseful) return null;
         var assemblies = new List<Assembly> { typeof(Engine).Assembly, typeof(Jitter2.World).Assembly };
         assemblies.AddRange(more);
         var thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
@@ -19,6 +33,7 @@ public static class CodeWarmUp
         return thread;
     }
 
+    [RequiresUnreferencedCode("Walks every type and method of the assemblies.")]
     private static void Compile(List<Assembly> assemblies)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Cubefront.Platform;
 
 /// <summary>Data and references attached to a scene object.</summary>
+// Animation events call public methods of components by name, so trimming keeps them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Component : EngineObject
 {
     private GameObject? owner;

@@ -56,3 +56,21 @@ public class SceneStatsTests : EngineTest
         Assert.Contains("\"run\":1", b);
     }
 }
+
+public class StartupFigureTests : EngineTest
+{
+    [Fact]
+    public void Start_up_is_the_process_first_frame_and_later_loops_keep_it()
+    {
+        using var backend = new HeadlessBackend();
+        var output = new StringWriter();
+        var first = GameLoop.Run(backend, new GameLoopOptions { MaxFrames = 2, PrintStats = true, StatsOut = output });
+        Thread.Sleep(50);
+        var second = GameLoop.Run(backend, new GameLoopOptions { MaxFrames = 2 });
+
+        Assert.NotNull(first.StartupMs);
+        Assert.InRange(first.StartupMs!.Value, 0, (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds + 20);
+        Assert.Equal(first.StartupMs, second.StartupMs);
+        Assert.Matches("\"startupMs\":[0-9]+[,}]", output.ToString());
+    }
+}

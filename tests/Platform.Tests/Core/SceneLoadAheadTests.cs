@@ -292,6 +292,7 @@ public class WarmUpTests : EngineTest
     public void Compiling_ahead_runs_through_every_method_without_throwing()
     {
         var thread = CodeWarmUp.Start();
+        Assert.NotNull(thread);
         Assert.True(thread.Join(TimeSpan.FromMinutes(2)), "the warm-up never finished");
     }
 }
