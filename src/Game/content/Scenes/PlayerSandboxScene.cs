@@ -116,11 +116,20 @@ public sealed class PlayerSandboxHud : Behaviour
         shown = now;
         lastRebuild = Time.unscaledTime;
         Rebuilds++;
-        line = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "{0}  speed {1:0.0}  energy {2:0.0}  dash {3:0.0}  slide {4:0.00}{5}{6}",
-            StateName(now.Item1), now.Item2 / 10f, now.Item3 / 10f, now.Item4 / 10f, now.Item5 / 100f,
-            p.IsSprinting ? "  SPRINT" : "", p.IsCrouching ? "  CROUCH" : "");
+        // The same figures come back again and again (standing, a steady walk, full meters): each line is made once.
+        if (lines.TryGetValue(now, out var made)) line = made;
+        else
+        {
+            line = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "{0}  speed {1:0.0}  energy {2:0.0}  dash {3:0.0}  slide {4:0.00}{5}{6}",
+                StateName(now.Item1), now.Item2 / 10f, now.Item3 / 10f, now.Item4 / 10f, now.Item5 / 100f,
+                now.Item6 ? "  SPRINT" : "", now.Item7 ? "  CROUCH" : "");
+            if (lines.Count < MaxLines) lines[now] = line;
+        }
     }
+
+    private const int MaxLines = 4096;
+    private readonly Dictionary<(Type? state, int speed, int energy, int dash, int slide, bool sprint, bool crouch), string> lines = new();
 
     private static readonly Dictionary<Type, string> stateNames = new();
 
