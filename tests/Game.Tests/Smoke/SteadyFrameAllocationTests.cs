@@ -22,7 +22,9 @@ public sealed class SteadyFrameAllocationTests
         { "sandbox", "Sandbox", "steady-sandbox.txt", null },
         { "level viewer", "LevelViewer", "steady-walk-shoot.txt", null },
         { "player sandbox", "PlayerSandbox", "steady-walk-shoot.txt", null },
-        { "editor", "Editor", "steady-editor.txt", null },
+        { "editor while editing", "Editor", "steady-editor.txt", null },
+        // Starting a play-test builds the level to play; the frames of play after it are steady.
+        { "editor play-test", "Editor", "steady-playtest.txt", null },
         { "range under fire", "Range", "steady-range.txt", null },
         { "range by touch", "Range", "steady-touch.txt", "touch" },
         { "arena fight", "Arena", "steady-arena.txt", null },
