@@ -11,6 +11,7 @@ public static class Engine
     private static readonly PhaseList fixedList = new(), updateList = new(), lateList = new();
     private static readonly List<Behaviour> pendingStart = new();
     private static readonly List<EngineObject> pendingDestroy = new();
+    private static readonly List<EngineObject> destroyBatch = new();
     private static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
     private static readonly List<Action> endOfFrameCalls = new();
     private static readonly List<Action> endOfFrameRunning = new();
@@ -154,9 +155,10 @@ public static class Engine
         int guard = 0;
         while (pendingDestroy.Count > 0 && guard++ < 64)
         {
-            var batch = pendingDestroy.ToArray();
+            destroyBatch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
+            try { foreach (var o in destroyBatch) DestroyImmediate(o); }
+            finally { destroyBatch.Clear(); }
         }
         Sequences.Compact();
         fixedList.Settle(); updateList.Settle(); lateList.Settle();
@@ -171,16 +173,25 @@ public static class Engine
         int guard = 0;
         while (pendingStart.Count > 0 && guard++ < 64)
         {
-            var batch = pendingStart.ToArray();
+            var batch = idleBatches.Count > 0 ? idleBatches.Pop() : new List<Behaviour>();
+            batch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var b in batch)
+            try
             {
-                b.startQueued = false;
-                if (b.started || !b.live || b.IsDestroyed) continue;
-                b.started = true;
-                try { b.CallStart(); }
-                catch (Exception e) { ReportException(e, b); }
-                if (b.live) Register(b);
+                foreach (var b in batch)
+                {
+                    b.startQueued = false;
+                    if (b.started || !b.live || b.IsDestroyed) continue;
+                    b.started = true;
+                    try { b.CallStart(); }
+                    catch (Exception e) { ReportException(e, b); }
+                    if (b.live) Register(b);
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                idleBatches.Push(batch);
             }
         }
     }
