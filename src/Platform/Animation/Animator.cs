@@ -225,8 +225,9 @@ public sealed class Animator : Behaviour
             foreach (var e in s.clip.events)
             {
                 if (e.functionName.Length == 0 || eventTargets.ContainsKey(e.functionName)) continue;
-                // A name nothing answers yet is left for its first event, as before.
-                if (Discover(e.functionName) is { } target) eventTargets[e.functionName] = target;
+                // A name nothing answers is remembered as such, as its first event would; a delegate bound
+                // later still takes it.
+                eventTargets[e.functionName] = Discover(e.functionName);
             }
         }
     }
