@@ -239,13 +239,15 @@ public sealed class SandboxControls : Behaviour
         var p = PostProcessProfile.current;
         static string On(bool b) => b ? "on" : "off";
         if (p == null) { status = "no effects"; return; }
-        var key = (p.bloom.active, p.grain.active, p.chromaticAberration.active, p.ambientOcclusion.active, p.antiAliasing,
-            RenderScale.factor, RenderScale.filter, RenderSettings.ambientMode, RenderSettings.fog);
+        // The switches packed into one number: a tuple of more than seven would box its tail to hash.
+        int flags = (p.bloom.active ? 1 : 0) | (p.grain.active ? 2 : 0) | (p.chromaticAberration.active ? 4 : 0)
+            | (p.ambientOcclusion.active ? 8 : 0) | (p.antiAliasing ? 16 : 0) | (RenderSettings.fog ? 32 : 0);
+        var key = (flags, RenderScale.factor, RenderScale.filter, RenderSettings.ambientMode);
         if (statuses.TryGetValue(key, out var made)) { status = made; return; }
         status = statuses[key] =
             $"bloom {On(p.bloom.active)}  grain {On(p.grain.active)}  aberration {On(p.chromaticAberration.active)}  AO {On(p.ambientOcclusion.active)}  AA {On(p.antiAliasing)}  " +
             $"scale {RenderScale.factor:0.##} {RenderScale.filter}  ambient {RenderSettings.ambientMode}  fog {On(RenderSettings.fog)}";
     }
 
-    private readonly Dictionary<(bool, bool, bool, bool, bool, float, FilterMode, AmbientMode, bool), string> statuses = new();
+    private readonly Dictionary<(int, float, FilterMode, AmbientMode), string> statuses = new();
 }
