@@ -21,7 +21,7 @@ public sealed class SteadyFrameAllocationTests
         { "first level from the menu", null, "steady-levels.txt", null },
         { "level viewer", "LevelViewer", "steady-walk-shoot.txt", null },
         { "player sandbox", "PlayerSandbox", "steady-walk-shoot.txt", null },
-        { "editor while editing", "Editor", "steady-editor.txt", null },
+        { "editor: flying, slots and selectors", "Editor", "steady-editor.txt", null },
         { "sandbox standing", "Sandbox", null, null },
         { "range standing", "Range", null, null },
         { "hazard yard standing", "HazardYard", null, null },
