@@ -187,7 +187,9 @@ public class EnemyCharacter : Character, IStunnable
         if (loot == null || loot.Length == 0) return;
         if (!dropGuaranteed && Rand.value > stats.lootDropChance) return;
         var pick = loot[Rand.Range(0, loot.Length)];
-        var drop = Template.Instantiate(pick, transform.position, Quaternion.Identity);
+        // Drops come from a pool: a picked-up drop goes back to it (see ResourcePickup.PickUp).
+        var drop = ObjectSpawner.SpawnObject(pick, transform.position)!;
+        drop.transform.rotation = Quaternion.Identity;
         // The drop is for the player this enemy fought, whoever placed the enemy.
         drop.GetComponent<ResourcePickup>()?.InjectPlayer(player);
     }

@@ -11,6 +11,11 @@ public sealed class DestructableObject : Behaviour
     public float explosionRadius = 10f;
     public float collisionActiveTime = 10f;
     public int destructableObjectLayer = GameLayers.Debris;
+    /// <summary>
+    /// The pieces keep their bodies (kinematic) between breaks, so a prop broken again and again builds no
+    /// physics each time. Not for a model that moves once whole: a kept body follows its piece every step.
+    /// </summary>
+    public bool keepBodies;
 
     /// <summary>
     /// Breaks the model apart: with <paramref name="explode"/> every piece flies away from
@@ -22,7 +27,7 @@ public sealed class DestructableObject : Behaviour
         {
             var p = pieces[i];
             if (!p.IsAlive()) continue;
-            if (explode) p.Destruct(explosionForce, explosionPosition, explosionRadius, collisionActiveTime, destructableObjectLayer);
+            if (explode) p.Destruct(explosionForce, explosionPosition, explosionRadius, collisionActiveTime, destructableObjectLayer, keepBodies);
             else p.DestructSticky();
         }
     }

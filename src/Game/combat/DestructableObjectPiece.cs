@@ -36,16 +36,30 @@ public sealed class DestructableObjectPiece : Behaviour
     }
 
     /// <summary>Breaks off and flies away from the explosion (only a layer change for a piece without a mesh).</summary>
-    public void Destruct(float explosionForce, Vector3 explosionPosition, float explosionRadius, float collisionActiveTime, int destructableObjectLayer)
+    public void Destruct(float explosionForce, Vector3 explosionPosition, float explosionRadius, float collisionActiveTime, int destructableObjectLayer,
+        bool keepBody = false)
     {
+        this.keepBody = keepBody;
         Remember();
         gameObject.Layer = destructableObjectLayer;
         var renderer = GetComponent<MeshRenderer>();
         if (renderer == null || renderer.mesh == null) return;
         Detach();
         if (boxCollider != null) boxCollider.enabled = true;
-        rb = gameObject.AddComponent<Rigidbody>();
-        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        // A kept body is made the first time: a piece that breaks off again only wakes it.
+        if (!rb.IsAlive())
+        {
+            rb = gameObject.AddComponent<Rigidbody>();
+            rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        }
+        else
+        {
+            // Waking a kept body: where the piece is now, at rest, before the blast takes it.
+            rb!.MovePosition(transform.position);
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        rb!.isKinematic = false;
         rb.AddExplosionForce(explosionForce, explosionPosition, explosionRadius);
         timeCounter = collisionActiveTime;
         destructionEnabled = true;
@@ -69,28 +83,43 @@ public sealed class DestructableObjectPiece : Behaviour
         if (!destructionEnabled) return;
         if (timeCounter <= 0f)
         {
-            RemoveBody();
+            Settle();
             destructionEnabled = false;
         }
         timeCounter -= Time.deltaTime;
     }
 
-    private void RemoveBody()
+    private bool keepBody;
+
+    /// <summary>Stops the piece where it is: a kept body turns kinematic, any other goes.</summary>
+    private void Settle()
     {
-        if (rb.IsAlive()) EngineObject.DestroyImmediate(rb);
-        rb = null;
+        if (!keepBody)
+        {
+            if (rb.IsAlive()) EngineObject.DestroyImmediate(rb);
+            rb = null;
+            return;
+        }
+        if (!rb.IsAlive()) return;
+        rb!.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+        rb.isKinematic = true;
     }
 
-    /// <summary>Back on the model where it was made, switched on, without physics.</summary>
+    /// <summary>Back on the model where it was made, switched on, without physics (a kept body waits, kinematic).</summary>
     public void Restore()
     {
+        // A kept body turns kinematic first, so its switched-off box stays on it, inert, for the next break.
+        if (keepBody) Settle();
         if (boxCollider != null) boxCollider.enabled = false;
-        RemoveBody();
+        if (!keepBody) Settle();
         destructionEnabled = false;
         var t = transform;
         if (startingParent.IsAlive()) t.SetParent(startingParent, false);
         t.localPosition = startingLocalPosition;
         t.localRotation = startingLocalRotation;
+        // A kept body is put straight there: followed as a move, the jump would leave it drifting.
+        if (keepBody && rb.IsAlive()) rb!.MovePosition(t.position);
         gameObject.Layer = startingLayer;
         gameObject.SetActive(true);
     }

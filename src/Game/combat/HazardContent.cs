@@ -117,7 +117,7 @@ public static class HazardContent
         Piece(model, "Crate Left", new Vector3(1.05f, 1.05f, 1.05f), new Vector3(-0.55f, 0.525f, 0f), CrateWood);
         Piece(model, "Crate Right", new Vector3(1.05f, 1.05f, 1.05f), new Vector3(0.55f, 0.525f, 0f), CrateWood);
         Piece(model, "Crate Top", new Vector3(1.05f, 1.05f, 1.05f), new Vector3(0.05f, 1.575f, 0f), CrateWood);
-        var destructable = model.AddComponent<DestructableObject>(d => { d.explosionForce = 600f; d.explosionRadius = 6f; d.collisionActiveTime = 6f; });
+        var destructable = model.AddComponent<DestructableObject>(d => { d.explosionForce = 600f; d.explosionRadius = 6f; d.collisionActiveTime = 6f; d.keepBodies = true; });
         destructable.SetUpChildDestructables();
         root.AddComponent<BreakableProp>(p =>
         {
@@ -142,7 +142,7 @@ public static class HazardContent
         Piece(model, "Head", new Vector3(0.38f, 0.38f, 0.38f), new Vector3(0f, 1.82f, 0f), DummyCloth);
         Piece(model, "Arm Left", new Vector3(0.18f, 0.6f, 0.18f), new Vector3(-0.46f, 1.25f, 0f), DummyCloth);
         Piece(model, "Arm Right", new Vector3(0.18f, 0.6f, 0.18f), new Vector3(0.46f, 1.25f, 0f), DummyCloth);
-        var destructable = model.AddComponent<DestructableObject>(d => { d.explosionForce = 500f; d.explosionRadius = 5f; d.collisionActiveTime = 3.5f; });
+        var destructable = model.AddComponent<DestructableObject>(d => { d.explosionForce = 500f; d.explosionRadius = 5f; d.collisionActiveTime = 3.5f; d.keepBodies = true; });
         destructable.SetUpChildDestructables();
         root.AddComponent<BreakableProp>(p =>
         {

@@ -26,15 +26,14 @@ public static partial class Utility
             // Objects of a scene that has gone are gone with it.
             if (candidate.IsAlive() && !candidate.gameObject.ActiveSelf) shot = candidate;
         }
-        GameObject go;
         if (shot == null)
         {
-            go = new GameObject("Audio Clip");
-            go.SetActive(false);
-            go.AddComponent<AudioSource>(s => s.playOnAwake = false);
-            shot = go.AddComponent<OneShotSound>();
+            // Sounds overlap (steps, shots, hits, pickups): when none is free a few more are made to wait,
+            // so the pool reaches its size in a few steps rather than one new object at every new peak.
+            for (int i = 0; i < SparesMadeWhenShort; i++) idleOneShots.Push(NewOneShot());
+            shot = NewOneShot();
         }
-        else go = shot.gameObject;
+        var go = shot.gameObject;
         var source = go.GetComponent<AudioSource>()!;
         if (parent != null && !parent.IsDestroyed) go.transform.SetParent(parent, false);
         go.transform.position = position;
@@ -47,6 +46,16 @@ public static partial class Utility
         // Surviving a scene change only works for a root object.
         if (dontDestroyOnLoad && parent == null) EngineObject.DontDestroyOnLoad(go);
         return source;
+    }
+
+    private const int SparesMadeWhenShort = 7;
+
+    private static OneShotSound NewOneShot()
+    {
+        var go = new GameObject("Audio Clip");
+        go.SetActive(false);
+        go.AddComponent<AudioSource>(s => s.playOnAwake = false);
+        return go.AddComponent<OneShotSound>();
     }
 
     /// <summary>Puts a finished one-shot sound object away for reuse.</summary>

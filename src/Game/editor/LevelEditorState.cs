@@ -1,6 +1,6 @@
 namespace Cubefront.Game;
 
-/// <summary>One mode of the editor. States hold no data; a transition makes a fresh one.</summary>
+/// <summary>One mode of the editor. The editing and selector states hold no data and are shared; the others are made fresh.</summary>
 public abstract class LevelEditorState
 {
     public virtual void Init(LevelEditor editor) { }

@@ -5,6 +5,9 @@ namespace Cubefront.Game.LevelEditorStates;
 /// <summary>Flying and editing, with the dashboard shown.</summary>
 public sealed class EditingState : LevelEditorState
 {
+    /// <summary>The states without data are shared, so switching between them makes nothing.</summary>
+    public static readonly EditingState Shared = new();
+
     public override void Init(LevelEditor editor)
     {
         editor.ui?.HideMaterialSelector();
@@ -20,14 +23,14 @@ public sealed class EditingState : LevelEditorState
     {
         var input = editor.input;
         if (input == null) return null;
-        if (input.GetMaterialSelector()) return new MaterialSelector();
-        if (input.GetObjectSelector()) return new ObjectSelector();
+        if (input.GetMaterialSelector()) return MaterialSelector.Shared;
+        if (input.GetObjectSelector()) return ObjectSelector.Shared;
         if (input.GetSaveLevel()) return new SaveLevel();
         if (input.GetLoadLevel()) return new LoadLevel();
         if (input.GetPlayTest() && editor.playTest != null)
         {
             editor.playTest.Begin();
-            return new EditingState();
+            return EditingState.Shared;
         }
         return null;
     }
@@ -42,6 +45,8 @@ public sealed class EditingState : LevelEditorState
 /// <summary>The grid of materials; a click puts one into the current slot.</summary>
 public sealed class MaterialSelector : LevelEditorState
 {
+    public static readonly MaterialSelector Shared = new();
+
     public override void Init(LevelEditor editor)
     {
         editor.HidePreview();
@@ -59,12 +64,12 @@ public sealed class MaterialSelector : LevelEditorState
         if (input.GetCloseSelector())
         {
             editor.ui?.HideMaterialSelector();
-            return new EditingState();
+            return EditingState.Shared;
         }
         if (input.GetObjectSelector())
         {
             editor.ui?.HideMaterialSelector();
-            return new ObjectSelector();
+            return ObjectSelector.Shared;
         }
         return null;
     }
@@ -73,6 +78,8 @@ public sealed class MaterialSelector : LevelEditorState
 /// <summary>The grid of object pictures, filled the first time it opens.</summary>
 public sealed class ObjectSelector : LevelEditorState
 {
+    public static readonly ObjectSelector Shared = new();
+
     public override void Init(LevelEditor editor)
     {
         editor.HidePreview();
@@ -90,12 +97,12 @@ public sealed class ObjectSelector : LevelEditorState
         if (input.GetCloseSelector())
         {
             editor.ui?.HideObjectSelector();
-            return new EditingState();
+            return EditingState.Shared;
         }
         if (input.GetMaterialSelector())
         {
             editor.ui?.HideObjectSelector();
-            return new MaterialSelector();
+            return MaterialSelector.Shared;
         }
         return null;
     }
@@ -131,7 +138,7 @@ public sealed class SaveLevel : LevelEditorState
         {
             editor.CancelSave = false;
             editor.ui?.HideSaveScreen();
-            return new EditingState();
+            return EditingState.Shared;
         }
         if (editor.ConfirmSave || (!typing && input != null && input.GetConfirm()))
         {
@@ -160,7 +167,7 @@ public sealed class SaveLevel : LevelEditorState
             }
             editor.StatusMessage = EditorTexts.Format("editorSaved", name);
             editor.ui?.HideSaveScreen();
-            return new EditingState();
+            return EditingState.Shared;
         }
         return null;
     }
@@ -191,7 +198,7 @@ public sealed class LoadLevel : LevelEditorState
             {
                 editor.StatusMessage = EditorTexts.Format("editorLoaded", Path.GetFileNameWithoutExtension(path));
                 editor.ui?.HideLoadScreen();
-                return new EditingState();
+                return EditingState.Shared;
             }
             // The screen stays with the reason on it: the level being edited is as it was.
             string message = EditorTexts.Format("editorCouldNotLoad", Nrbf.StoredFile.Printable(Path.GetFileName(path), 40),
@@ -204,7 +211,7 @@ public sealed class LoadLevel : LevelEditorState
         {
             editor.CancelLoad = false;
             editor.ui?.HideLoadScreen();
-            return new EditingState();
+            return EditingState.Shared;
         }
         return null;
     }

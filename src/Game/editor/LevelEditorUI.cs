@@ -80,9 +80,14 @@ public sealed partial class LevelEditorUI : Behaviour
         {
             shownItem = item;
             shownItemValid = true;
-            slotLine.text = SlotText(e.selectedItemIndex, item);
+            // Switching back and forth between slots shows the same few lines: each is made once.
+            var key = (e.selectedItemIndex, item);
+            if (!slotTexts.TryGetValue(key, out var line)) slotTexts[key] = line = SlotText(e.selectedItemIndex, item);
+            slotLine.text = line;
         }
     }
+
+    private readonly Dictionary<(int, LevelEditor.SelectedItem?), string> slotTexts = new();
 
     /// <summary>The dashboard's line about the current slot: its number, the item's name and its set.</summary>
     public static string SlotText(int slotIndex, LevelEditor.SelectedItem? item)

@@ -33,7 +33,15 @@ public sealed class MusicPlay : Behaviour
         Menu.OnMenuOpen += HandleMenuOpen;
         Menu.OnMenuClose += HandleMenuClose;
         var c = Cycler;
-        if (c != null && !c.isPlaying) StartSequence(StartWhenTracksReady(c));
+        if (c == null || c.isPlaying) return;
+        // Headless, the tracks are waited for here: the music then starts on the scene's first frame however
+        // busy the machine is, as everything else in a headless run happens on a frame of its own.
+        if (Application.IsHeadless && (c.musicClips == null || c.musicClips.Length == 0))
+        {
+            try { c.musicClips = MusicLibrary.WaitForTracks(); }
+            catch (Exception e) { Debug.LogError("music generation failed: " + e.GetBaseException().Message); }
+        }
+        StartSequence(StartWhenTracksReady(c));
     }
 
     protected override void OnDestroy()

@@ -197,24 +197,53 @@ public sealed class PlayerAnimator : Behaviour
         if (head != null) Audio.PlaySFX(clip, head.position, head, 0f);
     }
 
+    // Each weapon's models are built the first time it is taken and kept hidden while another is in hand,
+    // so switching weapons builds nothing.
+    private readonly Dictionary<Template, GameObject> heldModels = new();
+
     /// <summary>Swaps the models in the hands for the weapon's (none leaves the hands empty).</summary>
     public void EquipWeapon(Weapon? weapon)
     {
         UnequipWeapons();
         if (weapon == null) return;
         if (weapon.rightTemplate != null && rightSlot != null)
-        {
-            var m = Template.Instantiate(weapon.rightTemplate, rightSlot);
-            m.Name = "";
-            rightWeaponAnim = m.GetComponentInChildren<Animator>();
-        }
+            rightWeaponAnim = ShowModel(weapon.rightTemplate, rightSlot);
         if (weapon.leftTemplate != null && leftSlot != null)
-        {
-            var m = Template.Instantiate(weapon.leftTemplate, leftSlot);
-            m.Name = "";
-            leftWeaponAnim = m.GetComponentInChildren<Animator>();
-        }
+            leftWeaponAnim = ShowModel(weapon.leftTemplate, leftSlot);
         Trigger(weapon.animationSet.equip);
+    }
+
+    private Animator? ShowModel(Template template, Transform slot)
+    {
+        if (heldModels.TryGetValue(template, out var m) && m.IsAlive() && m.transform.parent == slot)
+        {
+            m.SetActive(true);
+            var anim = m.GetComponentInChildren<Animator>();
+            // Taken out again from the start of its idle, with nothing left over from the last time.
+            if (anim != null && anim.Controller?.defaultState is { } idle)
+            {
+                anim.ResetTrigger("Fire");
+                anim.Play(idle.name);
+            }
+            return anim;
+        }
+        m = Template.Instantiate(template, slot);
+        m.Name = "";
+        heldModels[template] = m;
+        return m.GetComponentInChildren<Animator>();
+    }
+
+    public void UnequipWeapons()
+    {
+        HideChildren(rightSlot);
+        HideChildren(leftSlot);
+        rightWeaponAnim = leftWeaponAnim = null;
+    }
+
+    private static void HideChildren(Transform? slot)
+    {
+        if (slot == null) return;
+        for (int i = 0; i < slot.childCount; i++) slot.GetChild(i).gameObject.SetActive(false);
     }
 
     // ---- entry points for animation events ----
@@ -234,11 +263,6 @@ public sealed class PlayerAnimator : Behaviour
 
     public void Equip() => Trigger(Current?.animationSet.equip);
 
-    public void UnequipWeapons()
-    {
-        if (rightSlot != null) Utility.RemoveChildrenImmediate(rightSlot);
-        if (leftSlot != null) Utility.RemoveChildrenImmediate(leftSlot);
-    }
 
     public void FlashlightSwitch()
     {

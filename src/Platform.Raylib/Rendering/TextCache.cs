@@ -32,6 +32,19 @@ public static unsafe class TextCache
         fixed (byte* p = Utf8(text)) Raylib.DrawText((sbyte*)p, x, y, size, color);
     }
 
+    // Text rewritten in place is converted into this each time it is drawn, never kept.
+    private static byte[] scratch = new byte[256];
+
+    public static void Draw(ReadOnlySpan<char> text, int x, int y, int size, RlColor color)
+    {
+        if (text.IsEmpty) return;
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (scratch.Length < need) scratch = new byte[Math.Max(need, scratch.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, scratch);
+        scratch[n] = 0;
+        fixed (byte* p = scratch) Raylib.DrawText((sbyte*)p, x, y, size, color);
+    }
+
     public static int Measure(string text, int size)
     {
         if (string.IsNullOrEmpty(text)) return 0;

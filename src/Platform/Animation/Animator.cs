@@ -39,6 +39,8 @@ public sealed class Animator : Behaviour
         public Action<float>? withFloat;
         public Action<string?>? withString;
         public Action<AnimationEvent>? withEvent;
+        /// <summary>Found by name on a component; a delegate bound later takes its place.</summary>
+        public bool discovered;
 
         public void Call(in AnimationEvent e)
         {
@@ -146,7 +148,7 @@ public sealed class Animator : Behaviour
 
     private EventTarget Target(string name)
     {
-        if (!eventTargets.TryGetValue(name, out var t) || t == null)
+        if (!eventTargets.TryGetValue(name, out var t) || t == null || t.discovered)
         {
             t = new EventTarget();
             eventTargets[name] = t;
@@ -211,6 +213,24 @@ public sealed class Animator : Behaviour
     }
 
     protected override void Awake() => Rebind();
+
+    // The entry points are looked up here, once the object is whole, rather than the first time each event
+    // fires: a lookup reflects over every component up the hierarchy.
+    protected override void Start()
+    {
+        if (controller == null) return;
+        foreach (var s in controller.states)
+        {
+            if (s.clip == null) continue;
+            foreach (var e in s.clip.events)
+            {
+                if (e.functionName.Length == 0 || eventTargets.ContainsKey(e.functionName)) continue;
+                // A name nothing answers is remembered as such, as its first event would; a delegate bound
+                // later still takes it.
+                eventTargets[e.functionName] = Discover(e.functionName);
+            }
+        }
+    }
 
     protected override void Update() => Step(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
@@ -378,7 +398,7 @@ public sealed class Animator : Behaviour
                 {
                     if (m.Name != name || m.ReturnType != typeof(void)) continue;
                     var ps = m.GetParameters();
-                    var et = new EventTarget();
+                    var et = new EventTarget { discovered = true };
                     if (ps.Length == 0) et.plain = (Action)m.CreateDelegate(typeof(Action), comp);
                     else if (ps.Length != 1) continue;
                     else if (ps[0].ParameterType == typeof(int)) et.withInt = (Action<int>)m.CreateDelegate(typeof(Action<int>), comp);

@@ -11,6 +11,7 @@ public static class Engine
     private static readonly PhaseList fixedList = new(), updateList = new(), lateList = new();
     private static readonly List<Behaviour> pendingStart = new();
     private static readonly List<EngineObject> pendingDestroy = new();
+    private static readonly List<EngineObject> destroyBatch = new();
     private static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
     private static readonly List<Action> endOfFrameCalls = new();
     private static readonly List<Action> endOfFrameRunning = new();
@@ -154,9 +155,10 @@ public static class Engine
         int guard = 0;
         while (pendingDestroy.Count > 0 && guard++ < 64)
         {
-            var batch = pendingDestroy.ToArray();
+            destroyBatch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
+            try { foreach (var o in destroyBatch) DestroyImmediate(o); }
+            finally { destroyBatch.Clear(); }
         }
         Sequences.Compact();
         fixedList.Settle(); updateList.Settle(); lateList.Settle();
@@ -171,16 +173,25 @@ public static class Engine
         int guard = 0;
         while (pendingStart.Count > 0 && guard++ < 64)
         {
-            var batch = pendingStart.ToArray();
+            var batch = idleBatches.Count > 0 ? idleBatches.Pop() : new List<Behaviour>();
+            batch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var b in batch)
+            try
             {
-                b.startQueued = false;
-                if (b.started || !b.live || b.IsDestroyed) continue;
-                b.started = true;
-                try { b.CallStart(); }
-                catch (Exception e) { ReportException(e, b); }
-                if (b.live) Register(b);
+                foreach (var b in batch)
+                {
+                    b.startQueued = false;
+                    if (b.started || !b.live || b.IsDestroyed) continue;
+                    b.started = true;
+                    try { b.CallStart(); }
+                    catch (Exception e) { ReportException(e, b); }
+                    if (b.live) Register(b);
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                idleBatches.Push(batch);
             }
         }
     }
@@ -210,26 +221,52 @@ public static class Engine
     public static IDisposable DeferActivation()
     {
         deferDepth++;
-        return new DeferScope();
+        // Every object built takes a scope: they are reused, so building from pools allocates nothing.
+        var scope = idleScopes.Count > 0 ? idleScopes.Pop() : new DeferScope(pooled: true);
+        scope.done = false;
+        return scope;
     }
+
+    private static readonly Stack<DeferScope> idleScopes = new();
+    // Batches being woken; a wake-up may build more objects and so wake a batch of its own inside this one.
+    private static readonly Stack<List<Behaviour>> idleBatches = new();
 
     private sealed class DeferScope : IDisposable
     {
-        private bool done;
+        private readonly bool pooled;
+        public bool done;
+
+        public DeferScope(bool pooled) => this.pooled = pooled;
+
         public void Dispose()
         {
             if (done) return;
             done = true;
+            if (pooled) idleScopes.Push(this);
             if (--deferDepth > 0) return;
             if (pendingReconcile.Count == 0) return;
-            var batch = pendingReconcile.ToArray();
-            pendingReconcile.Clear();
+            var batch = idleBatches.Count > 0 ? idleBatches.Pop() : new List<Behaviour>();
             // Stable sort by execution order: earlier orders wake first.
-            var ordered = batch.Select((b, i) => (b, i)).OrderBy(x => x.b.traits.Order).ThenBy(x => x.i);
-            foreach (var (b, _) in ordered)
+            foreach (var b in pendingReconcile)
             {
-                b.reconcileQueued = false;
-                Reconcile(b);
+                int i = batch.Count;
+                batch.Add(b);
+                while (i > 0 && batch[i - 1].traits.Order > b.traits.Order) { batch[i] = batch[i - 1]; i--; }
+                batch[i] = b;
+            }
+            pendingReconcile.Clear();
+            try
+            {
+                foreach (var b in batch)
+                {
+                    b.reconcileQueued = false;
+                    Reconcile(b);
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                idleBatches.Push(batch);
             }
         }
     }
@@ -438,7 +475,9 @@ public static class Engine
     /// </summary>
     internal static IDisposable BuildSceneAhead(Scene scene, Action<Scene> build)
     {
-        var scope = DeferActivation();
+        // Held for the frames until the switch, so not one of the reused scopes.
+        deferDepth++;
+        var scope = new DeferScope(pooled: false);
         IsBuildingScene = true;
         try { build(scene); }
         catch (Exception e) { ReportException(e, null); }

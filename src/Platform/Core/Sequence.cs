@@ -42,9 +42,23 @@ public static class Wait
     /// <summary>Resume after the next fixed step.</summary>
     public static readonly WaitInstruction FixedStep = new Simple(WaitKind.FixedStep);
     /// <summary>Scaled seconds: stands still while the time scale is 0.</summary>
-    public static WaitInstruction Seconds(float seconds) => new Timed(seconds, false);
+    public static WaitInstruction Seconds(float seconds) => Cached(scaledWaits, seconds, false);
     /// <summary>Unscaled seconds: goes on while the game is paused.</summary>
-    public static WaitInstruction RealSeconds(float seconds) => new Timed(seconds, true);
+    public static WaitInstruction RealSeconds(float seconds) => Cached(realWaits, seconds, true);
+
+    // A timed wait holds nothing but its length, so one per length serves every sequence: the same few
+    // lengths come back with every shot, hit and death. Lengths worked out at run time could be endless,
+    // so past a few hundred they are made fresh.
+    private const int MaxCachedWaits = 256;
+    private static readonly Dictionary<float, Timed> scaledWaits = new(), realWaits = new();
+
+    private static Timed Cached(Dictionary<float, Timed> cache, float seconds, bool real)
+    {
+        if (cache.TryGetValue(seconds, out var w)) return w;
+        w = new Timed(seconds, real);
+        if (cache.Count < MaxCachedWaits && !float.IsNaN(seconds)) cache[seconds] = w;
+        return w;
+    }
     public static WaitInstruction Until(Func<bool> predicate) => new Condition(predicate);
     public static WaitInstruction While(Func<bool> predicate) => new Condition(() => !predicate());
 }

@@ -88,6 +88,10 @@ public sealed class NavigationSurface : Behaviour
         if (pending == null) return;
         var task = pending;
         pending = null;
+        // Blocking on an unfinished task makes a wait handle; spinning until it is done (as a headless run
+        // does when the worker is slow) makes nothing.
+        var spin = new SpinWait();
+        while (!task.IsCompleted) spin.SpinOnce();
         Install(task.GetAwaiter().GetResult());
     }
 

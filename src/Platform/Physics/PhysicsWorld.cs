@@ -200,12 +200,14 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
 
     /// <summary>
     /// A collider switched off. A static one stays in the world, dormant (inert as one put in ahead), so
-    /// switching thousands of them off and on again, as hiding a level does, costs next to nothing; the rest
+    /// switching thousands of them off and on again, as hiding a level does, costs next to nothing; so does
+    /// one on a kinematic rigidbody's body (debris that breaks off again and again keeps its shapes); the rest
     /// leave it.
     /// </summary>
     public void Disable(Collider c)
     {
-        if (!disposed && Registered(c) && c.binding is { sharedStatic: true })
+        if (!disposed && Registered(c) && c.binding is { } b
+            && (b.sharedStatic || (!b.ownsBody && b.body.MotionType == MotionType.Kinematic)))
         {
             c.dormant = true;
             c.changedWhileDormant = false;

@@ -21,6 +21,8 @@ public static class DebugDraw
     public struct Label
     {
         public string Text;
+        /// <summary>Drawn in place of <see cref="Text"/> when set: a line its owner rewrites.</summary>
+        public DebugText? Buffer;
         public Vector2 Position;   // screen pixels, y down
         public float Size;
         public Color Color;
@@ -58,6 +60,12 @@ public static class DebugDraw
     public static void Text(string text, Vector2 position, float size, Color color)
     {
         if (Enabled) labels.Add(new Label { Text = text, Position = position, Size = size, Color = color });
+    }
+
+    /// <summary>A line kept in a <see cref="DebugText"/>: drawing it makes no string.</summary>
+    public static void Text(DebugText text, Vector2 position, float size, Color color)
+    {
+        if (Enabled) labels.Add(new Label { Text = "", Buffer = text, Position = position, Size = size, Color = color });
     }
 
     public static void Clear()

@@ -99,7 +99,11 @@ public sealed class Text : Graphic
         Rebuild(width, scale);
     }
 
-    // Apart from the cache check, so its closure is only made when the text really changes.
+    // The measuring state of the rebuild in progress, kept in fields so a rebuild makes no closure.
+    private float measurePx, measureScale;
+
+    private float W(int a, int b) => UIFonts.Metrics.MeasureWidth(plain.AsSpan(a, b - a), measurePx) / measureScale;
+
     private void Rebuild(float width, float scale)
     {
         pieces.Clear();
@@ -111,9 +115,8 @@ public sealed class Text : Graphic
             spans.Clear();
             if (value.Length > 0) spans.Add(new ColorSpan(0, value.Length, false, default));
         }
-        var metrics = UIFonts.Metrics;
-        float px = fontSize * scale;
-        float W(int a, int b) => metrics.MeasureWidth(plain.AsSpan(a, b - a), px) / scale;
+        measurePx = fontSize * scale;
+        measureScale = scale;
 
         int paraStart = 0;
         while (paraStart <= plain.Length)
@@ -130,38 +133,39 @@ public sealed class Text : Graphic
                     if (W(lineStart, i + 1) <= width) continue;
                     if (lastSpace > lineStart)
                     {
-                        EmitLine(lineStart, lastSpace, W);
+                        EmitLine(lineStart, lastSpace);
                         lineStart = lastSpace + 1;
                         while (lineStart < paraEnd && plain[lineStart] == ' ') lineStart++;
                     }
                     else if (i > lineStart)
                     {
-                        EmitLine(lineStart, i, W);
+                        EmitLine(lineStart, i);
                         lineStart = i;
                     }
                     lastSpace = -1;
                 }
             }
-            EmitLine(lineStart, paraEnd, W);
+            EmitLine(lineStart, paraEnd);
             if (nl < 0) break;
             paraStart = nl + 1;
         }
     }
 
-    private void EmitLine(int a, int b, Func<int, int, float> width)
+    private void EmitLine(int a, int b)
     {
         int line = lineWidths.Count;
         int end = b;
         while (end > a && plain[end - 1] == ' ') end--;
-        lineWidths.Add(width(a, end));
+        lineWidths.Add(W(a, end));
         foreach (var s in spans)
         {
             int s0 = Math.Max(s.start, a), s1 = Math.Min(s.start + s.length, end);
             if (s1 <= s0) continue;
             pieces.Add(new Piece
             {
-                text = plain.Substring(s0, s1 - s0),
-                x = s0 > a ? width(a, s0) : 0f,
+                // A piece that is the whole text (one line in one colour, the usual case) shares its string.
+                text = s0 == 0 && s1 == plain.Length ? plain : plain.Substring(s0, s1 - s0),
+                x = s0 > a ? W(a, s0) : 0f,
                 line = line,
                 hasColor = s.hasColor,
                 color = s.color,

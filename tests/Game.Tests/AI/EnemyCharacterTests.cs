@@ -120,6 +120,23 @@ public sealed class EnemyCharacterTests : AITestBase
         Assert.Equal(3, drops);
     }
 
+    [Fact]
+    public void A_picked_up_drop_is_the_next_drop_again()
+    {
+        var player = Player(new Vector3(0f, 0f, 20f));
+        var enemy = Enemy(Stats(new AITurretBehaviour(), s => { s.loot = [GamePickups.HealthPack]; s.lootDropChance = 1f; }), Vector3.Zero);
+        Kill(enemy);
+        var first = GameObject.FindObjectsByType<ResourcePickup>().Single(p => p.gameObject.ActiveInHierarchy);
+        player.TakeDamage(30f, null, Vector3.Zero);
+        first.PickUp(player);
+        Assert.False(first.gameObject.ActiveSelf);
+
+        Kill(enemy);
+        var second = GameObject.FindObjectsByType<ResourcePickup>().Single(p => p.gameObject.ActiveInHierarchy);
+        Assert.Same(first, second);
+        Assert.Equal(enemy.transform.position, second.transform.position);
+    }
+
     private static void Kill(EnemyCharacter enemy)
     {
         if (!enemy.gameObject.ActiveSelf) enemy.gameObject.SetActive(true);

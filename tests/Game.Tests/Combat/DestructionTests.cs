@@ -26,10 +26,13 @@ public sealed class DestructionTests : CombatTest
         return (model, a, b, e);
     }
 
-    [Fact]
-    public void Exploding_pieces_fly_away_from_the_blast_then_freeze_and_come_back_on_restore()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Exploding_pieces_fly_away_from_the_blast_then_freeze_and_come_back_on_restore(bool keepBodies)
     {
         var (model, a, b, empty) = Model(Vector3.Zero);
+        model.keepBodies = keepBodies;
         var parent = a.transform.parent;
         Assert.False(a.boxCollider!.enabled);
         model.Destruct(new Vector3(0f, 1f, -2f), explode: true);
@@ -43,9 +46,15 @@ public sealed class DestructionTests : CombatTest
         Frames(10);
         Assert.True(a.transform.position.Z > 0.05f);  // thrown away from the blast behind it
         Frames(30);
-        Assert.Null(a.rb);
+        // Frozen where it lies, still solid: without its body, or with it kept and kinematic.
+        var body = a.rb;
+        if (keepBodies) Assert.True(body!.isKinematic);
+        else Assert.Null(body);
         Assert.False(a.destructionEnabled);
         Assert.True(a.boxCollider.enabled);
+        var lying = a.transform.position;
+        Frames(10);
+        Assert.Equal(lying, a.transform.position);
 
         DestructableObjectPieceRegistry.GetInstance().Restore();
         Assert.Same(parent, a.transform.parent);
@@ -53,6 +62,13 @@ public sealed class DestructionTests : CombatTest
         Assert.False(a.boxCollider.enabled);
         Assert.Empty(DestructableObjectPieceRegistry.GetInstance().pieces);
         _ = b;
+
+        // Broken again: it flies off again, a kept body the same one.
+        model.Destruct(new Vector3(0f, 1f, -2f), explode: true);
+        if (keepBodies) Assert.Same(body, a.rb);
+        Assert.False(a.rb!.isKinematic);
+        Frames(10);
+        Assert.True(a.transform.position.Z > 0.05f);
     }
 
     [Fact]

@@ -146,6 +146,19 @@ public sealed class HudWidgetTests : GameEngineTest
         Assert.False(wheel.isOpen);
         Assert.Empty(wheel.currentSelectables);
         Assert.Equal(-1, wheel.selectedWeaponSlot);
+
+        // Closed with an entry picked, opened again with fewer weapons: the same entries come back
+        // unpicked, and the one left over stays hidden.
+        var built = new List<WeaponWheelSelectable>();
+        wheel.OpenWheel(weapons);
+        built.AddRange(wheel.currentSelectables);
+        wheel.SetInput(new Vector2(1f, 0f));
+        wheel.CloseWheel();
+        wheel.OpenWheel(weapons.Take(3).ToList());
+        Assert.Equal(3, wheel.currentSelectables.Count);
+        Assert.All(wheel.currentSelectables, s => Assert.Contains(s, built));
+        Assert.All(wheel.currentSelectables, s => Assert.Equal(Vector2.One, s.scalingTransform!.scale));
+        Assert.Equal(3, built.Count(s => s.gameObject.ActiveSelf));
     }
 
     [Theory]

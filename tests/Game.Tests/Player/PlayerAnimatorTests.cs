@@ -93,19 +93,43 @@ public sealed class PlayerAnimatorTests : WeaponTestBase
     public void Equipping_puts_the_weapon_model_in_the_right_hand_and_firing_triggers_the_arms()
     {
         var (p, arms) = Rig();
-        Assert.Equal(1, arms.rightSlot!.childCount);
+        Assert.Single(Shown(arms.rightSlot!));
         Assert.NotNull(arms.rightWeaponAnim);
         held.Add(KeyCode.Alpha4);
         Step();
         held.Clear();
         Settle(p);
         Assert.Same(GameWeapons.RocketLauncher, p.CurrentWeapon);
-        Assert.Equal(1, arms.rightSlot.childCount);
-        Assert.NotNull(arms.rightSlot.GetChild(0).gameObject.GetComponent<RocketLauncherDrum>());
+        var shown = Shown(arms.rightSlot!);
+        Assert.Single(shown);
+        Assert.NotNull(shown[0].GetComponent<RocketLauncherDrum>());
+        Assert.Same(shown[0].GetComponentInChildren<Animator>(), arms.rightWeaponAnim);
         held.Add(KeyCode.Mouse0);
         Step();
         Step();
         Assert.Equal(GameWeapons.Trigger(GameWeapons.RocketLauncher, "Fire"), arms.animator!.CurrentStateName);
+        held.Clear();
+        Settle(p);
+
+        // Back and forth: the launcher's model comes back as it was built, alone in the hand.
+        var launcher = shown[0];
+        foreach (var key in new[] { KeyCode.Alpha1, KeyCode.Alpha4 })
+        {
+            held.Add(key);
+            Step();
+            held.Clear();
+            Settle(p);
+        }
+        Assert.Same(GameWeapons.RocketLauncher, p.CurrentWeapon);
+        Assert.Same(launcher, Assert.Single(Shown(arms.rightSlot!)));
+    }
+
+    private static List<GameObject> Shown(Transform slot)
+    {
+        var list = new List<GameObject>();
+        for (int i = 0; i < slot.childCount; i++)
+            if (slot.GetChild(i).gameObject.ActiveSelf) list.Add(slot.GetChild(i).gameObject);
+        return list;
     }
 
     [Fact]

@@ -58,17 +58,19 @@ public sealed class PlayerSandboxHud : Behaviour
     public const float RefreshInterval = 0.2f;
 
     private PlayerCharacter? player;
-    private string line = "";
+    // Rewritten in place: the figures change a few times a second while moving, and a string each time
+    // would be garbage each time.
+    private readonly DebugText line = new();
     // What the line shows, rounded as shown: it is rebuilt only when one of these changes, so a steady
     // walk or a standstill allocates nothing even while the measured speed jitters with the frame time.
     private (Type? state, int speed, int energy, int dash, int slide, bool sprint, bool crouch) shown;
     private float lastRebuild = float.NegativeInfinity;
 
-    /// <summary>How often the line was built (it is a string, so each build allocates).</summary>
+    /// <summary>How often the line was rewritten.</summary>
     public int Rebuilds { get; private set; }
 
-    /// <summary>The line as last built.</summary>
-    public string Line => line;
+    /// <summary>The line as last built (a new string on each call: for tests and tools).</summary>
+    public string Line => line.ToString();
 
     protected override void Start()
     {
@@ -116,10 +118,12 @@ public sealed class PlayerSandboxHud : Behaviour
         shown = now;
         lastRebuild = Time.unscaledTime;
         Rebuilds++;
-        line = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "{0}  speed {1:0.0}  energy {2:0.0}  dash {3:0.0}  slide {4:0.00}{5}{6}",
-            StateName(now.Item1), now.Item2 / 10f, now.Item3 / 10f, now.Item4 / 10f, now.Item5 / 100f,
-            p.IsSprinting ? "  SPRINT" : "", p.IsCrouching ? "  CROUCH" : "");
+        line.Clear().Append(StateName(now.Item1))
+            .Append("  speed ").Append(now.Item2 / 10f, "0.0")
+            .Append("  energy ").Append(now.Item3 / 10f, "0.0")
+            .Append("  dash ").Append(now.Item4 / 10f, "0.0")
+            .Append("  slide ").Append(now.Item5 / 100f, "0.00")
+            .Append(now.Item6 ? "  SPRINT" : null).Append(now.Item7 ? "  CROUCH" : null);
     }
 
     private static readonly Dictionary<Type, string> stateNames = new();

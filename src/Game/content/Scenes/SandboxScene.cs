@@ -233,13 +233,21 @@ public sealed class SandboxControls : Behaviour
         if (Input.cursorLocked) DebugDraw.Text("+", new Vector2(Screen.width * 0.5f - 5f, Screen.height * 0.5f - 11f), 22f, Color.white);
     }
 
-    // Built only on a change, so steady frames allocate nothing.
+    // Built only on a change, and once for each set of switches, so flipping them back and forth allocates nothing.
     private void RefreshStatus()
     {
         var p = PostProcessProfile.current;
         static string On(bool b) => b ? "on" : "off";
-        status = p == null ? "no effects" :
+        if (p == null) { status = "no effects"; return; }
+        // The switches packed into one number: a tuple of more than seven would box its tail to hash.
+        int flags = (p.bloom.active ? 1 : 0) | (p.grain.active ? 2 : 0) | (p.chromaticAberration.active ? 4 : 0)
+            | (p.ambientOcclusion.active ? 8 : 0) | (p.antiAliasing ? 16 : 0) | (RenderSettings.fog ? 32 : 0);
+        var key = (flags, RenderScale.factor, RenderScale.filter, RenderSettings.ambientMode);
+        if (statuses.TryGetValue(key, out var made)) { status = made; return; }
+        status = statuses[key] =
             $"bloom {On(p.bloom.active)}  grain {On(p.grain.active)}  aberration {On(p.chromaticAberration.active)}  AO {On(p.ambientOcclusion.active)}  AA {On(p.antiAliasing)}  " +
             $"scale {RenderScale.factor:0.##} {RenderScale.filter}  ambient {RenderSettings.ambientMode}  fog {On(RenderSettings.fog)}";
     }
+
+    private readonly Dictionary<(int, float, FilterMode, AmbientMode), string> statuses = new();
 }

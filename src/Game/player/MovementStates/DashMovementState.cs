@@ -7,9 +7,18 @@ namespace Cubefront.Game.MovementStates;
 public sealed class DashMovementState : PlayerState
 {
     public float timeCounter;
-    public readonly Vector3 direction;
+    public Vector3 direction { get; private set; }
+    /// <summary>The walking state to go back to; a fresh one when there is none.</summary>
+    internal DefaultMovementState? back;
 
     public DashMovementState(Vector3 direction) => this.direction = direction.Normalized();
+
+    /// <summary>Sets the direction for the coming entry.</summary>
+    internal DashMovementState Along(Vector3 direction)
+    {
+        this.direction = direction.Normalized();
+        return this;
+    }
 
     public override void Init(PlayerCharacter player)
     {
@@ -39,6 +48,6 @@ public sealed class DashMovementState : PlayerState
         // Frame steps do not sum exactly to the duration; a sliver of float error must not add a frame.
         if (timeCounter > 1e-5f) return null;
         player.IsDashing = false;
-        return new DefaultMovementState();
+        return back ?? new DefaultMovementState();
     }
 }

@@ -14,6 +14,18 @@ public sealed class DefaultMovementState : PlayerState
     public bool allowSlide;
     public bool allowDash;
 
+    // The dash and the slide this state hands over to, made once and reused: they come back here when done,
+    // so a player's movement keeps cycling through the same three objects.
+    private DashMovementState? dashState;
+    private SlideMovementState? slideState;
+
+    public override void Init(PlayerCharacter player)
+    {
+        slide = false;
+        slideDirection = Vector3.Zero;
+        allowSlide = allowDash = false;
+    }
+
     public static bool IsForwardish(Vector2 m)
     {
         if (m.Length() <= 0f) return false;
@@ -78,8 +90,9 @@ public sealed class DefaultMovementState : PlayerState
         var control = player.control;
         var body = player.transform;
         if (allowDash && control.dash && player.ConsumeDashCharge())
-            return new DashMovementState(WorldDirection(body, control.movementInput));
-        if (slide && player.movement.IsNearGround()) return new SlideMovementState(slideDirection);
+            return (dashState ??= new DashMovementState(Vector3.Zero) { back = this }).Along(WorldDirection(body, control.movementInput));
+        if (slide && player.movement.IsNearGround())
+            return (slideState ??= new SlideMovementState(Vector3.Zero) { back = this }).Along(slideDirection);
         return null;
     }
 }

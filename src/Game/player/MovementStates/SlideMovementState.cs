@@ -7,14 +7,24 @@ namespace Cubefront.Game.MovementStates;
 public sealed class SlideMovementState : PlayerState
 {
     public float timeCounter;
-    public readonly Vector3 direction;
+    public Vector3 direction { get; private set; }
+    /// <summary>The walking state to go back to; a fresh one when there is none.</summary>
+    internal DefaultMovementState? back;
     public bool cancelSlide;
 
     public SlideMovementState(Vector3 direction) => this.direction = direction.Normalized();
 
+    /// <summary>Sets the direction for the coming entry.</summary>
+    internal SlideMovementState Along(Vector3 direction)
+    {
+        this.direction = direction.Normalized();
+        return this;
+    }
+
     public override void Init(PlayerCharacter player)
     {
         timeCounter = player.SlideDuration;
+        cancelSlide = false;
         player.ConsumeSlide();
         player.SlideDirection = direction;
         player.IsCrouching = true;
@@ -50,6 +60,6 @@ public sealed class SlideMovementState : PlayerState
         if (timeCounter > 0f && !cancelSlide) return null;
         player.IsCrouching = false;
         player.IsSliding = false;
-        return new DefaultMovementState();
+        return back ?? new DefaultMovementState();
     }
 }

@@ -60,6 +60,8 @@ public abstract class ResourcePickup : Behaviour, IResetable
         Audio.PlaySFX(pickupSound, transform.position, null, 0.9f);
         OnPickup?.Invoke(this);
         AddResource(player);
-        gameObject.SetActive(false);
+        // An enemy's drop goes back to its pool; one placed in the level only hides, for its room's reset.
+        if (GetComponent<Poolable>() is { Pool: not null } pooled) pooled.Enpool();
+        else gameObject.SetActive(false);
     }
 }

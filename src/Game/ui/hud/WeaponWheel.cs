@@ -25,6 +25,8 @@ public sealed class WeaponWheel : Behaviour
     public RectTransform? selectionIndicator;
     public float distanceFromCenter = 100f;
     public readonly List<WeaponWheelSelectable> currentSelectables = new();
+    // Entries of earlier openings, hidden: the wheel opens many times a minute and builds its entries once.
+    private readonly List<WeaponWheelSelectable> spareSelectables = new();
 
     public int selectedWeaponSlot { get; private set; }
     public bool isOpen { get; private set; }
@@ -39,11 +41,23 @@ public sealed class WeaponWheel : Behaviour
         int n = weapons.Count;
         for (int i = 0; i < n; i++)
         {
-            if (weaponSelectableTemplate == null) break;
-            var go = weaponSelectableTemplate.Instantiate(selectablesParent ?? transform);
-            go.SetActive(true);
-            var entry = go.GetComponent<WeaponWheelSelectable>();
-            if (entry == null) { Destroy(go); continue; }
+            var entry = TakeSpare();
+            GameObject go;
+            if (entry != null)
+            {
+                go = entry.gameObject;
+                go.SetActive(true);
+                if (entry.labelRoot.IsAlive()) entry.labelRoot!.gameObject.SetActive(true);
+                entry.Deselect();
+            }
+            else
+            {
+                if (weaponSelectableTemplate == null) break;
+                go = weaponSelectableTemplate.Instantiate(selectablesParent ?? transform);
+                go.SetActive(true);
+                entry = go.GetComponent<WeaponWheelSelectable>();
+                if (entry == null) { Destroy(go); continue; }
+            }
             entry.SetWeapon(weapons[i]);
             float theta = i * 2f * MathF.PI / n;
             // Overlay positions are y-down: the first entry sits at the top, the others follow clockwise.
@@ -66,8 +80,24 @@ public sealed class WeaponWheel : Behaviour
     private void ClearEntries()
     {
         foreach (var s in currentSelectables)
-            if (s.IsAlive()) DestroyImmediate(s.gameObject);
+        {
+            if (!s.IsAlive()) continue;
+            s.gameObject.SetActive(false);
+            if (s.labelRoot.IsAlive()) s.labelRoot!.gameObject.SetActive(false);
+            spareSelectables.Add(s);
+        }
         currentSelectables.Clear();
+    }
+
+    private WeaponWheelSelectable? TakeSpare()
+    {
+        while (spareSelectables.Count > 0)
+        {
+            var s = spareSelectables[^1];
+            spareSelectables.RemoveAt(spareSelectables.Count - 1);
+            if (s.IsAlive()) return s;
+        }
+        return null;
     }
 
     /// <summary>Picks the entry nearest to the input's direction (x right, y up); a zero input picks none.</summary>

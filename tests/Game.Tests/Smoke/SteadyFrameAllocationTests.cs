@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Cubefront.Platform;
+
+namespace Cubefront.Game.Tests;
+
+/// <summary>
+/// Every scene played headless through the real executable with scripted input: once past the warm-up
+/// (the first half of the run, as the stats line counts it), a frame allocates no managed memory on the
+/// game's thread. Each script does what it does twice or more, so the second half repeats play the first
+/// half has already seen.
+/// </summary>
+public sealed class SteadyFrameAllocationTests
+{
+    public static TheoryData<string, string?, string?, string?> Runs() => new()
+    {
+        // label, scene (null: the main menu), script (null: 600 frames standing still), input mode
+        { "main menu", null, "steady-menu.txt", null },
+        { "loading screen", "LoadingScene", null, null },
+        { "endless from the menu", null, "steady-endless.txt", null },
+        { "first level from the menu", null, "steady-levels.txt", null },
+        { "level viewer", "LevelViewer", "steady-walk-shoot.txt", null },
+        { "player sandbox", "PlayerSandbox", "steady-walk-shoot.txt", null },
+        { "editor: flying, slots and selectors", "Editor", "steady-editor.txt", null },
+        { "sandbox standing", "Sandbox", null, null },
+        { "range standing", "Range", null, null },
+        { "hazard yard standing", "HazardYard", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Steady_frames_allocate_nothing(string label, string? scene, string? script, string? inputMode)
+    {
+        string dir = ReplayRuns.TempDir();
+        try
+        {
+            var args = new List<string> { "--headless", "--seed", "7", "--stats", "--data-dir", Path.Combine(dir, "data") };
+            if (scene != null) args.AddRange(["--scene", scene]);
+            if (inputMode != null) args.AddRange(["--input-mode", inputMode]);
+            int expectedFrames = 600;
+            if (script != null)
+            {
+                string path = ScriptPath(script);
+                args.AddRange(["--input-script", path]);
+                expectedFrames = InputScript.Load(path).QuitFrame + 1;
+            }
+            else args.AddRange(["--frames", "600"]);
+
+            var run = ReplayRuns.Run(args);
+            Assert.True(run.ExitCode == 0, $"{label}: exit code {run.ExitCode}\n{run.Log}");
+            // The whole script played: nothing quit the game early.
+            Assert.Equal(expectedFrames, Figure(run.Stdout, "frames"));
+            double perFrame = Figure(run.Stdout, "allocatedBytesPerFrame");
+            Assert.True(perFrame == 0, $"{label}: {perFrame} bytes allocated per steady frame");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static double Figure(string stdout, string name)
+    {
+        var m = Regex.Match(stdout, "\"" + name + "\":([0-9.]+)");
+        Assert.True(m.Success, $"no {name} in the stats line: {stdout}");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    private static string ScriptPath(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string p = Path.Combine(d.FullName, "tests", "Game.Tests", "Scripts", name);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException("input script not found", name);
+    }
+}
