@@ -98,6 +98,11 @@ internal static unsafe partial class GpuRenderer
         counters = default;
         cache.BeginFrame();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (FloorProbe.Active && !failed && sw > 0 && sh > 0)
+        {
+            RenderFloorProbe(sw, sh);
+            return counters;
+        }
         HeadlessRenderer.CamerasInOrder(cameras);
         if (failed || sw <= 0 || sh <= 0)
         {
@@ -127,7 +132,7 @@ internal static unsafe partial class GpuRenderer
         foreach (var cam in cameras)
         {
             if (cam.targetTexture != null) continue;
-            DrawCamera(cam, w, h, !any);
+            DrawCamera(cam, w, h, !any, any ? PassTiming.Pass.Overlay : PassTiming.Pass.Scene);
             any = true;
             mainCam ??= cam;
             if (cam.gameObject.tag == "MainCamera") mainCam = cam;
@@ -171,8 +176,9 @@ internal static unsafe partial class GpuRenderer
     }
 
     /// <summary>One camera into the current target: clear, sky, meshes, development shapes.</summary>
-    private static void DrawCamera(Camera cam, int w, int h, bool first)
+    private static void DrawCamera(Camera cam, int w, int h, bool first, PassTiming.Pass pass = PassTiming.Pass.Scene)
     {
+        bool overlay = pass == PassTiming.Pass.Overlay;
         var skyDesc = RenderSettings.sky;
         bool skyAfter = false;
         switch (cam.clearFlags)
@@ -201,11 +207,13 @@ internal static unsafe partial class GpuRenderer
         queue.Build(cam);
         DrawItems(queue.Opaque, transparent: false);
         DrawInstanced(queue.Instanced, transparent: false);
+        PassTiming.Mark(pass);
         if (skyAfter)
         {
             Raylib.EndMode3D();
             DrawSky(cam, skyDesc!, w, h);
             Raylib.BeginMode3D(RaylibBackend.ToRlCamera(cam));
+            PassTiming.Mark(overlay ? pass : PassTiming.Pass.Sky);
         }
         if (queue.Transparent.Count > 0 || HasTransparent(queue.Instanced))
         {
@@ -214,6 +222,7 @@ internal static unsafe partial class GpuRenderer
             DrawItems(queue.Transparent, transparent: true);
             DrawInstanced(queue.Instanced, transparent: true);
             Rlgl.EnableDepthMask();
+            PassTiming.Mark(overlay ? pass : PassTiming.Pass.Transparent);
         }
         Rlgl.EnableBackfaceCulling();
         if (cam == Camera.main)
@@ -223,6 +232,7 @@ internal static unsafe partial class GpuRenderer
             counters.Triangles += dc.Triangles;
         }
         Raylib.EndMode3D();
+        PassTiming.Mark(pass);
     }
 
     private static void ClearDepthOnly()

@@ -12,12 +12,14 @@ namespace Cubefront.Platform.RaylibBackend;
 /// </summary>
 internal static class PassTiming
 {
-    public enum Pass { Frame, Scene, Bloom, Ao, Composite, Fxaa, Blit, Ui, Present, Count }
+    public enum Pass { Frame, Scene, Sky, Transparent, Overlay, Bloom, Ao, Composite, Fxaa, Blit, Ui, Present, Count }
 
-    private static readonly string[] names = { "frame", "scene", "bloom", "ao", "composite", "fxaa", "blit", "ui", "present" };
+    private static readonly string[] names = { "frame", "scene", "sky", "transparent", "overlay", "bloom", "ao", "composite", "fxaa", "blit", "ui", "present" };
     private static readonly double[] sums = new double[(int)Pass.Count];
+    // The part of each pass the CPU spent handing out work, before waiting for the GPU to finish it.
+    private static readonly double[] cpuSums = new double[(int)Pass.Count];
     private static readonly Stopwatch clock = new();
-    private static readonly Func<string> describe = Describe;
+    private static readonly Func<string> describe = Describe, describeCpu = DescribeCpu;
     private static int frames;
     private static bool broken;
 
@@ -32,13 +34,21 @@ internal static class PassTiming
         Finish();
         clock.Restart();
         frames++;
-        if (!Engine.StatsProviders.ContainsKey("passMs")) Engine.StatsProviders["passMs"] = describe;
+        if (!Engine.StatsProviders.ContainsKey("passMs"))
+        {
+            Engine.StatsProviders["passMs"] = describe;
+            Engine.StatsProviders["passCpuMs"] = describeCpu;
+        }
     }
 
     /// <summary>Ends a pass: its time is what the GPU needed since the previous mark.</summary>
     public static void Mark(Pass pass)
     {
         if (!Enabled) return;
+        Rlgl.DrawRenderBatchActive();
+        double cpu = clock.Elapsed.TotalMilliseconds;
+        cpuSums[(int)pass] += cpu;
+        cpuSums[(int)Pass.Frame] += cpu;
         Finish();
         double ms = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
@@ -54,7 +64,11 @@ internal static class PassTiming
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { broken = true; }
     }
 
-    private static string Describe()
+    private static string Describe() => Describe(sums);
+
+    private static string DescribeCpu() => Describe(cpuSums);
+
+    private static string Describe(double[] sums)
     {
         var sb = new StringBuilder("{");
         for (int i = 0; i < names.Length; i++)
