@@ -19,8 +19,12 @@ internal static class PassTiming
     // The part of each pass the CPU spent handing out work, before waiting for the GPU to finish it.
     private static readonly double[] cpuSums = new double[(int)Pass.Count];
     private static readonly Stopwatch clock = new();
-    private static readonly Func<string> describe = Describe, describeCpu = DescribeCpu;
+    private static readonly Func<string> describe = Describe, describeCpu = DescribeCpu, describeProcessCpu = DescribeProcessCpu;
     private static int frames;
+    // All threads' CPU time (the software rasteriser's workers included) from the end of the start-up
+    // frames on: the work a frame takes, much steadier than its wall time on a busy machine.
+    private const int CpuFromFrame = 60;
+    private static TimeSpan cpuAtStart, cpuLatest;
     private static bool broken;
 
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("CUBEFRONT_PASS_TIMING") == "1";
@@ -34,8 +38,11 @@ internal static class PassTiming
         Finish();
         clock.Restart();
         frames++;
+        if (frames == CpuFromFrame) cpuAtStart = Environment.CpuUsage.TotalTime;
+        if (frames >= CpuFromFrame) cpuLatest = Environment.CpuUsage.TotalTime;
         if (!Engine.StatsProviders.ContainsKey("passMs"))
         {
+            Engine.StatsProviders["cpuMsPerFrame"] = describeProcessCpu;
             Engine.StatsProviders["passMs"] = describe;
             Engine.StatsProviders["passCpuMs"] = describeCpu;
         }
@@ -67,6 +74,13 @@ internal static class PassTiming
     private static string Describe() => Describe(sums);
 
     private static string DescribeCpu() => Describe(cpuSums);
+
+    private static string DescribeProcessCpu()
+    {
+        int n = frames - CpuFromFrame;
+        double ms = n > 0 ? (cpuLatest - cpuAtStart).TotalMilliseconds / n : 0;
+        return ms.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     private static string Describe(double[] sums)
     {
