@@ -56,7 +56,11 @@ internal static unsafe partial class GpuRenderer
     private static ref LitProgram LitFor(int directional, int point, int spot, bool fog)
     {
         ref var p = ref litPrograms[((directional * LightCounts + point) * LightCounts + spot) * 2 + (fog ? 1 : 0)];
-        if (!p.Built) LoadLit(ref p, Shaders.LitFragmentFor(directional, point, spot, fog), anyLights: false);
+        if (!p.Built)
+        {
+            LoadLit(ref p, Shaders.LitFragmentFor(directional, point, spot, fog), anyLights: false);
+            if (!p.Usable) Debug.LogError($"the lit shader for {directional}/{point}/{spot} lights did not compile; using the general one");
+        }
         if (p.Usable) return ref p;
         return ref anyLit;
     }
