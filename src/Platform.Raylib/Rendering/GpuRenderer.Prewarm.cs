@@ -63,11 +63,22 @@ internal static unsafe partial class GpuRenderer
         }
     }
 
+    // The lit programs most draws ask for: none or a couple of lamps, with and without fog. The rest are
+    // built when first asked for, once per run (and kept in the driver's cache from one run to the next).
+    private const int WarmPointLights = 2;
+
     private static void DrawWarmScene(RlMesh cube, Camera3D eye, int n)
     {
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Raylib.BeginMode3D(eye);
-        Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+        var shader = material.Shader;
+        for (int fog = 0; fog < 2; fog++)
+            for (int p = 0; p <= WarmPointLights; p++)
+            {
+                material.Shader = LitFor(0, p, 0, fog == 1).Shader;
+                Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+            }
+        material.Shader = shader;
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();

@@ -15,7 +15,7 @@ namespace Cubefront.Platform.RaylibBackend;
 internal static unsafe partial class GpuRenderer
 {
     private static bool ready, failed;
-    private static RlShader lit, sky, bright, blur, fxaa;
+    private static RlShader sky, bright, blur, fxaa;
     // Ambient occlusion alone, and with the bloom carried along.
     private static readonly RlShader[] aoShaders = new RlShader[2];
     private static readonly int[,] aoLocs = new int[2, 6];
@@ -29,18 +29,17 @@ internal static unsafe partial class GpuRenderer
     private static readonly Vector4[] lightDir = new Vector4[LightSelection.MaxLights];
     // The frame's lights in world space (w range, negative for directional), and the subset one draw gets.
     private static readonly Vector4[] lightReach = new Vector4[LightSelection.MaxLights];
-    private static readonly Vector4[] drawPos = new Vector4[LightSelection.MaxLights];
-    private static readonly Vector4[] drawColor = new Vector4[LightSelection.MaxLights];
-    private static readonly Vector4[] drawDir = new Vector4[LightSelection.MaxLights];
-    private static int frameLights, uploadedMask;
+    // Room for every kind's block rounded up to the program's count.
+    private static readonly Vector4[] drawPos = new Vector4[3 * LightSelection.MaxLights];
+    private static readonly Vector4[] drawColor = new Vector4[3 * LightSelection.MaxLights];
+    private static readonly Vector4[] drawDir = new Vector4[3 * LightSelection.MaxLights];
+    private static int frameLights;
     private static readonly int[] lightKind = new int[LightSelection.MaxLights];
     private static readonly Dictionary<RenderTexture, RenderTexture2D> userTargets = new(ReferenceEqualityComparer.Instance);
 
     private static RenderTexture2D sceneRT, postRT, aaRT, bloomA, bloomB, aoRT;
 
     // Uniform locations.
-    private static int litEmission, litUv, litFlags, litAmbUp, litAmbMid, litAmbDown, litViewPos, litFogColor, litFogRange,
-        litLightEnds, litLightPos, litLightColor, litLightDir;
     private static int skyRes, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skyGround, skySun, skySunColor, skySharp;
     private static int brightThreshold, brightDir, blurDir;
     // The composite, built on first use for each set of features that are on.
@@ -58,7 +57,7 @@ internal static unsafe partial class GpuRenderer
     private static void Init()
     {
         ready = true;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        LoadLit(ref anyLit, Shaders.LitFragment, anyLights: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         for (int v = 0; v < 2; v++)
         {
@@ -69,17 +68,12 @@ internal static unsafe partial class GpuRenderer
         bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
-        if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
+        if (!anyLit.Usable)
         {
             failed = true;
             Debug.LogError("the lit shader did not compile; drawing development shapes only");
             return;
         }
-        litEmission = Loc(lit, "emission"); litUv = Loc(lit, "uvTransform"); litFlags = Loc(lit, "matFlags");
-        litAmbUp = Loc(lit, "ambientUp"); litAmbMid = Loc(lit, "ambientMid"); litAmbDown = Loc(lit, "ambientDown");
-        litViewPos = Loc(lit, "viewPos"); litFogColor = Loc(lit, "fogColor"); litFogRange = Loc(lit, "fogRange");
-        litLightEnds = Loc(lit, "lightEnds"); litLightPos = Loc(lit, "lightPos"); litLightColor = Loc(lit, "lightColor");
-        litLightDir = Loc(lit, "lightDir");
         skyRes = Loc(sky, "resolution"); skyRight = Loc(sky, "camRight"); skyUp = Loc(sky, "camUp"); skyForward = Loc(sky, "camForward");
         skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGround = Loc(sky, "ground");
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySharp = Loc(sky, "sharpness");
@@ -87,7 +81,7 @@ internal static unsafe partial class GpuRenderer
         blurDir = Loc(blur, "direction");
         fxaaTexel = Loc(fxaa, "texel");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = anyLit.Shader;
         InitInstanced();
     }
 
@@ -100,6 +94,11 @@ internal static unsafe partial class GpuRenderer
         counters = default;
         cache.BeginFrame();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (FloorProbe.Active && !failed && sw > 0 && sh > 0)
+        {
+            RenderFloorProbe(sw, sh);
+            return counters;
+        }
         HeadlessRenderer.CamerasInOrder(cameras);
         if (failed || sw <= 0 || sh <= 0)
         {
@@ -129,7 +128,7 @@ internal static unsafe partial class GpuRenderer
         foreach (var cam in cameras)
         {
             if (cam.targetTexture != null) continue;
-            DrawCamera(cam, w, h, !any);
+            DrawCamera(cam, w, h, !any, any ? PassTiming.Pass.Overlay : PassTiming.Pass.Scene);
             any = true;
             mainCam ??= cam;
             if (cam.gameObject.tag == "MainCamera") mainCam = cam;
@@ -173,8 +172,9 @@ internal static unsafe partial class GpuRenderer
     }
 
     /// <summary>One camera into the current target: clear, sky, meshes, development shapes.</summary>
-    private static void DrawCamera(Camera cam, int w, int h, bool first)
+    private static void DrawCamera(Camera cam, int w, int h, bool first, PassTiming.Pass pass = PassTiming.Pass.Scene)
     {
+        bool overlay = pass == PassTiming.Pass.Overlay;
         var skyDesc = RenderSettings.sky;
         bool skyAfter = false;
         switch (cam.clearFlags)
@@ -203,11 +203,13 @@ internal static unsafe partial class GpuRenderer
         queue.Build(cam);
         DrawItems(queue.Opaque, transparent: false);
         DrawInstanced(queue.Instanced, transparent: false);
+        PassTiming.Mark(pass);
         if (skyAfter)
         {
             Raylib.EndMode3D();
             DrawSky(cam, skyDesc!, w, h);
             Raylib.BeginMode3D(RaylibBackend.ToRlCamera(cam));
+            PassTiming.Mark(overlay ? pass : PassTiming.Pass.Sky);
         }
         if (queue.Transparent.Count > 0 || HasTransparent(queue.Instanced))
         {
@@ -216,6 +218,7 @@ internal static unsafe partial class GpuRenderer
             DrawItems(queue.Transparent, transparent: true);
             DrawInstanced(queue.Instanced, transparent: true);
             Rlgl.EnableDepthMask();
+            PassTiming.Mark(overlay ? pass : PassTiming.Pass.Transparent);
         }
         Rlgl.EnableBackfaceCulling();
         if (cam == Camera.main)
@@ -225,6 +228,7 @@ internal static unsafe partial class GpuRenderer
             counters.Triangles += dc.Triangles;
         }
         Raylib.EndMode3D();
+        PassTiming.Mark(pass);
     }
 
     private static void ClearDepthOnly()
@@ -266,13 +270,7 @@ internal static unsafe partial class GpuRenderer
     private static void SetFrameUniforms(Camera cam)
     {
         RenderSettings.GetAmbient(out var up, out var mid, out var down);
-        Set(lit, litAmbUp, Rgb(up));
-        Set(lit, litAmbMid, Rgb(mid));
-        Set(lit, litAmbDown, Rgb(down));
-        Set(lit, litViewPos, RaylibBackend.ToRl(cam.transform.position));
-        var fc = RenderSettings.fogColor;
-        Set(lit, litFogColor, new Vector4(fc.r, fc.g, fc.b, RenderSettings.fog ? 1f : 0f));
-        Set(lit, litFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+        BeginLitView(up, mid, down, RaylibBackend.ToRl(cam.transform.position));
 
         LightSelection.Select(cam, lights);
         // Sorted by kind (directional, point, spot), as the shader's loops take them.
@@ -298,42 +296,8 @@ internal static unsafe partial class GpuRenderer
             }
         }
         frameLights = n;
-        uploadedMask = -1;
         SetInstancedFrameUniforms(up, mid, down, cam, frameLights);
         lights.Clear();
-    }
-
-    /// <summary>
-    /// Gives the lit shader only the lights whose reach touches this draw's bounds: every pixel of the draw
-    /// runs the light loop, so a prop far from a lamp should not pay for it.
-    /// </summary>
-    private static void UseLightsFor(in Bounds b)
-    {
-        int mask = 0;
-        for (int i = 0; i < frameLights; i++)
-        {
-            var r = lightReach[i];
-            if (r.W < 0f) { mask |= 1 << i; continue; }
-            var c = new Vector3(r.X, r.Y, r.Z);
-            var q = Vector3.Clamp(c, b.min, b.max);
-            if (Vector3.DistanceSquared(c, q) <= r.W * r.W) mask |= 1 << i;
-        }
-        if (mask == uploadedMask) return;
-        uploadedMask = mask;
-        int n = 0;
-        var ends = new LightEnds();
-        for (int i = 0; i < frameLights; i++)
-        {
-            if ((mask & (1 << i)) == 0) continue;
-            drawPos[n] = lightPos[i]; drawColor[n] = lightColor[i]; drawDir[n] = lightDir[i];
-            ends.Add(lightKind[i]);
-            n++;
-        }
-        ends.Upload(lit, litLightEnds);
-        if (n == 0) return;
-        fixed (Vector4* pp = drawPos) Raylib.SetShaderValueV(lit, litLightPos, pp, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* pc = drawColor) Raylib.SetShaderValueV(lit, litLightColor, pc, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* pd = drawDir) Raylib.SetShaderValueV(lit, litLightDir, pd, ShaderUniformDataType.Vec4, n);
     }
 
     private static void DrawItems(List<DrawItem> items, bool transparent)
@@ -350,10 +314,6 @@ internal static unsafe partial class GpuRenderer
                 current = mat;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(mat.mainTexture);
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibBackend.ToRl(transparent ? mat.color : mat.color.WithAlpha(1f));
-                Set(lit, litEmission, Rgb(mat.emissionColor));
-                var sc = mat.mainTextureScale; var of = mat.mainTextureOffset;
-                Set(lit, litUv, new Vector4(sc.X, sc.Y, of.X, of.Y));
-                Set(lit, litFlags, new Vector2(mat.unlit ? 1f : 0f, transparent ? 1f : 0f));
                 if (mat.doubleSided == culling)
                 {
                     culling = !mat.doubleSided;
@@ -362,7 +322,7 @@ internal static unsafe partial class GpuRenderer
             }
             var gpu = cache.Get(it.Mesh);
             if (it.SubMesh >= gpu.SubMeshes.Length) continue;
-            if (!mat.unlit) UseLightsFor(it.Renderer.bounds);
+            material.Shader = UseLit(mat, transparent, it.Renderer.bounds);
             var parts = gpu.SubMeshes[it.SubMesh];
             var model = ToRlModel(it.Renderer.transform.localToWorldMatrix);
             for (int p = 0; p < parts.Length; p++)

@@ -12,13 +12,19 @@ namespace Cubefront.Platform.RaylibBackend;
 /// </summary>
 internal static class PassTiming
 {
-    public enum Pass { Frame, Scene, Bloom, Ao, Composite, Fxaa, Blit, Ui, Present, Count }
+    public enum Pass { Frame, Scene, Sky, Transparent, Overlay, Bloom, Ao, Composite, Fxaa, Blit, Ui, Present, Count }
 
-    private static readonly string[] names = { "frame", "scene", "bloom", "ao", "composite", "fxaa", "blit", "ui", "present" };
+    private static readonly string[] names = { "frame", "scene", "sky", "transparent", "overlay", "bloom", "ao", "composite", "fxaa", "blit", "ui", "present" };
     private static readonly double[] sums = new double[(int)Pass.Count];
+    // The part of each pass the CPU spent handing out work, before waiting for the GPU to finish it.
+    private static readonly double[] cpuSums = new double[(int)Pass.Count];
     private static readonly Stopwatch clock = new();
-    private static readonly Func<string> describe = Describe;
+    private static readonly Func<string> describe = Describe, describeCpu = DescribeCpu, describeProcessCpu = DescribeProcessCpu;
     private static int frames;
+    // All threads' CPU time (the software rasteriser's workers included) from the end of the start-up
+    // frames on: the work a frame takes, much steadier than its wall time on a busy machine.
+    private const int CpuFromFrame = 60;
+    private static TimeSpan cpuAtStart, cpuLatest;
     private static bool broken;
 
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("CUBEFRONT_PASS_TIMING") == "1";
@@ -32,13 +38,24 @@ internal static class PassTiming
         Finish();
         clock.Restart();
         frames++;
-        if (!Engine.StatsProviders.ContainsKey("passMs")) Engine.StatsProviders["passMs"] = describe;
+        if (frames == CpuFromFrame) cpuAtStart = Environment.CpuUsage.TotalTime;
+        if (frames >= CpuFromFrame) cpuLatest = Environment.CpuUsage.TotalTime;
+        if (!Engine.StatsProviders.ContainsKey("passMs"))
+        {
+            Engine.StatsProviders["cpuMsPerFrame"] = describeProcessCpu;
+            Engine.StatsProviders["passMs"] = describe;
+            Engine.StatsProviders["passCpuMs"] = describeCpu;
+        }
     }
 
     /// <summary>Ends a pass: its time is what the GPU needed since the previous mark.</summary>
     public static void Mark(Pass pass)
     {
         if (!Enabled) return;
+        Rlgl.DrawRenderBatchActive();
+        double cpu = clock.Elapsed.TotalMilliseconds;
+        cpuSums[(int)pass] += cpu;
+        cpuSums[(int)Pass.Frame] += cpu;
         Finish();
         double ms = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
@@ -54,7 +71,18 @@ internal static class PassTiming
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { broken = true; }
     }
 
-    private static string Describe()
+    private static string Describe() => Describe(sums);
+
+    private static string DescribeCpu() => Describe(cpuSums);
+
+    private static string DescribeProcessCpu()
+    {
+        int n = frames - CpuFromFrame;
+        double ms = n > 0 ? (cpuLatest - cpuAtStart).TotalMilliseconds / n : 0;
+        return ms.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string Describe(double[] sums)
     {
         var sb = new StringBuilder("{");
         for (int i = 0; i < names.Length; i++)

@@ -46,9 +46,22 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        #define MAX_LIGHTS 8
+    /// <summary>
+    /// The lit surface with the light loops of any length, counts from a uniform (the instanced effects,
+    /// which take every light of the frame).
+    /// </summary>
+    public static readonly string LitFragment = "#version 330\n#define ANY_LIGHTS\n#define FOG\n" + LitBody;
+
+    /// <summary>
+    /// The lit surface for one draw's lights: so many directional, point and spot lights, fixed when it is
+    /// built. The software rasteriser pays for a loop with a count from a uniform even when it runs no
+    /// turn, and for each uniform read by a varying index, so the loops are unrolled with constant indices
+    /// and a draw without lights has none; fog likewise is compiled in or out.
+    /// </summary>
+    public static string LitFragmentFor(int directional, int point, int spot, bool fog)
+        => $"#version 330\n#define ND {directional}\n#define NP {point}\n#define NS {spot}\n" + (fog ? "#define FOG\n" : "") + LitBody;
+
+    private const string LitBody = """
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
@@ -63,10 +76,23 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec4 fogColor;         // a: fog on
         uniform vec2 fogRange;         // start, end
+        #ifdef ANY_LIGHTS
+        #define MAX_LIGHTS 8
         uniform ivec3 lightEnds;      // where the directional, point and spot lights end
+        #define END_D lightEnds.x
+        #define END_P lightEnds.y
+        #define END_S lightEnds.z
+        #else
+        #define MAX_LIGHTS (ND + NP + NS)
+        #define END_D ND
+        #define END_P (ND + NP)
+        #define END_S (ND + NP + NS)
+        #endif
+        #if MAX_LIGHTS > 0
         uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 / range
         uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity
         uniform vec4 lightDir[MAX_LIGHTS];    // xyz where it shines, w cos of the half cone
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -78,11 +104,12 @@ internal static class Shaders
                 if (!gl_FrontFacing) n = -n;
                 float y = clamp(n.y, -1.0, 1.0);
                 vec3 light = y >= 0.0 ? mix(ambientMid, ambientUp, y) : mix(ambientMid, ambientDown, -y);
+        #if MAX_LIGHTS > 0
                 // A loop per kind, lights sorted by kind: the software rasteriser runs both sides of any
                 // branch, so a point light must not pay for a cone or a directional one for its reach.
-                for (int i = 0; i < lightEnds.x; i++)
+                for (int i = 0; i < END_D; i++)
                     light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
-                for (int i = lightEnds.x; i < lightEnds.y; i++)
+                for (int i = END_D; i < END_P; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragPos;
                     float dist2 = max(dot(d, d), 1e-8);
@@ -90,7 +117,7 @@ internal static class Shaders
                     float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
                     light += lightColor[i].rgb * (max(dot(n, d) * inv, 0.0) * x * x);
                 }
-                for (int i = lightEnds.y; i < lightEnds.z; i++)
+                for (int i = END_P; i < END_S; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragPos;
                     float dist2 = max(dot(d, d), 1e-8);
@@ -100,15 +127,18 @@ internal static class Shaders
                     float cone = smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
                     light += lightColor[i].rgb * (max(dot(n, L), 0.0) * x * x * cone);
                 }
+        #endif
                 col *= light;
             }
             col += emission;
+        #ifdef FOG
             if (fogColor.a > 0.5)
             {
                 float d = length(fragPos - viewPos);
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
                 col = mix(col, fogColor.rgb, f);
             }
+        #endif
             finalColor = vec4(col, matFlags.y > 0.5 ? albedo.a : 1.0);
         }
         """;

@@ -60,7 +60,14 @@ public class WindowedSmokeTests
             Assert.True(File.Exists(shot), $"{scene}: no screenshot\n{log}");
             var img = PngImage.Read(shot);
             Assert.Equal(1280, img.Width);
-            Assert.True(img.DistinctColours() >= 8, $"{scene}: the screenshot is (nearly) blank");
+            if (scene == FloorProbeScene.Name)
+            {
+                // The probe's frame is its target's clear colour and nothing else: the target reached the window.
+                var c = FloorProbe.Colour;
+                Assert.Equal(1, img.DistinctColours());
+                Assert.Equal(new[] { c.R8, c.G8, c.B8 }, img.Pixels[..3]);
+            }
+            else Assert.True(img.DistinctColours() >= 8, $"{scene}: the screenshot is (nearly) blank");
         }
         finally
         {

@@ -28,5 +28,7 @@ public static class GameScenes
         SceneManager.Register(HazardYardScene.Name, HazardYardScene.Build);
         HazardContent.Register();
         ShellScenes.Register();
+        // The machine's floor: frame times of the other scenes read against it.
+        SceneManager.Register(FloorProbeScene.Name, FloorProbeScene.Build);
     }
 }
