@@ -331,6 +331,10 @@ public sealed class GameModeEndless : Behaviour
     {
         if (playerSpawned || preparedPlayer.IsAlive()) return;
         preparedPlayer = Template.InstantiateInactive(playerTemplate);
+        foreach (var anim in preparedPlayer.GetComponentsInChildren<Animator>(true)) anim.BindEvents();
+        var character = preparedPlayer.GetComponent<PlayerCharacter>();
+        var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
+        if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
         HUD.Ensure();
     }
 
