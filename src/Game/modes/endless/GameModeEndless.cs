@@ -336,6 +336,8 @@ public sealed class GameModeEndless : Behaviour
         var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
         if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
         HUD.Ensure();
+        // The player's start hands it to the enemies' director, which would otherwise be made then.
+        AIDirector.GetInstance();
     }
 
     private void HandleEnemySpawner(EnemySpawner spawner)
