@@ -334,6 +334,7 @@ public sealed class GameModeEndless : Behaviour
         foreach (var anim in preparedPlayer.GetComponentsInChildren<Animator>(true)) anim.BindEvents();
         var character = preparedPlayer.GetComponent<PlayerCharacter>();
         var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
+        character?.Init();
         if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
         HUD.Ensure();
         // The player's start hands it to the enemies' director, which would otherwise be made then.
