@@ -50,6 +50,15 @@ public static partial class Utility
 
     private const int SparesMadeWhenShort = 7;
 
+    /// <summary>
+    /// Makes one-shot sound objects for the scene being built, so its first sounds take made ones rather
+    /// than build the pool in play. Those of the scene before die with it and are passed over when taken.
+    /// </summary>
+    public static void PrepareOneShots(int count)
+    {
+        for (int i = 0; i < count; i++) idleOneShots.Push(NewOneShot());
+    }
+
     private static OneShotSound NewOneShot()
     {
         var go = new GameObject("Audio Clip");

@@ -58,8 +58,12 @@ public static class ShellScenes
                 c.mainCamera = mainCamera;
                 c.applyCameraFov = applyCameraFov;
             });
+        Utility.PrepareOneShots(OneShotsPerScene);
         return e;
     }
+
+    // Enough for a busy fight's overlapping shots, steps, hits and pickups.
+    private const int OneShotsPerScene = 24;
 
     /// <summary>A live component of this type already in the world (the persistent pieces included).</summary>
     private static T? Existing<T>() where T : Component

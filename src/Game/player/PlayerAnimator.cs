@@ -233,6 +233,28 @@ public sealed class PlayerAnimator : Behaviour
         return m.GetComponentInChildren<Animator>();
     }
 
+    /// <summary>
+    /// Builds these weapons' models hidden in their slots now, for a player built ahead of its use, so its
+    /// first draw of each builds nothing.
+    /// </summary>
+    public void PrepareModels(IEnumerable<Weapon> weapons)
+    {
+        foreach (var w in weapons)
+        {
+            Prepare(w.rightTemplate, rightSlot);
+            Prepare(w.leftTemplate, leftSlot);
+        }
+    }
+
+    private void Prepare(Template? template, Transform? slot)
+    {
+        if (template == null || slot == null || (heldModels.TryGetValue(template, out var known) && known.IsAlive())) return;
+        var m = Template.InstantiateInactive(template, slot);
+        m.Name = "";
+        heldModels[template] = m;
+        foreach (var anim in m.GetComponentsInChildren<Animator>(true)) anim.BindEvents();
+    }
+
     public void UnequipWeapons()
     {
         HideChildren(rightSlot);

@@ -216,7 +216,13 @@ public sealed class Animator : Behaviour
 
     // The entry points are looked up here, once the object is whole, rather than the first time each event
     // fires: a lookup reflects over every component up the hierarchy.
-    protected override void Start()
+    protected override void Start() => BindEvents();
+
+    /// <summary>
+    /// Finds what answers each event of the controller's clips. Start does it; an object built asleep ahead
+    /// of its use may do it then, so waking it costs no lookups.
+    /// </summary>
+    public void BindEvents()
     {
         if (controller == null) return;
         foreach (var s in controller.states)
@@ -394,20 +400,18 @@ public sealed class Animator : Behaviour
             foreach (var comp in t.gameObject.Components)
             {
                 if (comp == this) continue;
-                foreach (var m in comp.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+                var (m, kind) = AnimationEventMethods.Find(comp.GetType(), name);
+                if (m == null) continue;
+                var et = new EventTarget { discovered = true };
+                switch (kind)
                 {
-                    if (m.Name != name || m.ReturnType != typeof(void)) continue;
-                    var ps = m.GetParameters();
-                    var et = new EventTarget { discovered = true };
-                    if (ps.Length == 0) et.plain = (Action)m.CreateDelegate(typeof(Action), comp);
-                    else if (ps.Length != 1) continue;
-                    else if (ps[0].ParameterType == typeof(int)) et.withInt = (Action<int>)m.CreateDelegate(typeof(Action<int>), comp);
-                    else if (ps[0].ParameterType == typeof(float)) et.withFloat = (Action<float>)m.CreateDelegate(typeof(Action<float>), comp);
-                    else if (ps[0].ParameterType == typeof(string)) et.withString = (Action<string?>)m.CreateDelegate(typeof(Action<string?>), comp);
-                    else if (ps[0].ParameterType == typeof(AnimationEvent)) et.withEvent = (Action<AnimationEvent>)m.CreateDelegate(typeof(Action<AnimationEvent>), comp);
-                    else continue;
-                    return et;
+                    case AnimationEventKind.Plain: et.plain = (Action)m.CreateDelegate(typeof(Action), comp); break;
+                    case AnimationEventKind.Int: et.withInt = (Action<int>)m.CreateDelegate(typeof(Action<int>), comp); break;
+                    case AnimationEventKind.Float: et.withFloat = (Action<float>)m.CreateDelegate(typeof(Action<float>), comp); break;
+                    case AnimationEventKind.String: et.withString = (Action<string?>)m.CreateDelegate(typeof(Action<string?>), comp); break;
+                    default: et.withEvent = (Action<AnimationEvent>)m.CreateDelegate(typeof(Action<AnimationEvent>), comp); break;
                 }
+                return et;
             }
         }
         return null;
@@ -482,5 +486,37 @@ public sealed class Animator : Behaviour
             scratchVector[map[c]] = v;
             scratchRotation[map[c]] = q;
         }
+    }
+}
+
+internal enum AnimationEventKind { Plain, Int, Float, String, Event }
+
+internal static class AnimationEventMethods
+{
+    // Looking methods up copies the type's method list each time: a new animated object would pay for it
+    // at every event name of its clips, so the answer is kept per type and name.
+    private static readonly Dictionary<(Type, string), (MethodInfo? method, AnimationEventKind kind)> eventMethods = new();
+
+    public static (MethodInfo? method, AnimationEventKind kind) Find(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)
+    {
+        lock (eventMethods)
+            if (eventMethods.TryGetValue((type, name), out var known)) return known;
+        var found = (method: (MethodInfo?)null, kind: AnimationEventKind.Plain);
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.ReturnType != typeof(void)) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) found = (m, AnimationEventKind.Plain);
+            else if (ps.Length != 1) continue;
+            else if (ps[0].ParameterType == typeof(int)) found = (m, AnimationEventKind.Int);
+            else if (ps[0].ParameterType == typeof(float)) found = (m, AnimationEventKind.Float);
+            else if (ps[0].ParameterType == typeof(string)) found = (m, AnimationEventKind.String);
+            else if (ps[0].ParameterType == typeof(AnimationEvent)) found = (m, AnimationEventKind.Event);
+            else continue;
+            break;
+        }
+        lock (eventMethods) eventMethods[(type, name)] = found;
+        return found;
     }
 }

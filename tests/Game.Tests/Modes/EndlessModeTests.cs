@@ -174,6 +174,32 @@ public sealed class EndlessModeTests : PlayerTestBase
     }
 
     [Fact]
+    public void A_player_prepared_with_the_scene_sleeps_until_the_run_and_is_the_one_it_wakes_at_the_spawn()
+    {
+        Mode();
+        mode.PreparePlayer();
+        StepFor(3);
+        Assert.Null(mode.player);
+        Assert.Empty(GameObject.FindObjectsByType<PlayerCharacter>());
+        var asleep = SceneManager.ActiveScene.GetRootGameObjects().Single(g => g.GetComponent<PlayerCharacter>() != null);
+        var spawn = mode.start[0].resetables![0].transform;
+
+        var p = Run();
+        Assert.Same(asleep, p.gameObject);
+        Assert.True(p.gameObject.ActiveInHierarchy);
+        Assert.Single(GameObject.FindObjectsByType<PlayerCharacter>());
+        Assert.True(Vector3.Distance(spawn.position, p.transform.position) < 0.5f);
+        // The weapon in hand is the model built ahead, not a second one.
+        var arms = p.GetComponentInChildren<PlayerAnimator>(true)!;
+        StepFor(60);
+        var slot = arms.rightSlot!;
+        int active = 0;
+        for (int i = 0; i < slot.childCount; i++) if (slot.GetChild(i).gameObject.ActiveSelf) active++;
+        Assert.Equal(1, active);
+        Assert.Equal(p.stats.weapons.Count(w => w.rightTemplate != null), slot.childCount);
+    }
+
+    [Fact]
     public void A_player_below_the_threshold_is_put_back_on_the_last_spawn_facing_its_way()
     {
         Mode();

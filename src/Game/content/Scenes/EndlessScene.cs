@@ -52,6 +52,7 @@ public static class EndlessScene
             m.chunkSize = 8;
         });
         mode.LoadRoomsWithScene();
+        SceneManager.ContinueBuild(mode.PreparePlayer);
         EndlessStartView.Add(mode);
 
         var canvas = ModeScreens.Canvas();

@@ -308,11 +308,37 @@ public sealed class GameModeEndless : Behaviour
         {
             playerSpawned = true;
             var t = spawner.transform;
-            Template.Instantiate(playerTemplate, t.position, t.rotation);
+            if (preparedPlayer.IsAlive())
+            {
+                preparedPlayer!.transform.SetPositionAndRotation(t.position, t.rotation);
+                preparedPlayer.SetActive(true);
+                preparedPlayer = null;
+            }
+            else Template.Instantiate(playerTemplate, t.position, t.rotation);
             Input.cursorLocked = true;
         }
         else TeleportToTransform(spawner.transform);
         lastSpawnPosition = spawner.transform;
+    }
+
+    private GameObject? preparedPlayer;
+
+    /// <summary>
+    /// Builds the player, its arms and the HUD asleep while the scene loads, so the run's start only places
+    /// and wakes them instead of building a whole player in one frame.
+    /// </summary>
+    public void PreparePlayer()
+    {
+        if (playerSpawned || preparedPlayer.IsAlive()) return;
+        preparedPlayer = Template.InstantiateInactive(playerTemplate);
+        foreach (var anim in preparedPlayer.GetComponentsInChildren<Animator>(true)) anim.BindEvents();
+        var character = preparedPlayer.GetComponent<PlayerCharacter>();
+        var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
+        character?.Init();
+        if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
+        HUD.Ensure();
+        // The player's start hands it to the enemies' director, which would otherwise be made then.
+        AIDirector.GetInstance();
     }
 
     private void HandleEnemySpawner(EnemySpawner spawner)

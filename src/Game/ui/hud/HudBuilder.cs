@@ -27,6 +27,8 @@ public static class HudBuilder
 
     public static HUD Build()
     {
+        // The counters' number texts live in one table: made with the HUD rather than by its first count.
+        HudNumbers.Get(0);
         var canvas = UIFactory.Canvas("HUD", ReferenceWidth, ReferenceHeight, 0.5f, SortingOrder);
         var root = canvas.gameObject;
         var main = root.AddComponent<CanvasGroup>();
