@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
 
 namespace Cubefront.Bench;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
+using Direction = Cubefront.Game.Core.Utility.Direction;
+using Cubefront.Game.Editing;
+using Cubefront.Game.Levels;
 
 namespace Cubefront.Bench;
 
@@ -67,7 +68,7 @@ public class EditorEditBench
     [Benchmark]
     public void AddBlockAndUndo()
     {
-        editor.DoAction(new LevelEditorActionAddBlock(cell, new Cubefront.Game.Level.LevelBlock(editor.defaultFloor)));
+        editor.DoAction(new LevelEditorActionAddBlock(cell, new Cubefront.Game.Levels.Level.LevelBlock(editor.defaultFloor)));
         Frame();
         editor.UndoAction();
         Frame();
@@ -86,7 +87,7 @@ public class EditorEditBench
     public void PaintFaceAndUndo()
     {
         var block = editor.level.GetBlock(floor)!;
-        editor.DoAction(new LevelEditorActionPaintBlock(block, floor, Direction.Up, new Cubefront.Game.Level.Index("default", "Red Bricks")));
+        editor.DoAction(new LevelEditorActionPaintBlock(block, floor, Direction.Up, new Cubefront.Game.Levels.Level.Index("default", "Red Bricks")));
         Frame();
         editor.UndoAction();
         Frame();

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Content;
 
 namespace Cubefront.Bench;
 

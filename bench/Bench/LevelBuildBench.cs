@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Levels;
 
 namespace Cubefront.Bench;
 
@@ -11,7 +12,7 @@ namespace Cubefront.Bench;
 [MemoryDiagnoser]
 public class LevelBuildBench
 {
-    private Cubefront.Game.Level level = null!;
+    private Cubefront.Game.Levels.Level level = null!;
 
     [Params(16, 32)]
     public int ChunkSize;

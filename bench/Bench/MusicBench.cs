@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
+using Cubefront.Game.AudioCamera;
 
 namespace Cubefront.Bench;
 

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
 using Cubefront.Platform;
 using Cubefront.Platform.Tests.Physics;
+using Cubefront.Game.Content;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
 
 namespace Cubefront.Bench;
 

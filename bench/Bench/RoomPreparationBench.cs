@@ -1,6 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Content;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Bench;
 

@@ -1,12 +1,12 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
-using Cubefront.Game;
 using Cubefront.StoredShapes;
 
 namespace Cubefront.Bench;
 
-using Level = Cubefront.Game.Level;
+using Level = Cubefront.Game.Levels.Level;
+using Cubefront.Game.Levels;
 
 /// <summary>
 /// Loading and saving an editor-sized level (55 x 20 x 55, scale 5, floor plate, 2,000 more blocks, 300 objects):

@@ -1,6 +1,8 @@
-using Cubefront.Game;
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 using SharpFuzz;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 namespace Cubefront.Fuzz;
 

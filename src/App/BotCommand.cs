@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Cubefront.Game;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.App;
 

@@ -1,5 +1,5 @@
-using Cubefront.Game;
 using ScottPlot;
+using Cubefront.Game.Content;
 
 namespace Cubefront.App;
 

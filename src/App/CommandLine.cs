@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubefront.Game.Levels;
 
 namespace Cubefront.App;
 
@@ -92,7 +93,7 @@ public sealed class CommandLine
                 case "--level": c.Level = Value(args, ref i, a); break;
                 case "--input-mode":
                     c.InputMode = Value(args, ref i, a);
-                    var modes = Cubefront.Game.GameSettings.InputMode.Choices ?? [];
+                    var modes = Cubefront.Game.Options.GameSettings.InputMode.Choices ?? [];
                     if (Array.IndexOf(modes, c.InputMode) < 0)
                         throw new UsageException($"--input-mode needs one of {string.Join(", ", modes)}, not '{c.InputMode}'");
                     break;

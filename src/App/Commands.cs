@@ -1,3 +1,5 @@
+using Cubefront.Game.Content;
+
 namespace Cubefront.App;
 
 /// <summary>Tool commands that run instead of the game.</summary>
@@ -26,7 +28,7 @@ internal static class Commands
             Console.Error.WriteLine("cubefront: build-content: " + error);
             return 2;
         }
-        assets ??= Cubefront.Game.ContentBuilder.FindRepositoryAssets();
+        assets ??= Cubefront.Game.Content.ContentBuilder.FindRepositoryAssets();
         if (assets == null)
         {
             Console.Error.WriteLine("cubefront: build-content: run it inside the repository or name the assets folder");
@@ -34,7 +36,7 @@ internal static class Commands
         }
         try
         {
-            foreach (string path in Cubefront.Game.ContentBuilder.BuildAll(assets)) Console.WriteLine("wrote " + path);
+            foreach (string path in Cubefront.Game.Content.ContentBuilder.BuildAll(assets)) Console.WriteLine("wrote " + path);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

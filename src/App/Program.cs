@@ -1,7 +1,10 @@
-using Cubefront.Game;
 using Cubefront.Platform;
 using Cubefront.Platform.RaylibBackend;
 using Cubefront.Platform.Recording;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 namespace Cubefront.App;
 

@@ -1,6 +1,9 @@
-using Cubefront.Game;
 using Cubefront.Platform;
 using Cubefront.Platform.Recording;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 namespace Cubefront.App;
 
@@ -32,7 +35,7 @@ internal static class RunRecording
             // place is left out (the game itself then says what is wrong with it), never waited on or filled from.
             try
             {
-                var bytes = Game.Nrbf.StoredFile.ReadIfExists(path, RecordingFormat.MaxDataFileBytes);
+                var bytes = Game.Core.Nrbf.StoredFile.ReadIfExists(path, RecordingFormat.MaxDataFileBytes);
                 if (bytes != null) h.DataFiles.Add(new(name, bytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Cubefront.Game;
 using Cubefront.Platform;
 using Cubefront.Platform.Recording;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 namespace Cubefront.App;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Combat;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>
 /// Turns an enemy's events into animation triggers, sounds and effects; its animations call back at the

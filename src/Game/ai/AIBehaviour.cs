@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>Which state machine an enemy runs: where it starts and where a stun puts it.</summary>
 public abstract class AIBehaviour

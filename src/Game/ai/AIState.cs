@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>One state of an enemy's behaviour. Steps run in this order: Init once, then Action and Transition
 /// every frame from the enemy's update, NavigationCall every frame from the director's.</summary>

@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Core.Nrbf;
+
+namespace Cubefront.Game.Ai;
 
 /// <summary>
 /// Base of the behaviours' states: a timer that starts at 0 whenever the state is entered. Every transition

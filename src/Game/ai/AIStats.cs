@@ -1,6 +1,9 @@
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>Tuning of one enemy type: its attack, its senses, its behaviour and its loot.</summary>
 public class AIStats : CharacterStats

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Core;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>
 /// The character of every enemy: perceives the player each frame, runs its behaviour's current state,

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>Plays one of its clips at its position when a scene event asks.</summary>
 public sealed class AudioOneShotPlayer : Behaviour

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>Follows the main camera's orientation and field of view from the world origin (a sky backdrop).</summary>
 public sealed class SkyboxCamera : Behaviour

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>
 /// The game's two mixers, one for effects and one for music, each with its volume on the master group, so

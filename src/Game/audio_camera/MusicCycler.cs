@@ -1,7 +1,9 @@
 using System.Collections;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>
 /// The one music player of the run: plays the tracks in a shuffled order on two sources that take turns,

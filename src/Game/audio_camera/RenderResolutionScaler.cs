@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>
 /// Trades sharpness for speed on slow devices: the 3D view is drawn at a fraction of the window's size and

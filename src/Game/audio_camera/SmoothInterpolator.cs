@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>Feeds a callback the fraction 0..1 of a timed run, then reports completion and removes itself.</summary>
 public sealed class SmoothInterpolator : Behaviour

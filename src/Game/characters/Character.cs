@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Characters;
 
 /// <summary>Common base of the player and the enemies: a damageable with a head and a character mover.</summary>
 public abstract class Character : Damageable

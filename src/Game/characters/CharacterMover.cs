@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Characters;
 
 /// <summary>
 /// Moves one character's body, either by explicit motion through a capsule controller (walking, jumping,

@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Characters;
 
 /// <summary>Tuning shared by every character. Authored as data and never changed while the game runs.</summary>
 public class CharacterStats

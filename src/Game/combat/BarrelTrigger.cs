@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Characters;
+
+namespace Cubefront.Game.Combat;
 
 /// <summary>Sets its barrel off when a stunned character is knocked into it.</summary>
 public sealed class BarrelTrigger : DamageTrigger

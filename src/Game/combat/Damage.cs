@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cubefront.Game.Characters;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>Area damage shared by projectiles with a blast and by explosive barrels.</summary>
 public static class Damage

@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Characters;
+
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// How one attack applies damage: a shared, stateless tuning record. Weapons and enemy attacks hold one and

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>The scene's damage triggers, in registration order.</summary>
 public sealed class DamageTriggerRegistry : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>A model made of separate pieces that fly apart (or just come loose) and can be put back.</summary>
 public sealed class DestructableObject : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// One piece of a model that can break apart: it remembers where it sat, flies off as a rigid body for a

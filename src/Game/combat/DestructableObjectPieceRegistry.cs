@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>The scene's loose pieces, so a reset can put every one back.</summary>
 public sealed class DestructableObjectPieceRegistry : Behaviour

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>A light that fades to dark over <see cref="duration"/> seconds; relit each time its object is reused.</summary>
 public sealed class ExplosionLightEffect : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// A damageable that blows up at the end of the frame its health runs out, hurting everything in

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// A cone that hurts nobody: it stuns the stunnable characters in it (nearest first, no sight test) and

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// Placeable hazards and breakables built from boxes: explosive barrels (rows of them chain), spikes, a

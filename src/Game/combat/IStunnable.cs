@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// A character that a force push can stun and that hazards act on while it is stunned (the enemies).

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// A pooled, short-lived effect: when handed out it throws its particle bursts from where it was placed

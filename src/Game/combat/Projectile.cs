@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// A shot in flight: straight along its facing, no gravity, one ray or sphere cast per physics step so

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>Launches one straight-flying <see cref="Projectile"/> from the attack source per call.</summary>
 public class ProjectileDamageFunction : DamageFunction

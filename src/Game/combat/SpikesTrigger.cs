@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Characters;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Combat;
 
 /// <summary>
 /// Spikes that hurt a stunned character knocked onto them; a hit that will kill impales the body on

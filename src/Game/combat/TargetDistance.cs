@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Characters;
+
+namespace Cubefront.Game.Combat;
 
 /// <summary>A cone or push candidate with its distance to the attack source, only there to be sorted.</summary>
 public readonly struct TargetDistance

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>Writes the levels described in code as level files under the repository's assets folder.</summary>
 public static class ContentBuilder

@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>Process-wide wiring done once before the first scene opens.</summary>
 public static class GameStartup

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Core;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The game's one player: a capsule body that carries the yaw, a head at eye height that carries the pitch,

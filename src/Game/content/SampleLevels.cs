@@ -1,9 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
-using static Cubefront.Game.Level;
-using Index = Cubefront.Game.Level.Index;
+using static Cubefront.Game.Levels.Level;
+using Index = Cubefront.Game.Levels.Level.Index;
+using Cubefront.Game.Core.Nrbf;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// Levels described in code: a walled yard on the editor's default grid (55 x 20 x 55, scale 5, floor at

@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Levels;
+
+namespace Cubefront.Game.Core;
 
 /// <summary>
 /// Every collision layer the game puts objects on, and the masks its queries use. Layer numbers are

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Core;
 
 /// <summary>Inactive instances of one template, reused oldest first.</summary>
 public class ObjectPool : Behaviour

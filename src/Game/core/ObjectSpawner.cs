@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Core;
 
 /// <summary>One pool per template, created on first use under the scene's spawner object.</summary>
 public class ObjectSpawner : Behaviour

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Core;
 
 /// <summary>Marks a pooled instance; tells its users when it is handed out and returned.</summary>
 public class Poolable : Behaviour

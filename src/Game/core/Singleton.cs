@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Core;
 
 /// <summary>
 /// The slot of a component the game keeps one of: the first live one claims it, later ones give way. Every

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Core;
 
 /// <summary>Stateless helpers shared across the game: cones, sight lines, child removal, pause.</summary>
 public static partial class Utility

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Core;
 
 public static partial class Utility
 {

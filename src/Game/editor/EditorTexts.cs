@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Options;
+
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// The editor's words, all through the localizer. Object templates are named by content ("Ammo ammoShells");

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
+using Direction = Cubefront.Game.Core.Utility.Direction;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 public sealed partial class LevelEditor
 {

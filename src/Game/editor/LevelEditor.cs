@@ -1,12 +1,15 @@
 using System.Numerics;
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 using Cubefront.Platform;
-using Cubefront.Game.LevelEditorStates;
-using Direction = Cubefront.Game.Utility.Direction;
-using Index = Cubefront.Game.Level.Index;
-using LevelBlock = Cubefront.Game.Level.LevelBlock;
+using Cubefront.Game.Editing.LevelEditorStates;
+using Direction = Cubefront.Game.Core.Utility.Direction;
+using Index = Cubefront.Game.Levels.Level.Index;
+using LevelBlock = Cubefront.Game.Levels.Level.LevelBlock;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// The level editor's controller: owns the level being edited, flies the camera, picks faces and objects with

@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Levels;
+
+namespace Cubefront.Game.Editing;
 
 /// <summary>One undoable change to the edited level.</summary>
 public abstract class LevelEditorAction

@@ -1,8 +1,9 @@
-using Direction = Cubefront.Game.Utility.Direction;
-using Index = Cubefront.Game.Level.Index;
-using LevelBlock = Cubefront.Game.Level.LevelBlock;
+using Direction = Cubefront.Game.Core.Utility.Direction;
+using Index = Cubefront.Game.Levels.Level.Index;
+using LevelBlock = Cubefront.Game.Levels.Level.LevelBlock;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>Puts a block into a cell. Outside the grid it is still recorded and changes nothing either way.</summary>
 public sealed class LevelEditorActionAddBlock : LevelEditorAction

@@ -1,9 +1,10 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
-using Index = Cubefront.Game.Level.Index;
-using ItemType = Cubefront.Game.LevelEditor.ItemType;
+using Index = Cubefront.Game.Levels.Level.Index;
+using ItemType = Cubefront.Game.Editing.LevelEditor.ItemType;
+using Cubefront.Game.Editing.LevelEditorStates;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>A material or object button of a selector: a click puts its item into the editor's current slot.</summary>
 public sealed class ItemSelectorButton : Component

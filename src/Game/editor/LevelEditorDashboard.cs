@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>The eight selection slots along the bottom of the screen; the current one stands raised.</summary>
 public sealed class LevelEditorDashboard : Behaviour

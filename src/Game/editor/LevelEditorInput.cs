@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Controls;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// The editor's keyboard and mouse bindings. Every query is silent while <see cref="Enable"/> is off (a text

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// Asks before the editor is left with changes not saved: the pause menu's Restart, Main menu and Quit, and

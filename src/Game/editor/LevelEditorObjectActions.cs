@@ -1,9 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Index = Cubefront.Game.Level.Index;
-using ObjectInfo = Cubefront.Game.Level.ObjectInfo;
+using Index = Cubefront.Game.Levels.Level.Index;
+using ObjectInfo = Cubefront.Game.Levels.Level.ObjectInfo;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// Places an object. It joins the editor's objects placed since the last save; the save moves it into the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// Takes the pictures of object templates the selector and the dashboard show: an orthographic camera off

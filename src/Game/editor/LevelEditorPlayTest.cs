@@ -1,7 +1,13 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// Plays the edited level in place: a copy of it, as it stands (objects placed since the last save included),

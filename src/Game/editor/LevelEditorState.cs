@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>One mode of the editor. The editing and selector states hold no data and are shared; the others are made fresh.</summary>
 public abstract class LevelEditorState

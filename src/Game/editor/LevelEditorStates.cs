@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game.LevelEditorStates;
+namespace Cubefront.Game.Editing.LevelEditorStates;
 
 /// <summary>Flying and editing, with the dashboard shown.</summary>
 public sealed class EditingState : LevelEditorState
@@ -201,8 +203,8 @@ public sealed class LoadLevel : LevelEditorState
                 return EditingState.Shared;
             }
             // The screen stays with the reason on it: the level being edited is as it was.
-            string message = EditorTexts.Format("editorCouldNotLoad", Nrbf.StoredFile.Printable(Path.GetFileName(path), 40),
-                Nrbf.StoredFile.Printable(problem, 110));
+            string message = EditorTexts.Format("editorCouldNotLoad", Core.Nrbf.StoredFile.Printable(Path.GetFileName(path), 40),
+                Core.Nrbf.StoredFile.Printable(problem, 110));
             editor.ui?.SetLoadMessage(message);
             editor.StatusMessage = message;
             return null;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 public sealed partial class LevelEditorUI
 {

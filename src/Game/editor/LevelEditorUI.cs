@@ -1,10 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
-using Index = Cubefront.Game.Level.Index;
-using ItemType = Cubefront.Game.LevelEditor.ItemType;
+using Index = Cubefront.Game.Levels.Level.Index;
+using ItemType = Cubefront.Game.Editing.LevelEditor.ItemType;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// The editor's screens: the material and object selectors, the save screen with its name field, the load

@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// Draws the edited level as merged chunk meshes, one draw per material per chunk, instead of one object per

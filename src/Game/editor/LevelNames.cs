@@ -1,4 +1,6 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Options;
+
+namespace Cubefront.Game.Editing;
 
 /// <summary>
 /// Which typed level names the editor accepts: a plain file name that stays in the levels folder on every

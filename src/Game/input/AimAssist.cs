@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Core;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Controls;
 
 /// <summary>
 /// Turns the view toward the visible damageable closest to the aim, at a limited rate on each axis, so the

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Controls;
 
 /// <summary>A pair of axis names; the pad reads <see cref="mobileAxis"/>, the other is kept with the record.</summary>
 public sealed class AxisContainer

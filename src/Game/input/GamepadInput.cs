@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Controls;
 
 /// <summary>
 /// The gamepad: sticks through named axes, buttons through the pad bindings. The look speed eases in when

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Controls;
 
 /// <summary>
 /// A component that follows the input mode setting: <see cref="Refresh"/> runs when it is enabled and again

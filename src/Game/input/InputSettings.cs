@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Controls;
 
 /// <summary>
 /// Where the input devices look up bindings and preferences. By default the current settings, or built-in

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Controls;
 
 /// <summary>
 /// Keyboard and mouse through the named key bindings.

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Cubefront.Game.MovementStates;
+using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Controls;
 
 /// <summary>
 /// An input device the player's controller samples once per frame. Holds what every device shares: the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>
 /// A level: a grid of solid blocks, the objects placed in it and the name of its lighting preset.

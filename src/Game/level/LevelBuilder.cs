@@ -1,9 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
-using ObjectInfo = Cubefront.Game.Level.ObjectInfo;
+using Direction = Cubefront.Game.Core.Utility.Direction;
+using ObjectInfo = Cubefront.Game.Levels.Level.ObjectInfo;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>
 /// Builds a level for editing: one small object per visible face, so one edited cell can be rebuilt in

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
-using ObjectInfo = Cubefront.Game.Level.ObjectInfo;
+using Direction = Cubefront.Game.Core.Utility.Direction;
+using ObjectInfo = Cubefront.Game.Levels.Level.ObjectInfo;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>
 /// Builds a level for play: the grid is cut into cubic chunks, each one merged mesh with a sub-mesh per

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>
 /// What a level must be for the game to build and play it: a scale and extent the builder and the physics

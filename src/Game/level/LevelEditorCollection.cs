@@ -1,7 +1,7 @@
 using Cubefront.Platform;
-using Index = Cubefront.Game.Level.Index;
+using Index = Cubefront.Game.Levels.Level.Index;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>
 /// Turns the names stored in level files into resources: material sets, object sets and lighting presets.

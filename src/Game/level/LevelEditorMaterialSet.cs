@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>A named group of block materials; a material is found by its own name.</summary>
 public sealed class LevelEditorMaterialSet

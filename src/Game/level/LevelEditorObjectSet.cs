@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>A named group of object templates; a template is found by its own name.</summary>
 public sealed class LevelEditorObjectSet

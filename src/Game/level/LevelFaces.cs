@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
+using Direction = Cubefront.Game.Core.Utility.Direction;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>
 /// Where a block face sits: the unit quad, the placement of each of the six faces and the quarter-turn

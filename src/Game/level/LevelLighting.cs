@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>
 /// One lighting preset; levels name it by <see cref="name"/>. Applying it makes it the scene's ambient light,

@@ -1,9 +1,10 @@
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 using Cubefront.Platform;
-using static Cubefront.Game.Level;
-using Index = Cubefront.Game.Level.Index;
+using static Cubefront.Game.Levels.Level;
+using Index = Cubefront.Game.Levels.Level.Index;
+using Cubefront.Game.Editing.LevelEditorStates;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>Reads and writes level files (".bytes").</summary>
 public static class LevelLoader

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Editing.LevelEditorStates;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Levels;
 
 /// <summary>Builds one packed level asset into its own object, for scenes that show a fixed level.</summary>
 public sealed class LevelSceneLoaderLite : Behaviour

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>A marker for one enemy: on reset it announces itself and the listening mode spawns the enemy.</summary>
 public sealed class EnemySpawner : Behaviour, IResetable

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>A trigger volume that announces every entry of the player; it keeps no state.</summary>
 public sealed class GameFinishTrigger : Behaviour

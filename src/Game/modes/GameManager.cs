@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The scene's spine: loads the settings, fixes the frame rate, owns the pause state and the way back to
@@ -41,7 +43,7 @@ public sealed class GameManager : Behaviour
         slot.Claim(this);
         ListenForPause = true;
         Unpause();
-        Settings = SettingsFileGuard.LoadOrDefaults(Game.Settings.FileName);
+        Settings = SettingsFileGuard.LoadOrDefaults(Game.Options.Settings.FileName);
         Time.targetFrameRate = TargetFrameRate;
         OnInstanceSet?.Invoke();
     }

@@ -1,7 +1,8 @@
 using System.Collections;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>The main menu's music: starts the shuffled tracks unless already playing, and muffles them.</summary>
 public sealed class GameMenuBehaviour : Behaviour

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Cubefront.Platform;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// Plays one level of a <see cref="LevelSet"/>: builds it, counts enemies, kills and pickups, times it, and

@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The run's score: points times a multiplier, and a bar that doubles the multiplier each time it overflows

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>One level file: its name (the file name without extension) and its bytes.</summary>
 public sealed class LevelAsset

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Content;
+using Cubefront.Game.Core;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// Plays an authored level with a <see cref="GameModeBase"/>: starts it when the scene is ready, spawns the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// How far the player got through the authored levels: the highest level index unlocked, kept as one number
@@ -54,14 +54,14 @@ public static class LevelsProgress
         string reason;
         try
         {
-            byte[]? bytes = Nrbf.StoredFile.ReadIfExists(path, MaxFileBytes);
+            byte[]? bytes = Core.Nrbf.StoredFile.ReadIfExists(path, MaxFileBytes);
             return bytes == null ? 0 : Read(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             reason = e.Message;
         }
-        Nrbf.StoredFile.KeepAside(path, reason, "no level beyond the first is open");
+        Core.Nrbf.StoredFile.KeepAside(path, reason, "no level beyond the first is open");
         keep = File.Exists(path);
         return 0;
     }
@@ -74,7 +74,7 @@ public static class LevelsProgress
         {
             AppPaths.Ensure(AppPaths.PersistentDataPath);
             // A new file that then takes the old one's place: a crash mid-write keeps the old progress.
-            Nrbf.StoredFile.WriteReplacing(PathFor(), System.Text.Encoding.ASCII.GetBytes(index.ToString(CultureInfo.InvariantCulture)));
+            Core.Nrbf.StoredFile.WriteReplacing(PathFor(), System.Text.Encoding.ASCII.GetBytes(index.ToString(CultureInfo.InvariantCulture)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The loading scene: a dark screen with the game's title, a tip, and a progress bar with its

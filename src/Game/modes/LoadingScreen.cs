@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>The loading scene's director: loads the scene the container names, or the main menu without one.</summary>
 public sealed class LoadingScreen : Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The game modes' level objects (spawners, doors, the finish), placed by name from the "modes" object set,

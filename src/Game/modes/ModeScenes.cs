@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>Scene switching for the game modes.</summary>
 public static class ModeScenes

@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>The game modes' sounds, synthesised once on first use.</summary>
 public static class ModeSounds

@@ -1,7 +1,9 @@
 using System.Collections;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The music of a game mode's scene: starts the tracks when none play (a scene opened directly has none),

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>Where the player starts: on reset it announces itself; its position and facing are the spawn point.</summary>
 public sealed class PlayerSpawner : Behaviour, IResetable

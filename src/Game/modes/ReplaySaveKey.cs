@@ -1,7 +1,8 @@
 using Cubefront.Platform;
 using Cubefront.Platform.Recording;
+using Cubefront.Game.Controls;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// F8 anywhere in the game saves the run's last minute as a recording under "replays" in the data folder

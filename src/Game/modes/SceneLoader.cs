@@ -1,7 +1,8 @@
 using System.Collections;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>Loads a scene in the background and shows the progress on a bar.</summary>
 public sealed class SceneLoader : Behaviour

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The one object that survives scene changes: it names the scene the loading scene loads next and carries

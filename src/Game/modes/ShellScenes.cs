@@ -1,7 +1,12 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Content;
+using Cubefront.Game.Core;
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The scene names of the game's shell, the objects every scene carries (game manager, scene switch,

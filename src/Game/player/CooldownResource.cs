@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>Charges that recover one after another at a fixed time per charge (dash charges).</summary>
 public sealed class CooldownResource

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>A carried key item, authored as data. Compared by identity.</summary>
 public class InventoryItem

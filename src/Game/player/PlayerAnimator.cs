@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>
 /// What the player sees of its own body: the arms with the weapon models in hand and their animation

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 // The player's figures for --stats: every scene with a player reports them, read at exit. A game mode
 // counts kills its own way (enemies only) and registers first; its figure stands.

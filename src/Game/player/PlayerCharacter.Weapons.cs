@@ -1,13 +1,14 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 // The weapon-use side of the player: shots, reloads, switches, melee, recoil, view kick and spread.
 public partial class PlayerCharacter
 {
     /// <summary>The action layer's states, one of each, reused on every transition.</summary>
-    public ActionStates.ActionStateSet ActionStates { get; } = new();
+    public Players.ActionStates.ActionStateSet ActionStates { get; } = new();
 
     /// <summary>Shots fired since the player started.</summary>
     public int ShotsFired { get; private set; }

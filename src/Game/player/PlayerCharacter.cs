@@ -1,9 +1,11 @@
 using System.Numerics;
-using Cubefront.Game.ActionStates;
-using Cubefront.Game.MovementStates;
+using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>
 /// The player's avatar and the first piece of game logic each frame: samples input, steps the movement and

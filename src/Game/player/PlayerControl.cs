@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>One frame's input, written by the controller at the start of the player's frame and read by the states.</summary>
 public sealed class PlayerControl

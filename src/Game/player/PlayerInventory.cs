@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>The player's weapon slots, ammunition reserve and key items.</summary>
 public sealed class PlayerInventory

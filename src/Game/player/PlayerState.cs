@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>One state of a player layer. States are made fresh on every transition.</summary>
 public abstract class PlayerState

@@ -1,4 +1,7 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+
+namespace Cubefront.Game.Players;
 
 /// <summary>The player's tuning record. Authored as data and never changed while the game runs.</summary>
 public class PlayerStats : CharacterStats

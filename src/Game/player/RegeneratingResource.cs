@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>A pool that refills at a steady rate once a delay after the last use has passed (sprint energy).</summary>
 public sealed class RegeneratingResource

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>Turns a weapon's drum by a fixed step whenever its animation asks; calls while it turns are ignored.</summary>
 public sealed class RocketLauncherDrum : Behaviour

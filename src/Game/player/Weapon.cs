@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Combat;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>
 /// Tuning record of one weapon kind, shared by reference and never changed while the game runs: how it

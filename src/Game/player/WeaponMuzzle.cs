@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Combat;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>The end of a held weapon's barrel: its fire clip calls <see cref="Flash"/> to show the muzzle flash.</summary>
 public sealed class WeaponMuzzle : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>
 /// The window, frame-rate and master-volume settings. They act on the process, not the scene, so they work

@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>
 /// Every setting the game knows. Declaration order is the order of a fresh settings file, so new settings

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>
 /// Texts by key, in named groups searched in order. Authored as a text file: "[group]" starts a group,

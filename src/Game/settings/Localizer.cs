@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>The one text lookup of the run. The first localizer created survives scene changes and serves them all.</summary>
 [ExecutionOrder(-950)]

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 public delegate bool ApplierStringVal(string key, string? value);
 public delegate bool ApplierFloatVal(string key, float value);

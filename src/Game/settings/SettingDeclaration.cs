@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 public enum SettingKind { Text, Number, Key }
 

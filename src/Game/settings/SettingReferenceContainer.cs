@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>
 /// The scene objects the settings appliers act on. Created after the game manager (execution order), and

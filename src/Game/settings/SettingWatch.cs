@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>
 /// A listener's hold on the one setting it follows: <see cref="Follow"/> moves it to a key (and is a no-op for

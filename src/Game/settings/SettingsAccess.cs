@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>Class-wide settings operations: they act on the current scene's game manager settings.</summary>
 public sealed partial class Settings

@@ -1,7 +1,8 @@
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 using Cubefront.Platform;
+using Cubefront.Game.Editing;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>
 /// Loads the player's settings for a scene. A file that cannot be used never stops the game and is never

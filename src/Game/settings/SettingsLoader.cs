@@ -1,8 +1,9 @@
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 using Cubefront.Platform;
-using static Cubefront.Game.Settings;
+using static Cubefront.Game.Options.Settings;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>Reads and writes the settings file in the persistent data folder.</summary>
 public static class SettingsLoader

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>Reacts to one string setting: when it starts and whenever that key changes.</summary>
 public abstract class StringSettingListenerBase : Behaviour

@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Options;
 
 /// <summary>Anything that shows a line of text (a UI text widget, a screen label).</summary>
 public interface ITextTarget

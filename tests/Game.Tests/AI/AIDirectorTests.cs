@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
 
 namespace Cubefront.Game.Tests.AI;
 

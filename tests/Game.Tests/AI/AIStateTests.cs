@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Tests.AI;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Content;
+using Cubefront.Game.Core;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.AI;
 

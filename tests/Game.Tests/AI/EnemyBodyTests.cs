@@ -1,5 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Tests.AI;
 

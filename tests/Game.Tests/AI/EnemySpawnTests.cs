@@ -1,5 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.AI;
 

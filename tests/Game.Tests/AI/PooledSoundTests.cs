@@ -1,4 +1,6 @@
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Tests.AI;
 

@@ -1,7 +1,13 @@
 using System.Text.Json;
 using Cubefront.Game.Tests.Shell;
 using Cubefront.Platform;
-using static Cubefront.Game.LevelLook;
+using static Cubefront.Game.Content.LevelLook;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Bot;
 

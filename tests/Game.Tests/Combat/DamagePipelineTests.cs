@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
 
 namespace Cubefront.Game.Tests.Player;
 

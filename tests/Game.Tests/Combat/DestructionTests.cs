@@ -1,5 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
 
 namespace Cubefront.Game.Tests.Combat;
 

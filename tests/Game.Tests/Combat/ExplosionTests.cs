@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
 
 namespace Cubefront.Game.Tests.Combat;
 

@@ -6,6 +6,14 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Content;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
+
 /// <summary>The range played with the real weapons: the dummy ahead takes hits, a rocket sets off the barrel chain.</summary>
 public sealed class RangeSceneTests : PlayerTestBase
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Content;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Content;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Tests;
 

@@ -1,6 +1,9 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Cubefront.Platform;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 namespace Cubefront.Game.Tests;
 

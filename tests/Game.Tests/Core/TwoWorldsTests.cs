@@ -8,6 +8,14 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Core;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Ai;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Content;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
+
 /// <summary>A world played and torn down leaves nothing for the next one to find.</summary>
 public sealed class TwoWorldsTests : MenuTest
 {

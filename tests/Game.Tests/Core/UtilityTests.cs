@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Tests;
 

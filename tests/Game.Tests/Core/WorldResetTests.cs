@@ -2,6 +2,14 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
+
 public class WorldResetTests : GameEngineTest
 {
     [Fact]

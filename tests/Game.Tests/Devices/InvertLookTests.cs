@@ -3,6 +3,9 @@ using Cubefront.Game.Tests.Player;
 
 namespace Cubefront.Game.Tests.Devices;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
+
 public sealed class InvertLookTests : PlayerTestBase
 {
     private readonly Settings settings = new();

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Cubefront.Game.Tests.Player;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Devices;
 

@@ -5,6 +5,10 @@ using Cubefront.Platform.UI;
 
 namespace Cubefront.Game.Tests.Devices;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Ui;
+
 public sealed class TouchLayoutTests : PlayerTestBase
 {
     private readonly Settings settings = new();

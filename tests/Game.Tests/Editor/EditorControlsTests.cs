@@ -1,8 +1,12 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Cubefront.Game.LevelEditorStates;
+using Cubefront.Game.Editing.LevelEditorStates;
 
 namespace Cubefront.Game.Tests.Editor;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Core;
+using Cubefront.Game.Editing;
 
 /// <summary>Slot keys, the preview's turn, the screen keys and the keyboard twins of the side mouse buttons.</summary>
 public class EditorControlsTests : EditorTest

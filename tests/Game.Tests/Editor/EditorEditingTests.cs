@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
+using Direction = Cubefront.Game.Core.Utility.Direction;
 
 namespace Cubefront.Game.Tests.Editor;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Editing;
 
 public class EditorEditingTests : EditorTest
 {

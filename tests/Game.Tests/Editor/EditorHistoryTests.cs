@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
+using Direction = Cubefront.Game.Core.Utility.Direction;
 
 namespace Cubefront.Game.Tests.Editor;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Editing;
 
 public class EditorHistoryTests : EditorTest
 {
@@ -89,13 +92,13 @@ public class EditorHistoryTests : EditorTest
         Assert.NotNull(level.GetBlock(5, 11, 5));
 
         Tap(LevelEditorInput.MaterialScreen);
-        Assert.IsType<LevelEditorStates.MaterialSelector>(editor.CurrentState);
+        Assert.IsType<Editing.LevelEditorStates.MaterialSelector>(editor.CurrentState);
         Tap(LevelEditorInput.Undo);
         Assert.NotNull(level.GetBlock(5, 11, 5));
         Tap(LevelEditorInput.Next);
         Assert.Equal(1, editor.selectedItemIndex);
         Tap(KeyCode.Tab);
-        Assert.IsType<LevelEditorStates.EditingState>(editor.CurrentState);
+        Assert.IsType<Editing.LevelEditorStates.EditingState>(editor.CurrentState);
     }
 
     [Fact]

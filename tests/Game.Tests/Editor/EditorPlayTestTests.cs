@@ -3,6 +3,12 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Editor;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Core;
+using Cubefront.Game.Editing;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
+
 public class EditorPlayTestTests : EditorTest
 {
     private readonly LevelEditorPlayTest play;
@@ -73,7 +79,7 @@ public class EditorPlayTestTests : EditorTest
         Assert.Equal(camTurn, holder.rotation);
         Assert.True(Assert.Single(editor.addedObjects).gameObject.ActiveInHierarchy);
         Step();
-        Assert.IsType<LevelEditorStates.EditingState>(editor.CurrentState);
+        Assert.IsType<Editing.LevelEditorStates.EditingState>(editor.CurrentState);
         Assert.False(play.IsPlaying);
     }
 

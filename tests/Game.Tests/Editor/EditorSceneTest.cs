@@ -1,5 +1,7 @@
 using Cubefront.Game.Tests.Stored;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Editing;
 
 namespace Cubefront.Game.Tests.Editor;
 

@@ -1,9 +1,16 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
-using Cubefront.Game.LevelEditorStates;
+using Cubefront.Game.Editing.LevelEditorStates;
 
 namespace Cubefront.Game.Tests.Editor;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Content;
+using Cubefront.Game.Editing;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
 
 /// <summary>The editor scene as the game builds it: its collection, pause menu, play-test and screens.</summary>
 public sealed class EditorSceneTests : EditorSceneTest

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Cubefront.Game.LevelEditorStates;
+using Cubefront.Game.Editing.LevelEditorStates;
 using Cubefront.Game.Tests.Levels;
 
 namespace Cubefront.Game.Tests.Editor;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Core;
+using Cubefront.Game.Editing;
 
 /// <summary>The screens and the dashboard, on the editor of the test kit.</summary>
 public class EditorScreenTests : EditorTest

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Tests.Levels;
-using Index = Cubefront.Game.Level.Index;
+using Index = Cubefront.Game.Levels.Level.Index;
 
 namespace Cubefront.Game.Tests.Editor;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Core;
+using Cubefront.Game.Editing;
+using Cubefront.Game.Options;
 
 /// <summary>
 /// An editor on a small level (11 x 20 x 11, scale 5, floor plate at y = 10) with the test collection, a

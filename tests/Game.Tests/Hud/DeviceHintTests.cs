@@ -4,6 +4,11 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Hud;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
+
 public sealed class DeviceHintTests : PlayerTestBase
 {
     private readonly Settings settings = new();

@@ -4,6 +4,12 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Hud;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
+
 public sealed class HudPlayerTests : PlayerTestBase
 {
     private sealed class Dummy : Damageable

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Tests.Hud;
 

@@ -2,6 +2,8 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Levels;
 
+using Cubefront.Game.Levels;
+
 public class CollectionTests : IDisposable
 {
     public void Dispose() => RenderSettings.Reset();

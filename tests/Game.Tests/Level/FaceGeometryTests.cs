@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
+using Direction = Cubefront.Game.Core.Utility.Direction;
 using static Cubefront.Game.Tests.Levels.LevelFixtures;
+using Cubefront.Game.Levels;
 
 namespace Cubefront.Game.Tests.Levels;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Direction = Cubefront.Game.Utility.Direction;
+using Direction = Cubefront.Game.Core.Utility.Direction;
 using static Cubefront.Game.Tests.Levels.LevelFixtures;
 
 namespace Cubefront.Game.Tests.Levels;
+
+using Cubefront.Game.Levels;
 
 public class LevelBuilderTests : GameEngineTest
 {

@@ -2,6 +2,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Levels;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Content;
+
 public class LevelContentTests : GameEngineTest
 {
     [Fact]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
-using static Cubefront.Game.Level;
+using static Cubefront.Game.Levels.Level;
 
 namespace Cubefront.Game.Tests.Levels;
+
+using Cubefront.Game.Levels;
 
 /// <summary>Small levels and a collection with three plain materials, one prop and an error object.</summary>
 internal static class LevelFixtures

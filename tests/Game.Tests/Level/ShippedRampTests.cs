@@ -3,6 +3,11 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Levels;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Content;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
+
 /// <summary>
 /// Every ramp of every shipped level file leads somewhere on the navigation surface: built as its mode
 /// builds it, a path runs from the floor before the ramp's foot to the ledge cell past its top.

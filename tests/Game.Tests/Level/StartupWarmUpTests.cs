@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
 
 namespace Cubefront.Game.Tests.Levels;
 

@@ -2,6 +2,10 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Menus;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Ui;
+
 public class KeyMapTests : MenuTest
 {
     /// <summary>Main menu, Options, Controls: the first binding ("forward") has the focus.</summary>

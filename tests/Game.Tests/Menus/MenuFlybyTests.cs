@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cubefront.Game.Content;
 
 namespace Cubefront.Game.Tests.Menus;
 

@@ -3,6 +3,10 @@ using Cubefront.Platform.UI;
 
 namespace Cubefront.Game.Tests.Menus;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
+
 /// <summary>Items on their own, in a plain game scene with settings but no menu pages.</summary>
 public class MenuItemTests : MenuTest
 {

@@ -4,6 +4,9 @@ using Cubefront.Platform.UI;
 
 namespace Cubefront.Game.Tests.Menus;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
+
 /// <summary>Menus driven the way a player drives them: one key press per frame pair.</summary>
 public abstract class MenuTest : ShellTest
 {

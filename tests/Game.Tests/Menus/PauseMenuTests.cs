@@ -1,4 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Tests.Menus;
 

@@ -3,6 +3,9 @@ using Cubefront.Platform.UI;
 
 namespace Cubefront.Game.Tests.Menus;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
+
 /// <summary>
 /// The options rows of the main menu write through the settings: one save and one applier call per change,
 /// and the row shows what the settings then hold, also when they change from elsewhere.

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Cubefront.Game.Tests.Player;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Modes;
 

@@ -4,6 +4,13 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Modes;
 
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Content;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
+
 /// <summary>The endless scene played headless: start room, a room of enemies, its door, death and the results.</summary>
 public sealed class EndlessFlowTests : ShellTest
 {

@@ -5,6 +5,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Modes;
 
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+
 /// <summary>The endless rules on hand-made rooms: draws, stages, rewards, damage, time, unstuck, doors, records.</summary>
 public sealed class EndlessModeTests : PlayerTestBase
 {

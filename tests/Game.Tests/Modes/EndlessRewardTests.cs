@@ -2,6 +2,11 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Modes;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+
 /// <summary>The shipped reward rooms arm the player stage by stage: the run starts with the pistol and fists.</summary>
 public class EndlessRewardTests
 {

@@ -1,5 +1,9 @@
 using Cubefront.Game.Tests.Shell;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Modes;
 

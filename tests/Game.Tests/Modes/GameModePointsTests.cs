@@ -1,3 +1,5 @@
+using Cubefront.Game.Modes;
+
 namespace Cubefront.Game.Tests.Modes;
 
 public class GameModePointsTests

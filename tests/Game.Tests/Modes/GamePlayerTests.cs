@@ -1,6 +1,12 @@
 using System.Numerics;
 using Cubefront.Game.Tests.Shell;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Tests.Modes;
 

@@ -3,6 +3,10 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Modes;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+
 /// <summary>
 /// Where the player can get to in a level, by a flood over columns a quarter of a block across. A column holds
 /// the surfaces one can stand on (block tops, ramp slabs, the tops of low colliders); from a surface the

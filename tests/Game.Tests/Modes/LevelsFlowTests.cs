@@ -1,6 +1,11 @@
 using System.Numerics;
 using Cubefront.Game.Tests.Shell;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Tests.Modes;
 

@@ -2,6 +2,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Modes;
 
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
+
 public class ScreenFormatTests : GameEngineTest
 {
     [Theory]

@@ -3,6 +3,14 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Modes;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+
 /// <summary>
 /// Every key, pickup and goal of the shipped levels and endless rooms can be reached by the player from its
 /// spawn, on foot with the player's own jump.

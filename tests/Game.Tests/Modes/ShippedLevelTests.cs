@@ -4,6 +4,13 @@ using Cubefront.StoredShapes;
 
 namespace Cubefront.Game.Tests.Modes;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+
 /// <summary>The level files the game ships: current, readable by us and by the standard formatter, and playable.</summary>
 public class ShippedLevelTests
 {

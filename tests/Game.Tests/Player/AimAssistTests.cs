@@ -1,5 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Player;
 

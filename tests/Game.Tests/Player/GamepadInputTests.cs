@@ -1,8 +1,12 @@
 using System.Numerics;
-using Cubefront.Game.MovementStates;
+using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Player;
+
+using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Players;
 
 public sealed class GamepadInputTests : PlayerTestBase
 {

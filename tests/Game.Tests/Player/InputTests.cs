@@ -3,6 +3,11 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Player;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
+
 public sealed class InputTests : PlayerTestBase
 {
     private (PlayerCharacter player, KeyboardInput keyboard, PlayerController controller) Rig(PlayerStats? stats = null)
@@ -78,7 +83,7 @@ public sealed class InputTests : PlayerTestBase
         held.Add(KeyCode.LeftShift);
         Step();
         Assert.True(p.control.sprint);
-        Assert.False(p.control.dash && p.movementFSM!.currentState is MovementStates.DashMovementState);
+        Assert.False(p.control.dash && p.movementFSM!.currentState is Players.MovementStates.DashMovementState);
         held.Remove(KeyCode.LeftShift);
         StepFor(5);
         Assert.True(p.control.sprint);
@@ -111,7 +116,7 @@ public sealed class InputTests : PlayerTestBase
         Assert.False(p.control.sprint);
         Assert.False(kb.isSprinting);
         Assert.True(p.control.dash);
-        Assert.IsType<MovementStates.DashMovementState>(p.movementFSM!.currentState);
+        Assert.IsType<Players.MovementStates.DashMovementState>(p.movementFSM!.currentState);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Cubefront.Game.Players;
+
 namespace Cubefront.Game.Tests.Player;
 
 public sealed class MovementResourceTests

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Cubefront.Game.MovementStates;
+using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Player;
 

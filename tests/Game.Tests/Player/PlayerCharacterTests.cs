@@ -1,6 +1,10 @@
 using System.Numerics;
-using Cubefront.Game.MovementStates;
+using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Player;
 
@@ -54,7 +58,7 @@ public sealed class PlayerCharacterTests : PlayerTestBase
             Assert.Equal(3f, p.dashCooldown!.ResourceValue);
             Assert.IsType<DefaultMovementState>(p.movementFSM!.currentState);
             // The pending switch to slot 0 starts the first draw at once.
-            Assert.IsType<ActionStates.EquipWeaponStartState>(p.actionFSM!.currentState);
+            Assert.IsType<Players.ActionStates.EquipWeaponStartState>(p.actionFSM!.currentState);
             Assert.Equal(30u, p.PlayerInventory!.weapons[1]!.loadedAmmo);
             Assert.Equal(20u, p.PlayerInventory.GetAmmoCount("bullets"));
             Assert.Equal(100f, p.CurrentHealth);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Player;
 

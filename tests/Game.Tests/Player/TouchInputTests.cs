@@ -1,9 +1,14 @@
 using System.Numerics;
-using Cubefront.Game.MovementStates;
+using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
 namespace Cubefront.Game.Tests.Player;
+
+using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 public sealed class TouchInputTests : PlayerTestBase
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubefront.Game.Tests.Combat;
 using Cubefront.Platform;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Player;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Player;
 
@@ -67,7 +70,7 @@ public abstract class WeaponTestBase : PlayerTestBase
     /// <summary>Steps until the action layer rests with the weapon drawn.</summary>
     protected void Settle(PlayerCharacter p)
     {
-        for (int i = 0; i < 120 && !(p.actionFSM!.currentState is ActionStates.BaseActionState && p.weaponSlotToEquip < 0); i++) Step();
+        for (int i = 0; i < 120 && !(p.actionFSM!.currentState is Players.ActionStates.BaseActionState && p.weaponSlotToEquip < 0); i++) Step();
         events.Clear();
     }
 

@@ -4,6 +4,9 @@ using Cubefront.Game.Tests.Stored;
 
 namespace Cubefront.Game.Tests;
 
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+
 public class RecordingHeaderFilesTests
 {
     [Fact]

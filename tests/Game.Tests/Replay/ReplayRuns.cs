@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Cubefront.Game.Content;
 
 namespace Cubefront.Game.Tests;
 

@@ -4,6 +4,8 @@ using Cubefront.Platform.Recording;
 
 namespace Cubefront.Game.Tests;
 
+using Cubefront.Game.Options;
+
 /// <summary>
 /// Recordings of our own scripted play replay to the hash they were recorded with: a change that alters
 /// how the game plays shows up here (tests/Game.Tests/Replay/rerecord.sh records them anew on purpose).

@@ -2,6 +2,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Shell;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Modes;
+
 public class GameManagerTests : ShellTest
 {
     /// <summary>Reads the settings as soon as it wakes, like every settings consumer.</summary>

@@ -2,6 +2,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Shell;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
+
 public class KeyDefaultsAndResetTests : ShellTest
 {
     [Fact]

@@ -3,6 +3,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Shell;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Modes;
+
 public class LocalizationTests : ShellTest
 {
     [Fact]

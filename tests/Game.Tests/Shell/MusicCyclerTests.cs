@@ -1,4 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Tests.Shell;
 

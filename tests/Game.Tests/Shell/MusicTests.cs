@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Cubefront.Game;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
 
 namespace Cubefront.Game.Tests.Shell;
 

@@ -3,6 +3,9 @@ using Cubefront.Game.Tests.Menus;
 
 namespace Cubefront.Game.Tests.Shell;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
+
 public class SettingDeclarationTests
 {
     // The order of a fresh settings file: files written before must read back the same.

@@ -2,6 +2,12 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Shell;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Modes;
+
 /// <summary>Every applied option acts the moment it changes and again when the game starts next time.</summary>
 public class SettingsEffectTests : ShellTest
 {

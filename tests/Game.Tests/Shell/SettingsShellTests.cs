@@ -2,6 +2,11 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Shell;
 
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Controls;
+
 public class SettingsShellTests : ShellTest
 {
     [Theory]

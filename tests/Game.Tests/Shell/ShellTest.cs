@@ -3,6 +3,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Shell;
 
+using Cubefront.Game.Options;
+using Cubefront.Game.Modes;
+
 /// <summary>A fresh world with the shell's scenes registered and the settings in a temporary folder.</summary>
 public abstract class ShellTest : GameEngineTest
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 namespace Cubefront.Game.Tests.Shell;
 

@@ -1,6 +1,6 @@
-using Cubefront.Game;
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
+using Cubefront.Game.AudioCamera;
 
 namespace Cubefront.Game.Tests.Shell;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Cubefront.Game.Content;
 
 namespace Cubefront.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
 
 namespace Cubefront.Game.Tests;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 
 namespace Cubefront.Game.Tests.Stored;
 

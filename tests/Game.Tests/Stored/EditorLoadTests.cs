@@ -1,7 +1,11 @@
-using Cubefront.Game.LevelEditorStates;
+using Cubefront.Game.Editing.LevelEditorStates;
 using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Stored;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Options;
+using Cubefront.Game.Editing;
 
 /// <summary>
 /// The editor scene as the game builds it, loading files that are not levels it can use: the level being

@@ -1,6 +1,10 @@
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 
 namespace Cubefront.Game.Tests.Stored;
+
+using Cubefront.Game.Modes;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Options;
 
 /// <summary>
 /// Replays the files kept under tests/fuzz-regressions (crashes the fuzzer found, and hostile files made by

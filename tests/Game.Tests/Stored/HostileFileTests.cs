@@ -1,10 +1,14 @@
 using System.Buffers.Binary;
 using System.Runtime.Serialization.Formatters.Binary;
 using System.Text;
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 using Cubefront.StoredShapes;
 
 namespace Cubefront.Game.Tests.Stored;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 /// <summary>Broken and hostile files end in one clear NrbfException, never anything else.</summary>
 public class HostileFileTests

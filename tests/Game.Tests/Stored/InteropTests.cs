@@ -5,6 +5,10 @@ using Cubefront.StoredShapes;
 
 namespace Cubefront.Game.Tests.Stored;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+
 /// <summary>Our files against the standard formatter and the standard decoder, in both directions.</summary>
 public class InteropTests
 {

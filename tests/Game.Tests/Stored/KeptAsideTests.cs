@@ -1,6 +1,9 @@
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 
 namespace Cubefront.Game.Tests.Stored;
+
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
 /// <summary>An unreadable records or progress file is never silently dropped: it is kept as ".bad" and said once.</summary>
 public sealed class KeptAsideTests : IDisposable

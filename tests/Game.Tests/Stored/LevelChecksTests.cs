@@ -3,6 +3,8 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Stored;
 
+using Cubefront.Game.Levels;
+
 /// <summary>A level file is checked whole on load: what decodes but cannot be played is refused with its reason.</summary>
 public class LevelChecksTests
 {

@@ -1,10 +1,13 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
-using Cubefront.Game.Nrbf;
+using Cubefront.Game.Core.Nrbf;
 using Cubefront.StoredShapes;
 
 namespace Cubefront.Game.Tests.Stored;
+
+using Cubefront.Game.Levels;
+using Cubefront.Game.Options;
 
 public class LevelFileTests
 {

@@ -3,6 +3,8 @@ using Cubefront.StoredShapes;
 
 namespace Cubefront.Game.Tests.Stored;
 
+using Cubefront.Game.Levels;
+
 public class LevelModelTests
 {
     private static Level NewDefault() => new(55, 20, 55, 5f, SampleLevels.Wall, SampleLevels.Ceiling, SampleLevels.Floor, "Foundry01");

@@ -1,7 +1,9 @@
 using System.Numerics;
 namespace Cubefront.StoredShapes;
 
-using Level = Cubefront.Game.Level;
+using Cubefront.Game.Levels;
+
+using Level = Cubefront.Game.Levels.Level;
 
 /// <summary>Levels for tests and benchmarks, built the way the editor builds them.</summary>
 public static class SampleLevels

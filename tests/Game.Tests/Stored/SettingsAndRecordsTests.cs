@@ -2,6 +2,9 @@ using Cubefront.Platform;
 
 namespace Cubefront.Game.Tests.Stored;
 
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+
 public class SettingsAndRecordsTests
 {
     [Theory]

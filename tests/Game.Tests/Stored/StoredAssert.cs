@@ -3,6 +3,9 @@ using Shape = global::Level;
 
 namespace Cubefront.Game.Tests.Stored;
 
+using Cubefront.Game.Levels;
+using Cubefront.Game.Options;
+
 /// <summary>Field-by-field comparisons of stored objects (game classes and shaped classes).</summary>
 internal static class StoredAssert
 {

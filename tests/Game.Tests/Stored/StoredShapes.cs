@@ -109,18 +109,18 @@ namespace Cubefront.StoredShapes
     /// <summary>Copies between the game's stored classes and the shaped ones.</summary>
     public static class ShapeConvert
     {
-        public static global::Level.Index ToShape(G.Level.Index i) => new() { setName = i.setName, setIndex = i.setIndex };
-        public static G.Level.Index FromShape(global::Level.Index i) => new(i.setName, i.setIndex);
+        public static global::Level.Index ToShape(G.Levels.Level.Index i) => new() { setName = i.setName, setIndex = i.setIndex };
+        public static G.Levels.Level.Index FromShape(global::Level.Index i) => new(i.setName, i.setIndex);
 
-        public static global::Level ToShape(G.Level level)
+        public static global::Level ToShape(G.Levels.Level level)
         {
             var grid = new global::Level.LevelBlock[level.sizeX, level.sizeY, level.sizeZ];
-            var map = new Dictionary<G.Level.LevelBlock, global::Level.LevelBlock>(ReferenceEqualityComparer.Instance);
+            var map = new Dictionary<G.Levels.Level.LevelBlock, global::Level.LevelBlock>(ReferenceEqualityComparer.Instance);
             for (int x = 0; x < level.sizeX; x++)
                 for (int y = 0; y < level.sizeY; y++)
                     for (int z = 0; z < level.sizeZ; z++)
                     {
-                        G.Level.LevelBlock b = level.levelStructure[x, y, z];
+                        G.Levels.Level.LevelBlock b = level.levelStructure[x, y, z];
                         if (b == null) continue;
                         if (!map.TryGetValue(b, out global::Level.LevelBlock s))
                         {
@@ -135,7 +135,7 @@ namespace Cubefront.StoredShapes
                         grid[x, y, z] = s;
                     }
             var objects = new List<global::Level.ObjectInfo>(level.objects.Capacity);
-            foreach (G.Level.ObjectInfo o in level.objects)
+            foreach (G.Levels.Level.ObjectInfo o in level.objects)
                 objects.Add(new global::Level.ObjectInfo
                 {
                     index = ToShape(o.index), posX = o.posX, posY = o.posY, posZ = o.posZ, rotX = o.rotX, rotY = o.rotY, rotZ = o.rotZ,
@@ -147,14 +147,14 @@ namespace Cubefront.StoredShapes
             };
         }
 
-        public static global::Settings ToShape(G.Settings s) => new()
+        public static global::Settings ToShape(G.Options.Settings s) => new()
         {
             stringValueSettings = Copy(s.stringValueSettings, e => new global::Settings.SettingStringValue { key = e.key, value = e.value }),
             floatValueSettings = Copy(s.floatValueSettings, e => new global::Settings.SettingFloatValue { key = e.key, value = e.value }),
             keyCodeValueSettings = Copy(s.keyCodeValueSettings, e => new global::Settings.SettingKeyCodeValue { key = e.key, value = e.value }),
         };
 
-        public static global::GameModeEndlessRecords ToShape(G.GameModeEndlessRecords r) => new()
+        public static global::GameModeEndlessRecords ToShape(G.Modes.GameModeEndlessRecords r) => new()
         {
             currentRecord = r.currentRecord == null ? null : new global::GameModeEndlessRecords.Record
             {

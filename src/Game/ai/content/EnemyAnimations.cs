@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>
 /// The enemies' animation controllers, made in code: a looping idle and walk, attack variants that call

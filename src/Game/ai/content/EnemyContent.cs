@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>
 /// The three enemy kinds: a turret that never moves and fires hitscan bolts, a defensive soldier that

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>
 /// Puts an enemy's body together from box pieces: pivots (empty objects the animations turn) carrying

@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>Every enemy kind's sounds, synthesised once on first use and shared by all its copies.</summary>
 public sealed class EnemySounds

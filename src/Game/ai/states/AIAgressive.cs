@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Players.ActionStates;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>The aggressive enemy's states: it hunts the player anywhere and searches when it loses sight.</summary>
 public static class AIAgressive

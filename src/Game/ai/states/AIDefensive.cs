@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Players.ActionStates;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>The defensive enemy's states: it closes in on the player but holds at the edge of its post.</summary>
 public static class AIDefensive

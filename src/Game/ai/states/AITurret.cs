@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Players.ActionStates;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>The turret's states: it never moves, only turns and fires.</summary>
 public static class AITurret

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ai;
 
 /// <summary>Standing by: turns towards a hit from behind, leaves for the alarm once it sees the player or is alerted.</summary>
 public abstract class AIIdleStateBase : AIStateBase

@@ -1,6 +1,6 @@
 using Cubefront.Platform.Synth;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>A pitched voice: a bank of detuned oscillators through a resonant low-pass and an ADSR.</summary>
 public sealed class SynthVoice : Instrument

@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>The game's music, composed as code. Each track is a bit over a minute.</summary>
 public static class MusicTracks

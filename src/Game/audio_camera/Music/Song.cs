@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.AudioCamera;
 
 /// <summary>
 /// A tiny step sequencer: notes are placed on a sixteenth-note grid and rendered by instruments; instruments

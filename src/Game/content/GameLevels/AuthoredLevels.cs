@@ -1,8 +1,10 @@
-using static Cubefront.Game.LevelLook;
-using static Cubefront.Game.ModeObjects;
-using N = Cubefront.Game.ContentNames;
+using static Cubefront.Game.Content.LevelLook;
+using static Cubefront.Game.Modes.ModeObjects;
+using N = Cubefront.Game.Content.ContentNames;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The authored levels, played in this order. Each is a chain of rooms with keys and locked doors, hazards,

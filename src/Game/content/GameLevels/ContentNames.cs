@@ -1,4 +1,7 @@
-namespace Cubefront.Game;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Players;
+
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The names the levels place from other object sets. A level file keeps a name even when nothing is

@@ -1,8 +1,10 @@
-using static Cubefront.Game.LevelLook;
-using static Cubefront.Game.ModeObjects;
-using N = Cubefront.Game.ContentNames;
+using static Cubefront.Game.Content.LevelLook;
+using static Cubefront.Game.Modes.ModeObjects;
+using N = Cubefront.Game.Content.ContentNames;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The endless mode's rooms. Every room has the player's spawn near its back wall, the exit door in the far

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Cubefront.Platform;
-using static Cubefront.Game.Level;
-using Index = Cubefront.Game.Level.Index;
+using static Cubefront.Game.Levels.Level;
+using Index = Cubefront.Game.Levels.Level.Index;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>The materials one level is drawn with.</summary>
 public sealed record LevelLook(Index Floor, Index Wall, Index Ceiling, Index Trim, Index Accent, string Lighting)

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
-using static Cubefront.Game.Level;
-using Index = Cubefront.Game.Level.Index;
+using static Cubefront.Game.Levels.Level;
+using Index = Cubefront.Game.Levels.Level.Index;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The arena's block level: a walled yard with two short walls flanking the start, a long wall across the

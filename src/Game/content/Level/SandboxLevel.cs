@@ -1,9 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
-using static Cubefront.Game.Level;
-using Index = Cubefront.Game.Level.Index;
+using static Cubefront.Game.Levels.Level;
+using Index = Cubefront.Game.Levels.Level.Index;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The playground's block level: an open hall with a ramp, a staircase and a low crate up to a platform,

@@ -1,7 +1,15 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Core;
+using Cubefront.Game.Core.Nrbf;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// A block-built arena to fight every enemy kind in: two turrets, two soldiers and two chargers, with

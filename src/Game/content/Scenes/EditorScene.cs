@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Core;
+using Cubefront.Game.Editing;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The level editor: a new level of the default size (or one from the load screen) built face by face for

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// An empty frame with one off-screen pass and nothing else: run it next to a scene, in the same sitting,

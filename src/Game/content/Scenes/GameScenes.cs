@@ -1,6 +1,11 @@
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Combat;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>Registers every scene the game can open by name.</summary>
 public static class GameScenes

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Cubefront.Platform;
 using Debug = Cubefront.Platform.Debug;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// Shows one level built the way the game modes build it, lit by its preset, with a fly camera. The level
@@ -46,7 +47,7 @@ public static class LevelViewerScene
         // The reader's own reason (a folder, a pipe, too large, a broken stream, a scale no level can have).
         Level? level = LevelLoader.LoadLevel(path, true, out string? why);
         if (level != null) return level;
-        Console.Error.WriteLine($"LevelViewer: cannot read level '{Nrbf.StoredFile.Printable(path)}' ({why}); showing the sample level");
+        Console.Error.WriteLine($"LevelViewer: cannot read level '{Core.Nrbf.StoredFile.Printable(path)}' ({why}); showing the sample level");
         return BuiltInLevels.Foundry();
     }
 }

@@ -1,7 +1,13 @@
 using System.Globalization;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The authored levels, one per scene load: the level index travels as text through the scene switch, and

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The main menu: the menu over a slow fly-through of the sample level, with the menu music.

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The physics toys for the playground: crates that drop and settle, a ball that <see cref="BallKicker"/>

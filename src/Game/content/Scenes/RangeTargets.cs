@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Combat;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>What stands in the range to be shot at: the dummy ahead, the barrel chain, spikes and crates.</summary>
 public static class RangeTargets

@@ -1,7 +1,9 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// Who has the controls in the Sandbox: the player or the fly camera (F10), and whether the UI panel is up

@@ -2,8 +2,13 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>
 /// The developers' playground: the sandbox block level under three-colour ambient light, fog and a sky, with

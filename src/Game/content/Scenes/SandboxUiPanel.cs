@@ -2,7 +2,7 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Content;
 
 /// <summary>A panel showing every UI widget at work, for the developers' sandbox.</summary>
 public static class SandboxUiPanel

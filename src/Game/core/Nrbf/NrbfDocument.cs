@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace Cubefront.Game.Nrbf;
+namespace Cubefront.Game.Core.Nrbf;
 
 internal enum SlotKind : byte
 {

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.Nrbf;
+namespace Cubefront.Game.Core.Nrbf;
 
 /// <summary>Record kinds of the binary stream (the ones we read and write, plus the rest so we can name them).</summary>
 public enum NrbfRecordKind : byte

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.Nrbf;
+namespace Cubefront.Game.Core.Nrbf;
 
 /// <summary>
 /// A stored file that cannot be read: broken, truncated, hostile or of classes we do not know.

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.Nrbf;
+namespace Cubefront.Game.Core.Nrbf;
 
 /// <summary>What a stored member must hold; checked against the declared member type when a class is first seen.</summary>
 public enum NrbfExpect : byte

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace Cubefront.Game.Nrbf;
+namespace Cubefront.Game.Core.Nrbf;
 
 /// <summary>Declared type of a member or array element, as written into class and array records.</summary>
 public readonly record struct NrbfTypeDecl(NrbfBinaryType Type, NrbfPrimitiveType Primitive = 0, string? TypeName = null, int LibraryId = 0)

@@ -1,4 +1,7 @@
-namespace Cubefront.Game.Nrbf;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Options;
+
+namespace Cubefront.Game.Core.Nrbf;
 
 /// <summary>
 /// Every class that goes into the game's stored files (levels, settings, endless records), by stored name.

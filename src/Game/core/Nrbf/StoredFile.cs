@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Cubefront.Game.Nrbf;
+namespace Cubefront.Game.Core.Nrbf;
 
 /// <summary>
 /// A stored file that is refused before its contents are looked at: not a regular file, too large, or

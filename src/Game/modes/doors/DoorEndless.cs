@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>A room's exit door in the endless mode: the mode opens and closes it directly.</summary>
 public sealed class DoorEndless : Behaviour

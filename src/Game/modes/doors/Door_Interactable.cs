@@ -1,7 +1,11 @@
 using System.Text;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>A door the player opens by using it, when it carries every required item.</summary>
 public sealed class Door_Interactable : Interactable

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Content;
+using Cubefront.Game.Core;
+using Cubefront.Game.Levels;
+using Cubefront.Game.Players;
+using Cubefront.Game.Ui;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>
 /// The endless run: every room is built once, side by side on a grid; passing a room's exit draws the next

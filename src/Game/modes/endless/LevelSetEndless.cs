@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>Weights for drawing a stage's rooms.</summary>
 [Serializable]

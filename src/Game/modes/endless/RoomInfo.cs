@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Modes;
 
 /// <summary>One built endless room: its object, the objects under it to reset on entry, and its exit door.</summary>
 public sealed class RoomInfo

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>
 /// One instance of each action state per player, reused on every transition so firing allocates nothing.

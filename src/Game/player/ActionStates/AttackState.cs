@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>One shot: fired on entry, held for the weapon's fire duration.</summary>
 public class AttackState : TimedActionState

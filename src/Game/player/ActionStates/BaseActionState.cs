@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>Idle with the weapon ready: fire, reload, melee and switches branch off here.</summary>
 public class BaseActionState : PlayerState

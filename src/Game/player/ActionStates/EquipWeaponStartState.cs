@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>Decides, one frame after entry, whether a weapon has to be put away before the switch.</summary>
 public class EquipWeaponStartState : PlayerState

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>Completes a pending switch on entry and draws the (new) current weapon.</summary>
 public class EquipWeaponState : TimedActionState

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>Puts the current weapon away.</summary>
 public class HolsterWeaponState : TimedActionState

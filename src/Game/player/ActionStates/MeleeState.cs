@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>A melee attack; afterwards the current weapon is drawn again.</summary>
 public class MeleeState : TimedActionState

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>The start of a reload; a melee cuts it short.</summary>
 public class ReloadStartState : TimedActionState

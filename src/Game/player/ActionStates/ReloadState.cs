@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>
 /// One reload cycle. The transfer itself comes from the arms animation; cycles repeat until the magazine is

@@ -1,4 +1,4 @@
-namespace Cubefront.Game.ActionStates;
+namespace Cubefront.Game.Players.ActionStates;
 
 /// <summary>An action state that counts the seconds since it was entered (from its first Action).</summary>
 public abstract class TimedActionState : PlayerState

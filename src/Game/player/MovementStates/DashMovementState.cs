@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game.MovementStates;
+namespace Cubefront.Game.Players.MovementStates;
 
 /// <summary>A short burst straight along a direction, cut short where a wall would stop it.</summary>
 public sealed class DashMovementState : PlayerState

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game.MovementStates;
+namespace Cubefront.Game.Players.MovementStates;
 
 /// <summary>Walking, sprinting, jumping; hands over to a dash or a slide.</summary>
 public sealed class DefaultMovementState : PlayerState

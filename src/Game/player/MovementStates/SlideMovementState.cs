@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
 
-namespace Cubefront.Game.MovementStates;
+namespace Cubefront.Game.Players.MovementStates;
 
 /// <summary>A crouched slide along a fixed direction, slowing linearly to a stop; a jump ends it.</summary>
 public sealed class SlideMovementState : PlayerState

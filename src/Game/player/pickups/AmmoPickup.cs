@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>A box of one ammunition kind; collected while the reserve is below its cap.</summary>
 public class AmmoPickup : ResourcePickup

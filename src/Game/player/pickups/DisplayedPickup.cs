@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>A pickup whose model turns about its up axis and bobs with a period of 2π seconds.</summary>
 public abstract class DisplayedPickup : ResourcePickup

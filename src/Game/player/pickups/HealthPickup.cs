@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>Heals a player below full health.</summary>
 public class HealthPickup : ResourcePickup

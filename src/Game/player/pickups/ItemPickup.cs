@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>A key item; refused when the player already carries it.</summary>
 public class ItemPickup : DisplayedPickup

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Core;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>
 /// Something lying in the level that the player collects by coming close: ammunition, health, an item or a

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Players;
 
 /// <summary>A weapon with some ammunition: a new weapon fills its slot, a held one gives its ammunition.</summary>
 public class WeaponPickup : DisplayedPickup

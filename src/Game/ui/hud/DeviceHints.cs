@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Names the control of an action on the device the player is using: the keyboard's key, the pad's button

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Characters;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// The in-game overlay. It owns no game state: it shows what the player's, its damageable's and its

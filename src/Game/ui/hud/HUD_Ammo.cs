@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Loaded rounds and what is left in reserve.</summary>
 public sealed class HUD_Ammo : Behaviour

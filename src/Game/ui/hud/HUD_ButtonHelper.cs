@@ -1,8 +1,9 @@
 using System.Text;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// A few lines of "[key] - action" hints in the device in use, rebuilt whenever a setting changes (the

@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>One image per charge: full ones white, the one refilling grey.</summary>
 public sealed class HUD_Charges : Behaviour

@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>A flash of colour around the screen's edges that fades out.</summary>
 public sealed class HUD_ColorIndicator : Behaviour

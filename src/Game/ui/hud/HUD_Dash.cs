@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>A two-charge bar pair; kept for layouts that want it, the HUD drives <see cref="HUD_Charges"/>.</summary>
 public sealed class HUD_Dash : Behaviour

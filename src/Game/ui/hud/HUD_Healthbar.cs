@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The health bar, a trailing bar that follows it down (and up), and the counter.</summary>
 public sealed class HUD_Healthbar : Behaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The prompt of what the player can use, kept over the object on screen.</summary>
 public sealed class HUD_Interactable : Behaviour

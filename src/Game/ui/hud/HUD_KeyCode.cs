@@ -1,7 +1,8 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The control bound to one action on the device in use, as "[E]", "[LB]" or "[Use]".</summary>
 public sealed class HUD_KeyCode : Behaviour

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Lines of what was picked up, each fading out after a while.</summary>
 public sealed class HUD_ListLog : Behaviour

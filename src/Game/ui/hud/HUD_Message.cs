@@ -2,7 +2,7 @@ using System.Collections;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The centre message: pops in, holds, fades. A new message restarts it.</summary>
 public sealed class HUD_Message : Behaviour

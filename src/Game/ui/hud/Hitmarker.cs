@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.AudioCamera;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Four notches that flash out from the crosshair on a hit, farther and in another colour on a kill.</summary>
 public sealed class Hitmarker : Behaviour

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Gives a freshly started player the scene's HUD (built on first use), so every scene with a player has

@@ -2,8 +2,9 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.Synth;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Builds the HUD from code. Elements are grouped by what they draw with (flat shapes, icons, text), since

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Controls;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Moves the HUD out of the thumbs' way while the input mode is touch: the health and ammunition panels go

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Decimal texts of small integers, made once: counters change every shot and must not allocate.</summary>
 public static class HudNumbers

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The few pictures the HUD draws, made once in code.</summary>
 public static class HudTextures

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The crosshair over the aim point, with notches at the edge of the spread cone one unit ahead.</summary>
 public sealed class Reticle : Behaviour

@@ -3,7 +3,7 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Short texts popped at a world position that drift up and wobble, then vanish.</summary>
 public sealed class ScreenSpacePopup : Behaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The radial weapon selector: entries evenly spaced on a circle, the nearest to the input is chosen.</summary>
 public sealed class WeaponWheel : Behaviour

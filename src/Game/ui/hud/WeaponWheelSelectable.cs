@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>One entry of the weapon wheel: icon, loaded rounds and what is left.</summary>
 public sealed class WeaponWheelSelectable : Behaviour

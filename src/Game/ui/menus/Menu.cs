@@ -1,8 +1,12 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// The scene's menu: a stack of sets of which the top one is visible. It is the main menu in the menu scene

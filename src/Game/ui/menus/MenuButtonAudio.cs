@@ -1,7 +1,8 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.AudioCamera;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Button sounds: one when the pointer enters (or keyboard/gamepad navigation lands on it), one when pressed.

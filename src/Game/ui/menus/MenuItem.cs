@@ -1,7 +1,9 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// A button with one menu action. The button on the same object calls <see cref="ButtonCallback"/>; an item

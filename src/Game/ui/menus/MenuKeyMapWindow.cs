@@ -1,7 +1,8 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// The window that waits for a key. The first key pressed becomes the binding; Escape, Start or a tap cancels. The press

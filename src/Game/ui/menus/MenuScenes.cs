@@ -1,4 +1,4 @@
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The scenes the main menu's Play page offers, in order. A game mode adds itself with one line.</summary>
 public static class MenuScenes

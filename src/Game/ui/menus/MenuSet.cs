@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>One screen of the menu (main page, options, controls, the key-map window).</summary>
 public sealed class MenuSet : Behaviour

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Steps a string setting through a fixed list of values, one per press. The row keeps no value of its own:

@@ -1,7 +1,8 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// One key binding in the key list; pressing it opens the window that waits for the new key. The row shows

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Drags a float setting: the stored value is <c>valueOffset + slider position × valueMultiplier</c>. Every

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Core;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The key-binding screen: one button per binding, and the window that waits for a new key.</summary>
 public sealed class MenuSettingsKeyMapper : Behaviour

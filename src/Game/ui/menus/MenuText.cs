@@ -1,7 +1,8 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>A static menu text looked up when its screen starts (the localizer is awake by then).</summary>
 public sealed class MenuText : Behaviour

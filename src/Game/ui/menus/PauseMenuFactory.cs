@@ -1,6 +1,8 @@
 using Cubefront.Platform;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>One call from a game scene's build function gives it the pause menu.</summary>
 public static class PauseMenuFactory

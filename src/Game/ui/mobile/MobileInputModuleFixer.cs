@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Controls;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Makes the menus navigate with the pad's d-pad and stick axes as well as the keyboard's, whatever the

@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Soft-edged discs and rings for the on-screen controls, drawn once in code.</summary>
 public static class TouchControlTextures

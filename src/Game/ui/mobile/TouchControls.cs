@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Core.Nrbf;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Builds the on-screen controls for a player's touch device: the movement stick bottom left with the

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Controls;
+using Cubefront.Game.Core.Nrbf;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Places the on-screen controls by the button-size setting. Each control keeps its spot in one of three

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Controls;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Shows the on-screen controls while the input mode is touch and hides them otherwise, at once when the

@@ -1,6 +1,7 @@
 using Cubefront.Platform;
+using Cubefront.Game.Controls;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Shows the touch Use button only while the player has something to use in view.</summary>
 public sealed class TouchUseButton : Behaviour

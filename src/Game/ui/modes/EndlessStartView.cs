@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Looks at the start room from where the player will stand while the run waits to begin, so the scene

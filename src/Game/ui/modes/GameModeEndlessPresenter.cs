@@ -2,8 +2,13 @@ using System.Globalization;
 using System.Text;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Ai;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Turns the endless run's events into what the player sees and hears: the opening with the best results,

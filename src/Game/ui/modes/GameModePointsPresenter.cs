@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Modes;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Draws the points record: the multiplier bar, the decay bar, "x" and the multiplier, the points.</summary>
 public sealed class GameModePointsPresenter : Behaviour

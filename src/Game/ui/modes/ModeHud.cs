@@ -1,6 +1,6 @@
 using Cubefront.Platform;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// The end screens draw on their own canvas; the live HUD (crosshair, bars, hints) would show through

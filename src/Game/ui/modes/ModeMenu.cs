@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Cubefront.Game.Content;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>What the main menu's Play page shows of the game modes: the best endless results and the open levels.</summary>
 public static class ModeMenu

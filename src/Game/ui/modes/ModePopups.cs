@@ -2,7 +2,7 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>
 /// Texts that rise and fade over a point of the world (the points of a kill), and one message line for

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>Builds the game modes' screens from code on one canvas above the HUD.</summary>
 public static class ModeScreens

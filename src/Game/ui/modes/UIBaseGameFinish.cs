@@ -2,8 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Core;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The completion screen of an authored level: counts the results up, then offers menu and next level.</summary>
 public sealed class UIBaseGameFinish : Behaviour

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Options;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The endless results: the headline, then kills, points, time and rooms line by line, then the buttons.</summary>
 public sealed class UIEndlessGameFinish : Behaviour

@@ -1,8 +1,10 @@
 using System.Collections;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
+using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The death screen: shown a moment after the player dies, with restart and menu buttons.</summary>
 public sealed class UIGameRestart : Behaviour

@@ -3,7 +3,7 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 
-namespace Cubefront.Game;
+namespace Cubefront.Game.Ui;
 
 /// <summary>The opening of a level or run: the screen fades in from black, then a title sweeps across.</summary>
 public sealed class UIGameStart : Behaviour
