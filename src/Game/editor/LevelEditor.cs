@@ -33,7 +33,6 @@ public sealed partial class LevelEditor : Behaviour
     }
 
     public const int maxSelectedItems = 8;
-    public const string LevelsFolder = "Resources/Levels";
 
     private static readonly Singleton<LevelEditor> slot = new();
     public static LevelEditor? Instance => slot.Instance;
@@ -421,9 +420,6 @@ public sealed partial class LevelEditor : Behaviour
         ConfirmLoad = true;
         LevelToLoad = filePath;
     }
-
-    /// <summary>The editor's levels folder on disk.</summary>
-    public static string LevelsPath => Path.Combine(AppPaths.DataPath, LevelsFolder);
 
     private void RefreshCameraBackground()
     {

@@ -151,7 +151,7 @@ public sealed class SaveLevel : LevelEditorState
                 editor.ui?.SetSaveMessage(problem);
                 return null;
             }
-            string path = LevelLoader.PathFor(LevelEditor.LevelsFolder + "/" + name);
+            string path = LevelLoader.PathFor(LevelLoader.EditorLevelsFolder + "/" + name);
             if (File.Exists(path) && overwriteAsked != name)
             {
                 overwriteAsked = name;
@@ -160,7 +160,7 @@ public sealed class SaveLevel : LevelEditorState
             }
             try
             {
-                editor.SaveLevel(LevelEditor.LevelsFolder + "/" + name);
+                editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/" + name);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
@@ -183,7 +183,7 @@ public sealed class LoadLevel : LevelEditorState
         editor.HidePreview();
         editor.ui?.ShowLoadScreen();
         editor.ui?.HideDashboard();
-        editor.ui?.LoadScreenUpdateLevels(LevelEditor.LevelsPath);
+        editor.ui?.LoadScreenUpdateLevels(LevelLoader.EditorLevelsPath);
         editor.ui?.SetLoadMessage("");
         EditingState.SetPauseListening(false);
         Input.cursorLocked = false;

@@ -48,6 +48,12 @@ public static class LevelLoader
     [ThreadStatic] private static Dictionary<LevelBlock, int>? blockIds;
     [ThreadStatic] private static List<LevelBlock>? blockQueue;
 
+    /// <summary>Where the editor keeps its levels, under the application data folder.</summary>
+    public const string EditorLevelsFolder = "Resources/Levels";
+
+    /// <summary>The editor's levels folder on disk.</summary>
+    public static string EditorLevelsPath => Path.Combine(AppPaths.DataPath, EditorLevelsFolder);
+
     /// <summary>Editor levels: the application data folder + "/" + name + ".bytes".</summary>
     public static string PathFor(string name) => AppPaths.DataPath + "/" + name + Extension;
 

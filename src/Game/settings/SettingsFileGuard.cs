@@ -1,6 +1,6 @@
 using Cubefront.Game.Core.Nrbf;
 using Cubefront.Platform;
-using Cubefront.Game.Editing;
+using Cubefront.Game.Levels;
 
 namespace Cubefront.Game.Options;
 
@@ -21,7 +21,7 @@ public static class SettingsFileGuard
     public static Settings LoadOrDefaults(string name)
     {
         // The first load of a run is at start-up: the time to sweep away what killed saves left behind.
-        StoredFile.RemoveLeftoversOnce(AppPaths.PersistentDataPath, LevelEditor.LevelsPath);
+        StoredFile.RemoveLeftoversOnce(AppPaths.PersistentDataPath, LevelLoader.EditorLevelsPath);
         string path = SettingsLoader.PathFor(name);
         string reason;
         try

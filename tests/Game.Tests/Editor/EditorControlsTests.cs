@@ -93,7 +93,7 @@ public class EditorControlsTests : EditorTest
     public void AfterLoadingALevelOfAnotherScaleTheHighlightersFitItsFaces()
     {
         var small = new Level(12, 6, 12, 4f, A, A, A, "Flat");
-        LevelLoader.SaveLevel(small, LevelEditor.LevelsFolder + "/Small");
+        LevelLoader.SaveLevel(small, LevelLoader.EditorLevelsFolder + "/Small");
         Assert.True(editor.LoadLevel(LevelFile("Small"), true));
         Assert.Equal(4f, editor.HighlighterScale);
         var quad = editor.BlockHighlighter!.GetComponent<MeshRenderer>()!.mesh!.bounds.size;

@@ -106,7 +106,7 @@ public class EditorHistoryTests : EditorTest
     {
         Aim((5, 10, 5), Direction.Up);
         editor.AddBlock();
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Saved");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Saved");
         editor.AddBlock();
         Assert.True(editor.LoadLevel(LevelFile("Saved"), true));
         editor.UndoAction();
@@ -120,9 +120,9 @@ public class EditorHistoryTests : EditorTest
         editor.currentObjectPosition = new Vector3(10f, 52.5f, 10f);
         editor.ChangeSelectedItem(new LevelEditor.SelectedItem(Prop, LevelEditor.ItemType.Object));
         editor.AddObject();
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Twice");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Twice");
         Assert.Empty(editor.addedObjects);
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Twice");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Twice");
         Assert.Single(LevelLoader.LoadLevel(LevelFile("Twice"), true)!.objects);
     }
 
@@ -132,10 +132,10 @@ public class EditorHistoryTests : EditorTest
         editor.currentObjectPosition = new Vector3(10f, 52.5f, 10f);
         editor.ChangeSelectedItem(new LevelEditor.SelectedItem(Prop, LevelEditor.ItemType.Object));
         editor.AddObject();
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Placed");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Placed");
         editor.UndoAction();
         Step();
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Placed");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Placed");
         Assert.Empty(LevelLoader.LoadLevel(LevelFile("Placed"), true)!.objects);
         Assert.DoesNotContain(builder.ObjectHolder!.transform.Children, c => c.gameObject.ActiveInHierarchy);
     }
@@ -159,7 +159,7 @@ public class EditorHistoryTests : EditorTest
 
         Assert.Empty(editor.addedObjects);
         Assert.DoesNotContain(builder.ObjectHolder!.transform.Children, c => c.gameObject.ActiveInHierarchy);
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Redone");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Redone");
         Assert.Empty(LevelLoader.LoadLevel(LevelFile("Redone"), true)!.objects);
     }
 
@@ -170,7 +170,7 @@ public class EditorHistoryTests : EditorTest
         var second = new Level.ObjectInfo(Prop, new Vector3(20f, 52.5f, 20f), new Vector3(0f, 90f, 0f));
         level.AddObject(first);
         level.AddObject(second);
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Objects");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Objects");
         Assert.True(editor.LoadLevel(LevelFile("Objects"), true));
         Step();
 
@@ -185,7 +185,7 @@ public class EditorHistoryTests : EditorTest
         Assert.Equal([second], level.objects);
 
         editor.UndoAction();
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Objects");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Objects");
         Assert.Equal([second, first], LevelLoader.LoadLevel(LevelFile("Objects"), true)!.objects);
     }
 

@@ -136,7 +136,7 @@ public sealed class EditorSceneTests : EditorSceneTest
         Assert.True(Application.QuitRequested);
         Application.ClearQuitRequest();
 
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Kept");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Kept");
         Assert.False(editor.HasUnsavedChanges);
         MenuButton<MenuItemQuit>().onClick.Invoke();
         Assert.True(Application.QuitRequested);

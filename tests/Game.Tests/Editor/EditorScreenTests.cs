@@ -31,18 +31,18 @@ public class EditorScreenTests : EditorTest
     [Fact]
     public void TheLoadListShowsLevelFilesByNameAndNothingElse()
     {
-        Directory.CreateDirectory(LevelEditor.LevelsPath);
-        File.WriteAllBytes(Path.Combine(LevelEditor.LevelsPath, "Level1.bytes"), LevelLoader.ToBytes(level));
-        File.WriteAllText(Path.Combine(LevelEditor.LevelsPath, "notes.txt"), "x");
-        File.WriteAllText(Path.Combine(LevelEditor.LevelsPath, "Level2.bytes.bak"), "x");
+        Directory.CreateDirectory(LevelLoader.EditorLevelsPath);
+        File.WriteAllBytes(Path.Combine(LevelLoader.EditorLevelsPath, "Level1.bytes"), LevelLoader.ToBytes(level));
+        File.WriteAllText(Path.Combine(LevelLoader.EditorLevelsPath, "notes.txt"), "x");
+        File.WriteAllText(Path.Combine(LevelLoader.EditorLevelsPath, "Level2.bytes.bak"), "x");
         Tap(LevelEditorInput.Load);
         Assert.IsType<LoadLevel>(editor.CurrentState);
         var b = Assert.Single(ui.LevelButtons);
         Assert.Equal("Level1", b.text!.text);
 
         // An empty folder lists nothing; cancelling goes back to editing.
-        Directory.Delete(LevelEditor.LevelsPath, true);
-        ui.LoadScreenUpdateLevels(LevelEditor.LevelsPath);
+        Directory.Delete(LevelLoader.EditorLevelsPath, true);
+        ui.LoadScreenUpdateLevels(LevelLoader.EditorLevelsPath);
         Assert.Empty(ui.LevelButtons);
         Tap(KeyCode.Escape);
         Assert.IsType<EditingState>(editor.CurrentState);
@@ -52,7 +52,7 @@ public class EditorScreenTests : EditorTest
     public void ALevelButtonLoadsItsFile()
     {
         level.SetBlock(1, 1, 1, new Level.LevelBlock(C));
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Picked");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Picked");
         level.SetBlock(1, 1, 1, null);
         Tap(LevelEditorInput.Load);
         ui.LevelButtons[0].LoadLevel();
@@ -136,7 +136,7 @@ public class EditorScreenTests : EditorTest
     [Fact]
     public void AnExistingNameAsksOnceBeforeItIsOverwritten()
     {
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/MyLevel");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/MyLevel");
         byte[] old = File.ReadAllBytes(LevelFile("MyLevel"));
         Aim((5, 10, 5), Utility.Direction.Up);
         editor.AddBlock();
@@ -174,7 +174,7 @@ public class EditorScreenTests : EditorTest
     [Fact]
     public void ThePrefilledNameGoesOnWhereItEndsAndBackspaceTakesItsLastLetter()
     {
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Hall");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Hall");
         Tap(LevelEditorInput.Save);
         Assert.Equal("Hall", ui.GetSaveLevelName());
         Assert.Equal(4, ui.inputField!.caretPosition);
@@ -199,7 +199,7 @@ public class EditorScreenTests : EditorTest
     [Fact]
     public void AfterSaveAsTheScreenOffersTheNameLastSaved()
     {
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/First");
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/First");
         Tap(LevelEditorInput.Load);
         Assert.Single(ui.LevelButtons).LoadLevel();
         Step();
@@ -216,10 +216,10 @@ public class EditorScreenTests : EditorTest
     [Fact]
     public void TheLoadListIsSortedByName()
     {
-        Directory.CreateDirectory(LevelEditor.LevelsPath);
+        Directory.CreateDirectory(LevelLoader.EditorLevelsPath);
         foreach (var n in new[] { "b", "C", "a", "D10", "D2" })
-            File.WriteAllBytes(Path.Combine(LevelEditor.LevelsPath, n + ".bytes"), LevelLoader.ToBytes(level));
-        ui.LoadScreenUpdateLevels(LevelEditor.LevelsPath);
+            File.WriteAllBytes(Path.Combine(LevelLoader.EditorLevelsPath, n + ".bytes"), LevelLoader.ToBytes(level));
+        ui.LoadScreenUpdateLevels(LevelLoader.EditorLevelsPath);
         Assert.Equal(["a", "b", "C", "D10", "D2"], ui.LevelButtons.Select(b => b.text!.text));
     }
 

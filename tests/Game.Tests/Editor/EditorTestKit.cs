@@ -116,5 +116,5 @@ public abstract class EditorTest : GameEngineTest
         editor.currentBlock = face;
     }
 
-    protected string LevelFile(string name) => LevelLoader.PathFor(LevelEditor.LevelsFolder + "/" + name);
+    protected string LevelFile(string name) => LevelLoader.PathFor(LevelLoader.EditorLevelsFolder + "/" + name);
 }

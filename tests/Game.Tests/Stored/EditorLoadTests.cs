@@ -26,8 +26,8 @@ public sealed class EditorLoadTests : Editor.EditorSceneTest
     public void A_file_that_is_not_a_usable_level_changes_nothing_and_the_load_screen_says_why(string kind, string reason)
     {
         Skip.If(OperatingSystem.IsWindows() && kind.Contains("/dev"), "no devices in the file system there");
-        Directory.CreateDirectory(LevelEditor.LevelsPath);
-        string file = Path.Combine(LevelEditor.LevelsPath, "Broken.bytes");
+        Directory.CreateDirectory(LevelLoader.EditorLevelsPath);
+        string file = Path.Combine(LevelLoader.EditorLevelsPath, "Broken.bytes");
         Level shipped = LevelLoader.LoadLevel(AppPaths.ReadPacked("Levels/Level01_FirstSteps.bytes")!)!;
         switch (kind)
         {
@@ -55,7 +55,7 @@ public sealed class EditorLoadTests : Editor.EditorSceneTest
 
         // The next save writes the level being edited, the unsaved block with it.
         Tap(KeyCode.Escape);
-        editor.SaveLevel(LevelEditor.LevelsFolder + "/Kept");
-        Assert.NotNull(LevelLoader.LoadLevel(LevelEditor.LevelsFolder + "/Kept", false)!.GetBlock(3, 12, 3));
+        editor.SaveLevel(LevelLoader.EditorLevelsFolder + "/Kept");
+        Assert.NotNull(LevelLoader.LoadLevel(LevelLoader.EditorLevelsFolder + "/Kept", false)!.GetBlock(3, 12, 3));
     }
 }
