@@ -1,7 +1,6 @@
 using System.Collections;
 using Cubefront.Platform;
 using Cubefront.Game.Core;
-using Cubefront.Game.Modes;
 
 namespace Cubefront.Game.AudioCamera;
 
