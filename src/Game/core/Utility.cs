@@ -97,6 +97,9 @@ public static partial class Utility
     public static void Pause() => Time.timeScale = 0f;
     public static void Unpause() => Time.timeScale = 1f;
 
+    /// <summary>The game's pause stops the clock, so a stopped clock is the pause.</summary>
+    public static bool IsPaused => Time.timeScale == 0f;
+
     /// <summary>A sequence for the caller to start: waits for the end of this frame, then calls back.</summary>
     public static IEnumerator CallOnNextFrame(Action? callback)
     {

@@ -3,7 +3,7 @@ using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;
 using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Characters;
-using Cubefront.Game.Modes;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Players;
 
@@ -143,7 +143,7 @@ public partial class PlayerCharacter : Character
     protected override void ControllerUpdate()
     {
         OnBeforeControllerUpdate?.Invoke();
-        if (IsDead || GameManager.IsPaused()) return;
+        if (IsDead || Utility.IsPaused) return;
         SlideDurationRecovery();
         UpdateInteractable();
         if (InputEnabled)
