@@ -3,6 +3,7 @@ using Cubefront.Platform;
 using Cubefront.Platform.UI;
 using Cubefront.Game.Options;
 using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Editing;
 
@@ -61,7 +62,7 @@ public sealed class LevelEditorLeaveGuard : Behaviour
     private bool AllowClose()
     {
         if (!this.IsAlive() || editor == null || !editor.HasUnsavedChanges) return true;
-        if (!menu.IsAlive() || !menu!.IsShown) Menu.RequestPauseMenu();
+        if (!menu.IsAlive() || !menu!.IsShown) MenuSignals.RequestPauseMenu();
         Ask(Leave.Quit, Application.Quit);
         return false;
     }

@@ -5,7 +5,7 @@ using Cubefront.Game.Levels;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Options;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Editing;
 
@@ -164,7 +164,7 @@ public sealed class LevelEditorPlayTest : Behaviour
                 return;
             }
         }
-        if (!Menu.IsAnyMenuShown()) DebugDraw.Text(Localizer.Localize(HintKey), new Vector2(16f, 12f), 20f, Color.white);
+        if (!MenuSignals.IsAnyMenuShown()) DebugDraw.Text(Localizer.Localize(HintKey), new Vector2(16f, 12f), 20f, Color.white);
     }
 
     /// <summary>Back to the editor: the copy and the player go, everything hidden comes back.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Options;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Controls;
 
@@ -38,8 +37,8 @@ public sealed class GamepadInput : BindingPlayerInput
         if (!subscribed)
         {
             subscribed = true;
-            Menu.OnMenuOpen += DisableUpdate;
-            Menu.OnMenuClose += EnableUpdate;
+            MenuSignals.OnMenuOpen += DisableUpdate;
+            MenuSignals.OnMenuClose += EnableUpdate;
             (aimAssistWatch ??= new SettingWatch(RefreshAimAssist)).Follow(autoRotationSettingKey);
         }
         RefreshAimAssist();
@@ -49,8 +48,8 @@ public sealed class GamepadInput : BindingPlayerInput
     {
         if (!subscribed) return;
         subscribed = false;
-        Menu.OnMenuOpen -= DisableUpdate;
-        Menu.OnMenuClose -= EnableUpdate;
+        MenuSignals.OnMenuOpen -= DisableUpdate;
+        MenuSignals.OnMenuClose -= EnableUpdate;
         aimAssistWatch?.Stop();
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Options;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Controls;
 
@@ -18,16 +17,16 @@ public sealed class KeyboardInput : BindingPlayerInput
     {
         if (subscribed) return;
         subscribed = true;
-        Menu.OnMenuOpen += DisableUpdate;
-        Menu.OnMenuClose += EnableUpdate;
+        MenuSignals.OnMenuOpen += DisableUpdate;
+        MenuSignals.OnMenuClose += EnableUpdate;
     }
 
     protected override void OnDestroy()
     {
         if (!subscribed) return;
         subscribed = false;
-        Menu.OnMenuOpen -= DisableUpdate;
-        Menu.OnMenuClose -= EnableUpdate;
+        MenuSignals.OnMenuOpen -= DisableUpdate;
+        MenuSignals.OnMenuClose -= EnableUpdate;
     }
 
     private static float Sensitivity()

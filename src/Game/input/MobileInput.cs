@@ -2,7 +2,6 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 using Cubefront.Game.Options;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Controls;
 
@@ -47,8 +46,8 @@ public sealed class MobileInput : PlayerInput
         if (!subscribed)
         {
             subscribed = true;
-            Menu.OnMenuOpen += Hide;
-            Menu.OnMenuClose += Show;
+            MenuSignals.OnMenuOpen += Hide;
+            MenuSignals.OnMenuClose += Show;
             (aimAssistWatch ??= new SettingWatch(RefreshAimAssist)).Follow(autoRotationSettingKey);
         }
         RefreshAimAssist();
@@ -58,8 +57,8 @@ public sealed class MobileInput : PlayerInput
     {
         if (!subscribed) return;
         subscribed = false;
-        Menu.OnMenuOpen -= Hide;
-        Menu.OnMenuClose -= Show;
+        MenuSignals.OnMenuOpen -= Hide;
+        MenuSignals.OnMenuClose -= Show;
         aimAssistWatch?.Stop();
     }
 

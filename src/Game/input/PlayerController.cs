@@ -1,7 +1,6 @@
 using Cubefront.Platform;
 using Cubefront.Game.Options;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Controls;
 
@@ -88,7 +87,7 @@ public sealed class PlayerController : Behaviour
         }
         // The device changes at once when the player changes the input mode.
         (inputModeWatch ??= new SettingWatch(SetInputFromSettings)).Follow(inputModeSetting);
-        Menu.OnMenuClose += OnMenuClose;
+        MenuSignals.OnMenuClose += OnMenuClose;
     }
 
     private SettingWatch? inputModeWatch;
@@ -101,7 +100,7 @@ public sealed class PlayerController : Behaviour
         if (!init) return;
         if (player.IsAlive()) player!.OnBeforeControllerUpdate -= UpdateInput;
         inputModeWatch?.Stop();
-        Menu.OnMenuClose -= OnMenuClose;
+        MenuSignals.OnMenuClose -= OnMenuClose;
     }
 
     /// <summary>Samples the active device; some queries change the device, so the order is fixed.</summary>
@@ -109,9 +108,9 @@ public sealed class PlayerController : Behaviour
     {
         var dev = input;
         if (dev == null || control == null) return;
-        if (Menu.IsAnyMenuShown())
+        if (MenuSignals.IsAnyMenuShown())
         {
-            if (dev.GetDedicatedMenuBack()) Menu.RequestBack();
+            if (dev.GetDedicatedMenuBack()) MenuSignals.RequestBack();
             return;
         }
         if (menuClosedThisFrame)
@@ -136,6 +135,6 @@ public sealed class PlayerController : Behaviour
         c.openWeaponWheel = dev.GetOpenWeaponWheel();
         c.closeWeaponWheel = dev.GetCloseWeaponWheel();
         c.weaponWheelInput = dev.GetWeaponWheelInput();
-        if (dev.GetPause()) Menu.RequestPauseMenu();
+        if (dev.GetPause()) MenuSignals.RequestPauseMenu();
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Cubefront.Platform;
 using Cubefront.Game.AudioCamera;
-using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Modes;
 
@@ -32,8 +32,8 @@ public sealed class MusicPlay : Behaviour
 
     protected override void Start()
     {
-        Menu.OnMenuOpen += HandleMenuOpen;
-        Menu.OnMenuClose += HandleMenuClose;
+        MenuSignals.OnMenuOpen += HandleMenuOpen;
+        MenuSignals.OnMenuClose += HandleMenuClose;
         var c = Cycler;
         if (c == null || c.isPlaying) return;
         // Headless, the tracks are waited for here: the music then starts on the scene's first frame however
@@ -48,8 +48,8 @@ public sealed class MusicPlay : Behaviour
 
     protected override void OnDestroy()
     {
-        Menu.OnMenuOpen -= HandleMenuOpen;
-        Menu.OnMenuClose -= HandleMenuClose;
+        MenuSignals.OnMenuOpen -= HandleMenuOpen;
+        MenuSignals.OnMenuClose -= HandleMenuClose;
         if (instance == this) instance = null;
     }
 

@@ -8,7 +8,6 @@ using Cubefront.Game.Controls;
 using Cubefront.Game.Core;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
 
 public class WorldResetTests : GameEngineTest
 {
@@ -18,7 +17,7 @@ public class WorldResetTests : GameEngineTest
         var heard = new List<string>();
         Settings.OnSettingChanged += k => heard.Add("setting " + k);
         Settings.Watch("settingFOV", () => heard.Add("fov"));
-        Menu.OnMenuOpen += () => heard.Add("menu");
+        MenuSignals.OnMenuOpen += () => heard.Add("menu");
         GameManager.OnInstanceSet += () => heard.Add("manager");
         PlayerCharacter.OnSpawned += _ => heard.Add("player");
         var elsewhere = new Settings();
@@ -27,7 +26,7 @@ public class WorldResetTests : GameEngineTest
         Engine.Reset();
 
         Settings.RaiseSettingChanged("settingFOV");
-        Menu.RaiseMenuOpen();
+        MenuSignals.RaiseMenuOpen();
         using (new Stored.TempDataDir()) new GameObject("Game Manager").AddComponent<GameManager>();
         PlayerFactory.Template.Instantiate(null);
         Frames(2);

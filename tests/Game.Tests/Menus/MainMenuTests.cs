@@ -2,6 +2,7 @@ using Cubefront.Platform;
 using Cubefront.Game.Content;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Tests.Menus;
 
@@ -23,7 +24,7 @@ public class MainMenuTests : MenuTest
     {
         OpenMainMenu();
         int closes = 0;
-        Menu.OnMenuClose += () => closes++;
+        MenuSignals.OnMenuClose += () => closes++;
         Press(KeyCode.Escape, KeyCode.Tab, KeyCode.JoystickButton1);
         Assert.True(TheMenu.IsShown);
         Assert.Same(TheMenu.startingSet, Top);

@@ -2,6 +2,7 @@ using Cubefront.Platform;
 using Cubefront.Game.Content;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Tests.Menus;
 
@@ -36,10 +37,10 @@ public class PauseMenuTests : MenuTest
     {
         OpenGameScene();
         var events = new List<string>();
-        Menu.OnBeforeMenuOpen += () => events.Add("beforeOpen");
-        Menu.OnMenuOpen += () => events.Add("open");
-        Menu.OnBeforeMenuClose += () => events.Add("beforeClose");
-        Menu.OnMenuClose += () => events.Add("close");
+        MenuSignals.OnBeforeMenuOpen += () => events.Add("beforeOpen");
+        MenuSignals.OnMenuOpen += () => events.Add("open");
+        MenuSignals.OnBeforeMenuClose += () => events.Add("beforeClose");
+        MenuSignals.OnMenuClose += () => events.Add("close");
 
         Press(key);
         Assert.True(TheMenu.IsShown);
@@ -135,8 +136,8 @@ public class PauseMenuTests : MenuTest
     {
         protected override void Update()
         {
-            if (Input.GetKeyDown(KeyCode.JoystickButton10)) Menu.RequestPauseMenu();
-            if (Menu.IsAnyMenuShown() && Input.GetKeyDown(KeyCode.JoystickButton1)) Menu.RequestBack();
+            if (Input.GetKeyDown(KeyCode.JoystickButton10)) MenuSignals.RequestPauseMenu();
+            if (MenuSignals.IsAnyMenuShown() && Input.GetKeyDown(KeyCode.JoystickButton1)) MenuSignals.RequestBack();
         }
     }
 

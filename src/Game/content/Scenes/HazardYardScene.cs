@@ -7,7 +7,7 @@ using Cubefront.Game.Combat;
 using Cubefront.Game.Core;
 using Cubefront.Game.Levels;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Content;
 
@@ -121,7 +121,7 @@ public sealed class HazardYardDriver : Behaviour
             foreach (var b in barrels) b.ResetObject();
             foreach (var b in breakables) b.ResetObject();
         }
-        if (!Menu.IsAnyMenuShown())
+        if (!MenuSignals.IsAnyMenuShown())
             DebugDraw.Text("B barrel  N strike the breakables  G blast  H rocket  R reset", new Vector2(16f, 12f), 18f, new Color(1f, 1f, 1f, 0.8f));
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Content;
 
@@ -94,7 +94,7 @@ public sealed class PlayerSandboxHud : Behaviour
         }
         if (player == null || player.movementFSM == null) return;
         Refresh();
-        if (Menu.IsAnyMenuShown()) return;
+        if (MenuSignals.IsAnyMenuShown()) return;
         DebugDraw.Text(line, position, 20f, Color.white);
         if (showHelp)
             DebugDraw.Text("WASD move  Shift sprint/dash  Space jump  C slide  Esc free cursor", position + new Vector2(0f, 24f), 16f, new Color(1f, 1f, 1f, 0.7f));

@@ -1,7 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Content;
 
@@ -59,7 +59,7 @@ public sealed class SandboxModes : Behaviour
 
         // Escape belongs to the pause menu, which frees the cursor while it is open and locks it after.
         if (PanelShown) Input.cursorLocked = false;
-        else if (!Input.cursorLocked && Input.GetKeyDown(KeyCode.Mouse0) && !Menu.IsAnyMenuShown()) Input.cursorLocked = true;
+        else if (!Input.cursorLocked && Input.GetKeyDown(KeyCode.Mouse0) && !MenuSignals.IsAnyMenuShown()) Input.cursorLocked = true;
     }
 
     /// <summary>Hands the controls to the fly camera (placed at the player's eyes) or back to the player.</summary>
@@ -93,7 +93,7 @@ public sealed class SandboxModes : Behaviour
         if (flyCamera != null) flyCamera.enabled = !on;
         // Its line sits where the panel does.
         if (hud != null) hud.enabled = !on && !Flying;
-        if (!on && !Menu.IsAnyMenuShown()) Input.cursorLocked = true;
+        if (!on && !MenuSignals.IsAnyMenuShown()) Input.cursorLocked = true;
     }
 
     private void MutePlayer()

@@ -5,6 +5,7 @@ using Cubefront.Game.Characters;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Options;
 using Cubefront.Game.Players;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Ui;
 
@@ -101,8 +102,8 @@ public sealed class HUD : Behaviour
     {
         Unsubscribe();
         player = newPlayer;
-        Menu.OnMenuOpen += hideHandler;
-        Menu.OnMenuClose += showHandler;
+        MenuSignals.OnMenuOpen += hideHandler;
+        MenuSignals.OnMenuClose += showHandler;
         menuSubscribed = true;
         newPlayer.OnDeathAction += hideHandler;
         newPlayer.OnDamageFeedback += feedbackHandler;
@@ -134,8 +135,8 @@ public sealed class HUD : Behaviour
     {
         if (menuSubscribed)
         {
-            Menu.OnMenuOpen -= hideHandler;
-            Menu.OnMenuClose -= showHandler;
+            MenuSignals.OnMenuOpen -= hideHandler;
+            MenuSignals.OnMenuClose -= showHandler;
             menuSubscribed = false;
         }
         if (subscribedInventory != null) subscribedInventory.OnItemAdded -= itemHandler;

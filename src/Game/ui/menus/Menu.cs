@@ -18,12 +18,10 @@ public sealed class Menu : Behaviour
     private static readonly Singleton<Menu> slot = new();
     public static Menu? Instance => slot.Instance;
 
-    public static event Action? OnBeforeMenuOpen;
-    public static event Action? OnMenuOpen;
-    public static event Action? OnBeforeMenuClose;
-    public static event Action? OnMenuClose;
-
-    static Menu() => WorldState.Register(static () => OnBeforeMenuOpen = OnMenuOpen = OnBeforeMenuClose = OnMenuClose = null);
+    static Menu()
+    {
+        MenuSignals.Answer(IsMenuShown, PauseMenuByRequest, BackByRequest);
+    }
 
     /// <summary>The menu's root; the menu is shown exactly when it is active.</summary>
     public GameObject? mainPanel;
@@ -107,21 +105,21 @@ public sealed class Menu : Behaviour
 
     public void Show()
     {
-        OnBeforeMenuOpen?.Invoke();
+        MenuSignals.RaiseBeforeMenuOpen();
         mainPanel?.SetActive(true);
         if (pauseOnShow) GameManager.Pause();
         if (lockCursorWhenHidden) Input.cursorLocked = false;
         CurrentSet?.SelectFirstObject();
-        OnMenuOpen?.Invoke();
+        MenuSignals.RaiseMenuOpen();
     }
 
     public void Hide()
     {
-        OnBeforeMenuClose?.Invoke();
+        MenuSignals.RaiseBeforeMenuClose();
         mainPanel?.SetActive(false);
         if (pauseOnShow) GameManager.Unpause();
         if (lockCursorWhenHidden) Input.cursorLocked = true;
-        OnMenuClose?.Invoke();
+        MenuSignals.RaiseMenuClose();
     }
 
     /// <summary>Opens a hidden menu; on a shown one steps back.</summary>
@@ -171,12 +169,9 @@ public sealed class Menu : Behaviour
         set.SelectFirstObject();
     }
 
-    // ---- what the player's input devices ask (a gamepad's Start or a device's own back button) ----
+    // ---- what the player's input devices ask through MenuSignals (a gamepad's Start, a device's own back button) ----
 
-    public static bool IsAnyMenuShown() => IsMenuShown();
-
-    /// <summary>Opens the pause menu, as the pause input would; nothing when it is shown or not listened for.</summary>
-    public static void RequestPauseMenu()
+    private static void PauseMenuByRequest()
     {
         var m = Live;
         if (m == null || !m.IsHidden || !ListenForPause() || m.inputActionFrame == Time.frameCount) return;
@@ -184,8 +179,7 @@ public sealed class Menu : Behaviour
         m.Show();
     }
 
-    /// <summary>Steps back, as the cancel input would (once per frame, whoever asks).</summary>
-    public static void RequestBack()
+    private static void BackByRequest()
     {
         var m = Live;
         if (m == null || m.IsHidden || m.inputActionFrame == Time.frameCount || m.backConsumedFrame == Time.frameCount) return;
@@ -200,8 +194,6 @@ public sealed class Menu : Behaviour
         if (backClip != null) Audio.PlaySFX(backClip, Vector3.Zero, null, 0f, dontDestroyOnLoad: true);
         GoToPreviousSet();
     }
-
-    public static void RaiseMenuOpen() => OnMenuOpen?.Invoke();
 
     // ---- class-wide forms: act on the instance, nothing without one ----
 

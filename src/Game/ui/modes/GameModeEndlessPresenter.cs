@@ -7,6 +7,7 @@ using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Options;
 using Cubefront.Game.Players;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Ui;
 
@@ -56,8 +57,8 @@ public sealed class GameModeEndlessPresenter : Behaviour
             uiGameFinish.OnMenuButtonPressed += GameManager.ReturnToMenu;
             uiGameFinish.OnRestartButtonPressed += Restart;
         }
-        Menu.OnMenuOpen += HandleMenuOpen;
-        Menu.OnMenuClose += HandleMenuClose;
+        MenuSignals.OnMenuOpen += HandleMenuOpen;
+        MenuSignals.OnMenuClose += HandleMenuClose;
         listeningToMenu = true;
         // The start room shows while the run waits to begin: it fades in now, and the counters read as
         // the run will begin rather than empty.
@@ -103,8 +104,8 @@ public sealed class GameModeEndlessPresenter : Behaviour
     {
         if (!listeningToMenu) return;
         listeningToMenu = false;
-        Menu.OnMenuOpen -= HandleMenuOpen;
-        Menu.OnMenuClose -= HandleMenuClose;
+        MenuSignals.OnMenuOpen -= HandleMenuOpen;
+        MenuSignals.OnMenuClose -= HandleMenuClose;
     }
 
     private void HandlePlayerSpawned(PlayerCharacter player)

@@ -6,6 +6,7 @@ using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Core;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Ui;
 
@@ -30,7 +31,7 @@ public sealed class UIBaseGameFinish : Behaviour
     {
         singleWait = Wait.RealSeconds(statSingleCountTime);
         pauseWait = Wait.RealSeconds(statPauseTime);
-        Menu.OnMenuClose += HandleMenuClose;
+        MenuSignals.OnMenuClose += HandleMenuClose;
         if (gameMode != null) gameMode.OnLevelCompleted += Open;
         menuButton?.onClick.AddListener(GameManager.ReturnToMenu);
         nextLevelButton?.onClick.AddListener(NextLevel);
@@ -41,8 +42,8 @@ public sealed class UIBaseGameFinish : Behaviour
 
     protected override void OnDestroy()
     {
-        Menu.OnMenuClose -= HandleMenuClose;
-        Menu.OnMenuClose -= KeepHudHidden;
+        MenuSignals.OnMenuClose -= HandleMenuClose;
+        MenuSignals.OnMenuClose -= KeepHudHidden;
         if (gameMode != null) gameMode.OnLevelCompleted -= Open;
         menuButton?.onClick.RemoveListener(GameManager.ReturnToMenu);
         nextLevelButton?.onClick.RemoveListener(NextLevel);
@@ -68,8 +69,8 @@ public sealed class UIBaseGameFinish : Behaviour
     private void Open()
     {
         levelIsCompleted = true;
-        Menu.OnMenuClose -= KeepHudHidden;
-        Menu.OnMenuClose += KeepHudHidden;
+        MenuSignals.OnMenuClose -= KeepHudHidden;
+        MenuSignals.OnMenuClose += KeepHudHidden;
         StopAllSequences();
         StartSequence(Sequence());
     }

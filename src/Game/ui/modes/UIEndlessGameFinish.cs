@@ -4,6 +4,7 @@ using Cubefront.Platform;
 using Cubefront.Platform.UI;
 using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Options;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Ui;
 
@@ -59,8 +60,8 @@ public sealed class UIEndlessGameFinish : Behaviour
     {
         menuButton?.onClick.RemoveListener(RaiseMenu);
         restartButton?.onClick.RemoveListener(RaiseRestart);
-        Menu.OnMenuClose -= HandleMenuClose;
-        Menu.OnBeforeMenuOpen -= HandleBeforeMenuOpen;
+        MenuSignals.OnMenuClose -= HandleMenuClose;
+        MenuSignals.OnBeforeMenuOpen -= HandleBeforeMenuOpen;
     }
 
     private void RaiseMenu() => OnMenuButtonPressed?.Invoke();
@@ -80,10 +81,10 @@ public sealed class UIEndlessGameFinish : Behaviour
 
     public void Show(Stat<int> killStat, Stat<int> pointStat, Stat<float> timeStat, Stat<int> roomStat)
     {
-        Menu.OnMenuClose -= HandleMenuClose;
-        Menu.OnBeforeMenuOpen -= HandleBeforeMenuOpen;
-        Menu.OnMenuClose += HandleMenuClose;
-        Menu.OnBeforeMenuOpen += HandleBeforeMenuOpen;
+        MenuSignals.OnMenuClose -= HandleMenuClose;
+        MenuSignals.OnBeforeMenuOpen -= HandleBeforeMenuOpen;
+        MenuSignals.OnMenuClose += HandleMenuClose;
+        MenuSignals.OnBeforeMenuOpen += HandleBeforeMenuOpen;
         if (canvasGroup != null) canvasGroup.alpha = 0f;
         Screen.SetActive(true);
         IsShown = true;

@@ -3,6 +3,7 @@ using Cubefront.Platform;
 using Cubefront.Platform.UI;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Players;
+using Cubefront.Game.Controls;
 
 namespace Cubefront.Game.Ui;
 
@@ -30,8 +31,8 @@ public sealed class UIGameRestart : Behaviour
     protected override void OnDestroy()
     {
         PlayerCharacter.OnSpawned -= HandleSpawned;
-        Menu.OnMenuOpen -= Hide;
-        Menu.OnMenuClose -= HandleMenuClose;
+        MenuSignals.OnMenuOpen -= Hide;
+        MenuSignals.OnMenuClose -= HandleMenuClose;
         if (player.IsAlive()) player!.OnDeathAction -= HandleDeath;
         menuButton?.onClick.RemoveListener(GameManager.ReturnToMenu);
         restartButton?.onClick.RemoveListener(Restart);
@@ -42,10 +43,10 @@ public sealed class UIGameRestart : Behaviour
         if (player.IsAlive()) player!.OnDeathAction -= HandleDeath;
         player = p;
         p.OnDeathAction += HandleDeath;
-        Menu.OnMenuOpen -= Hide;
-        Menu.OnMenuClose -= HandleMenuClose;
-        Menu.OnMenuOpen += Hide;
-        Menu.OnMenuClose += HandleMenuClose;
+        MenuSignals.OnMenuOpen -= Hide;
+        MenuSignals.OnMenuClose -= HandleMenuClose;
+        MenuSignals.OnMenuOpen += Hide;
+        MenuSignals.OnMenuClose += HandleMenuClose;
         Hide();
     }
 
