@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.AudioCamera;
-using Cubefront.Game.Content;
 using Cubefront.Game.Core;
 using Cubefront.Game.Options;
 using Cubefront.Game.Ui;
@@ -17,16 +16,6 @@ public static class ShellScenes
     public const string Menu = "Menu";
     public const string MainMenuScene = "MainMenuScene";
     public const string LoadingScene = "LoadingScene";
-
-    public static void Register()
-    {
-        SceneManager.Register(LoadingScene, LoadingSceneBuilder.Build);
-        // Both names lead to the same menu: "Menu" is where the game returns, "MainMenuScene" the loading default.
-        SceneManager.Register(Menu, MenuScene.Build);
-        SceneManager.Register(MainMenuScene, MenuScene.Build);
-        Engine.RunStatsProviders["music"] = MusicStats.Describe;
-        MusicLibrary.StartGenerating();
-    }
 
     /// <summary>
     /// The shell objects a scene needs, in one call from its builder. Their execution order makes the game

@@ -80,7 +80,7 @@ public class SettingsEffectTests : ShellTest
     {
         Engine.Reset();
         UseFullProfile();
-        ShellScenes.Register();
+        GameScenes.RegisterShell();
         SceneManager.Register("Level", BuildLevel);
         SceneManager.LoadScene("Level");
     }

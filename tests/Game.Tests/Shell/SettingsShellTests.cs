@@ -6,6 +6,7 @@ using Cubefront.Game.Modes;
 using Cubefront.Game.Options;
 using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Controls;
+using Cubefront.Game.Content;
 
 public class SettingsShellTests : ShellTest
 {
@@ -44,7 +45,7 @@ public class SettingsShellTests : ShellTest
 
         // A restart: everything goes, the next start loads the file and applies it.
         Engine.Reset();
-        ShellScenes.Register();
+        GameScenes.RegisterShell();
         SceneManager.Register("Level", BuildLevel);
         SceneManager.LoadScene("Level");
         Assert.Equal(75f, Settings.GetFloatValueSetting("settingFOV")!.value);
@@ -183,7 +184,7 @@ public class SettingsShellTests : ShellTest
             Assert.Equal("controller", InputSettings.GetString("settingInputMode"));
 
             Engine.Reset();
-            ShellScenes.Register();
+            GameScenes.RegisterShell();
             SceneManager.Register("Level", BuildLevel);
         }
     }

@@ -5,6 +5,7 @@ namespace Cubefront.Game.Tests.Shell;
 
 using Cubefront.Game.Options;
 using Cubefront.Game.Modes;
+using Cubefront.Game.Content;
 
 /// <summary>A fresh world with the shell's scenes registered and the settings in a temporary folder.</summary>
 public abstract class ShellTest : GameEngineTest
@@ -16,7 +17,7 @@ public abstract class ShellTest : GameEngineTest
     {
         Settings.MobilePlatformOverride = false;
         SettingsFileGuard.Notices = notices;
-        ShellScenes.Register();
+        GameScenes.RegisterShell();
         SceneManager.Register("Level", BuildLevel);
     }
 

@@ -4,6 +4,7 @@ using Cubefront.Game.Combat;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Players;
 using Cubefront.Game.Ui;
+using Cubefront.Game.AudioCamera;
 
 namespace Cubefront.Game.Content;
 
@@ -32,8 +33,19 @@ public static class GameScenes
         EnemyContent.Register();
         SceneManager.Register(HazardYardScene.Name, HazardYardScene.Build);
         HazardContent.Register();
-        ShellScenes.Register();
+        RegisterShell();
         // The machine's floor: frame times of the other scenes read against it.
         SceneManager.Register(FloorProbeScene.Name, FloorProbeScene.Build);
+    }
+
+    /// <summary>The shell alone: the loading scene and the menu, and the music they start generating.</summary>
+    public static void RegisterShell()
+    {
+        SceneManager.Register(ShellScenes.LoadingScene, LoadingSceneBuilder.Build);
+        // Both names lead to the same menu: "Menu" is where the game returns, "MainMenuScene" the loading default.
+        SceneManager.Register(ShellScenes.Menu, MenuScene.Build);
+        SceneManager.Register(ShellScenes.MainMenuScene, MenuScene.Build);
+        Engine.RunStatsProviders["music"] = MusicStats.Describe;
+        MusicLibrary.StartGenerating();
     }
 }
