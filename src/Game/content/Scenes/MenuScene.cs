@@ -29,7 +29,7 @@ public static class MenuScene
         MenuBuilder.EnterClip = MenuSounds.Move;
         MenuBuilder.PressClip = MenuSounds.Select;
         MenuBuilder.BackClip = MenuSounds.Back;
-        MenuBuilder.Build(pauseMenu: false);
+        MenuBuilder.Build(pauseMenu: false, AuthoredLevels.All.Select(l => l.name).ToArray());
     }
 
     /// <summary>One straight shot of the fly-through: where it starts and ends, and what it looks at there.</summary>

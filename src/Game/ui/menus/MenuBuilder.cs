@@ -46,9 +46,10 @@ public static class MenuBuilder
 
     /// <summary>
     /// The main menu (cannot hide, Play and Quit) or the pause menu (hidden until Escape, Resume, back to
-    /// the main menu); the options are the same in both.
+    /// the main menu); the options are the same in both. The main menu's Levels page lists
+    /// <paramref name="levelNames"/>, the shipped levels in their order.
     /// </summary>
-    public static Result Build(bool pauseMenu)
+    public static Result Build(bool pauseMenu, IReadOnlyList<string>? levelNames = null)
     {
         var r = new Result();
         using (Engine.DeferActivation())
@@ -134,7 +135,7 @@ public static class MenuBuilder
                 var toLevels = Row<MenuItemLink>(playItems, "Levels");
                 toLevels.link = levelsSet;
                 Select(r.playSet, endless);
-                foreach (var (label, data) in ModeMenu.LevelChoices())
+                foreach (var (label, data) in ModeMenu.LevelChoices(levelNames ?? []))
                 {
                     var item = Row<MenuItemLoadScene>(levelItems, "Level " + data, label);
                     item.sceneName = ModeMenu.LevelsScene;

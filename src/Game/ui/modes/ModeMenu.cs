@@ -26,12 +26,12 @@ public static class ModeMenu
         return sb.ToString();
     }
 
-    /// <summary>The Levels page: start from the first, then every unlocked level by name, with its index as travelling text.</summary>
-    public static List<(string labelKey, string data)> LevelChoices()
+    /// <summary>The Levels page: start from the first, then every unlocked level of <paramref name="levelNames"/> by name, with its index as travelling text.</summary>
+    public static List<(string labelKey, string data)> LevelChoices(IReadOnlyList<string> levelNames)
     {
         var list = new List<(string, string)> { ("menuStartFirstLevel", "0") };
-        int unlocked = Math.Min(LevelsProgress.Unlocked(), AuthoredLevels.All.Length - 1);
-        for (int i = 1; i <= unlocked; i++) list.Add((AuthoredLevels.All[i].name, i.ToString(CultureInfo.InvariantCulture)));
+        int unlocked = Math.Min(LevelsProgress.Unlocked(), levelNames.Count - 1);
+        for (int i = 1; i <= unlocked; i++) list.Add((levelNames[i], i.ToString(CultureInfo.InvariantCulture)));
         return list;
     }
 }
