@@ -55,6 +55,7 @@ public class RoomPreparationBench
         var mode = new GameObject("Mode").AddComponent<GameModeEndless>(m =>
         {
             m.levelSet = Take(Rooms);
+            m.playerTemplate = PlayerFactory.Template;
             m.chunkSize = 8;
         });
         mode.LoadRooms();

@@ -17,11 +17,11 @@ namespace Cubefront.Game.Content;
 /// </summary>
 public static class PlayerFactory
 {
-    public const float EyeHeight = 1.75f;
-    public const float FieldOfView = 90f;
-
     /// <summary>The player the game modes spawn: the game's loadout.</summary>
     public static readonly Template Template = new("Player", Build);
+
+    /// <summary>The player carrying every weapon, made anew for each spawn (the editor's play).</summary>
+    public static readonly Template Arsenal = new("Player", root => Build(root, ArsenalStats()));
 
     /// <summary>The game's loadout: the pistol and the fists, every ammunition kind with its cap and starting amount.</summary>
     public static PlayerStats GameStats() => GameWeapons.PlayerStats(allWeapons: false);
@@ -39,13 +39,13 @@ public static class PlayerFactory
         root.tag = "Player";
 
         var head = new GameObject("Head", root.transform);
-        head.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
+        head.transform.localPosition = new Vector3(0f, PlayerCharacter.EyeHeight, 0f);
 
         var pivot = new GameObject("CameraShake", head.transform);
         pivot.AddComponent<CameraShaker>();
         var camGo = new GameObject("Main Camera", pivot.transform) { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = SettingFieldOfView();
+        cam.fieldOfView = PlayerCharacter.SettingFieldOfView();
         cam.nearClipPlane = 0.05f;
         // Scenes often make the player after their settings were applied: later changes must reach this camera.
         var container = SettingReferenceContainer.Instance;
@@ -83,11 +83,6 @@ public static class PlayerFactory
     }
 
     /// <summary>The field of view the settings ask for, or the default without settings.</summary>
-    public static float SettingFieldOfView()
-    {
-        var v = Settings.GetFloatValueSetting(GameSettings.FOV.Key);
-        return v != null && float.IsFinite(v.value) && v.value > 1f && v.value < 179f ? v.value : FieldOfView;
-    }
 
     /// <summary>Places a new player with its feet at <paramref name="position"/>, facing along yaw degrees (the game's loadout unless <paramref name="stats"/>).</summary>
     public static PlayerCharacter Spawn(Vector3 position, float yaw = 0f, PlayerStats? stats = null)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Cubefront.Game.Content;
 using Cubefront.Game.Levels;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Options;
@@ -21,6 +20,8 @@ public sealed class LevelEditorPlayTest : Behaviour
     public const string HintKey = "editorPlayTestHint";
     /// <summary>Name of the component that marks where the player starts.</summary>
     public const string PlayerSpawnerType = "PlayerSpawner";
+    /// <summary>The player it spawns; the editor's scene hands it the game's player with every weapon.</summary>
+    public Template playerTemplate = null!;
 
     public LevelEditor? editor;
     public Material? errorMaterial;
@@ -90,7 +91,10 @@ public sealed class LevelEditorPlayTest : Behaviour
         Hide(e.cameraHolder?.gameObject);
         (Vector3 at, float yaw) = SpawnPoint(e);
         // Every weapon from the start: the author tries the level, not the pickups' order.
-        player = PlayerFactory.Spawn(at, yaw, PlayerFactory.ArsenalStats());
+        var go = playerTemplate.Instantiate();
+        go.transform.position = at;
+        go.transform.rotation = VectorMath.Euler(0f, yaw, 0f);
+        player = go.GetComponent<PlayerCharacter>()!;
         var cam = player.mainCamera;
         if (cam != null)
         {

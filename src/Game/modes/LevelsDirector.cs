@@ -1,11 +1,9 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Ai;
-using Cubefront.Game.Content;
 using Cubefront.Game.Core;
 using Cubefront.Game.Options;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Modes;
 
@@ -16,8 +14,10 @@ namespace Cubefront.Game.Modes;
 public sealed class LevelsDirector : Behaviour
 {
     public GameModeBase? mode;
-    public UIGameStart? gameStart;
-    public Template playerTemplate = PlayerFactory.Template;
+    /// <summary>Raised with the level's shown name as it starts (the scene hangs its title card here).</summary>
+    public event Action<string>? OnLevelStarted;
+    /// <summary>The player it spawns; the scene that builds the mode hands it the game's player.</summary>
+    public Template playerTemplate = null!;
 
     public PlayerCharacter? Player { get; private set; }
 
@@ -55,7 +55,7 @@ public sealed class LevelsDirector : Behaviour
         if (mode.levelBuilder != null)
             foreach (var r in mode.levelBuilder.GetComponentsInChildren<IResetable>()) resetables.Add(r);
         foreach (var r in resetables) r.ResetObject();
-        gameStart?.StartEffect(Localizer.Localize(mode.GetLevelName()));
+        OnLevelStarted?.Invoke(Localizer.Localize(mode.GetLevelName()));
         MusicPlay.StartRun();
     }
 

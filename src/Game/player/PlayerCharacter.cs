@@ -4,6 +4,7 @@ using Cubefront.Platform;
 using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Characters;
 using Cubefront.Game.Core;
+using Cubefront.Game.Options;
 
 namespace Cubefront.Game.Players;
 
@@ -13,6 +14,16 @@ namespace Cubefront.Game.Players;
 /// </summary>
 public partial class PlayerCharacter : Character
 {
+    public const float EyeHeight = 1.75f;
+    public const float FieldOfView = 90f;
+
+    /// <summary>The field of view the settings ask for, or the default when theirs is unusable.</summary>
+    public static float SettingFieldOfView()
+    {
+        var v = Settings.GetFloatValueSetting(GameSettings.FOV.Key);
+        return v != null && float.IsFinite(v.value) && v.value > 1f && v.value < 179f ? v.value : FieldOfView;
+    }
+
     /// <summary>The aiming frame: aim assist and the reticle measure from it.</summary>
     public Transform? attackDirector;
     public PlayerStats stats = new();

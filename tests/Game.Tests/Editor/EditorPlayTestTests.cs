@@ -8,6 +8,7 @@ using Cubefront.Game.Core;
 using Cubefront.Game.Editing;
 using Cubefront.Game.Players;
 using Cubefront.Game.Ui;
+using Cubefront.Game.Content;
 
 public class EditorPlayTestTests : EditorTest
 {
@@ -15,7 +16,7 @@ public class EditorPlayTestTests : EditorTest
 
     public EditorPlayTestTests()
     {
-        play = editor.gameObject.AddComponent<LevelEditorPlayTest>();
+        play = editor.gameObject.AddComponent<LevelEditorPlayTest>(p => p.playerTemplate = PlayerFactory.Arsenal);
         play.editor = editor;
         editor.playTest = play;
         Step();

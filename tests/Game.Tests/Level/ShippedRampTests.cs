@@ -79,6 +79,7 @@ public class ShippedRampTests : GameEngineTest
         var mode = new GameObject("Game Mode").AddComponent<GameModeEndless>(m =>
         {
             m.levelSet = new LevelSetEndless { easy = [asset] };
+            m.playerTemplate = PlayerFactory.Template;
             m.Collection = LevelContent.Collection;
             m.chunkSize = 8;
         });

@@ -91,7 +91,7 @@ public sealed class EndlessFlowTests : ShellTest
         var spawn = mode.StartViewPoint!;
         var cam = Camera.main!;
         Assert.Null(mode.player);
-        Assert.True(Vector3.Distance(spawn.position + new Vector3(0f, PlayerFactory.EyeHeight, 0f), cam.transform.position) < 0.01f);
+        Assert.True(Vector3.Distance(spawn.position + new Vector3(0f, PlayerCharacter.EyeHeight, 0f), cam.transform.position) < 0.01f);
         Assert.True(Vector3.Dot(spawn.forward, cam.transform.forward) > 0.99f);
         // Only the start room draws, so the view is the room and nothing of the grid behind it.
         Assert.All(room.obj.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.enabled));

@@ -7,6 +7,7 @@ namespace Cubefront.Game.Tests.Modes;
 
 using Cubefront.Game.Modes;
 using Cubefront.Game.Players;
+using Cubefront.Game.Content;
 
 /// <summary>The endless rules on hand-made rooms: draws, stages, rewards, damage, time, unstuck, doors, records.</summary>
 public sealed class EndlessModeTests : PlayerTestBase
@@ -45,6 +46,7 @@ public sealed class EndlessModeTests : PlayerTestBase
         mode = new GameObject("Mode").AddComponent<GameModeEndless>(m =>
         {
             m.levelSet = set;
+            m.playerTemplate = PlayerFactory.Template;
             m.startDelay = 1000f;
             m.pointsOnKill = 100;
             m.randomRange = (min, max) => draws.Count > 0 ? Math.Clamp(draws.Dequeue(), min, max - 1) : min;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Characters;
-using Cubefront.Game.Content;
 using Cubefront.Game.Controls;
 using Cubefront.Game.Players;
 
@@ -17,7 +16,7 @@ public sealed class AimAssistTests : PlayerTestBase
         protected override void DeathEffect() { }
     }
 
-    private const float Eye = PlayerFactory.EyeHeight;
+    private const float Eye = PlayerCharacter.EyeHeight;
     private readonly AimAssist assist = new();
     private PlayerCharacter player = null!;
 

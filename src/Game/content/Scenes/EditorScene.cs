@@ -59,7 +59,7 @@ public static class EditorScene
 
         var editorGo = new GameObject("Level Editor");
         var input = editorGo.AddComponent<LevelEditorInput>();
-        var playTest = editorGo.AddComponent<LevelEditorPlayTest>();
+        var playTest = editorGo.AddComponent<LevelEditorPlayTest>(p => p.playerTemplate = PlayerFactory.Arsenal);
         playTest.errorMaterial = LevelContent.ErrorMaterial;
         var editor = editorGo.AddComponent<LevelEditor>(e =>
         {

@@ -50,6 +50,7 @@ public static class EndlessScene
         var mode = modeGo.AddComponent<GameModeEndless>(m =>
         {
             m.levelSet = LoadSet();
+            m.playerTemplate = PlayerFactory.Template;
             m.Collection = LevelContent.Collection;
             m.pointsOnKill = 100;
             m.pointsOnPickup = 25;

@@ -61,7 +61,8 @@ public static class LevelsScene
         var director = modeGo.AddComponent<LevelsDirector>(d =>
         {
             d.mode = mode;
-            d.gameStart = start;
+            d.playerTemplate = PlayerFactory.Template;
+            d.OnLevelStarted += start.StartEffect;
         });
         ShellScenes.EnsureEssentials(null);
         MusicPlay.Add();

@@ -81,7 +81,7 @@ public sealed partial class BotBrain
         if (dt <= 0f || GameManager.IsPaused()) return;
         clock += dt;
         Vector3 feet = p.transform.position;
-        Vector3 eye = p.head != null ? p.head.position : feet + Vector3.UnitY * PlayerFactory.EyeHeight;
+        Vector3 eye = p.head != null ? p.head.position : feet + Vector3.UnitY * PlayerCharacter.EyeHeight;
         nav.jumpReach = JumpReach(p);
         TrackProgress(p, feet, dt);
         DropCrumb(p, feet);

@@ -3,7 +3,6 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Ai;
 using Cubefront.Game.Characters;
-using Cubefront.Game.Content;
 using Cubefront.Game.Core;
 using Cubefront.Game.Levels;
 using Cubefront.Game.Players;
@@ -19,7 +18,8 @@ namespace Cubefront.Game.Modes;
 public sealed class GameModeEndless : Behaviour
 {
     // ---- configuration ----
-    public Template playerTemplate = PlayerFactory.Template;
+    /// <summary>The player it spawns; the scene that builds the mode hands it the game's player.</summary>
+    public Template playerTemplate = null!;
     public LevelSetEndless? levelSet;
     public LevelEditorCollection? Collection;
     public float startDelay = 5f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
-using Cubefront.Game.Content;
 using Cubefront.Game.Modes;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Ui;
 
@@ -49,7 +49,7 @@ public sealed class EndlessStartView : Behaviour
     /// <summary>At the player's eye over the spawn point, level, turned the spawner's way.</summary>
     public static void Place(Transform camera, Transform spawn)
     {
-        camera.position = spawn.position + new Vector3(0f, PlayerFactory.EyeHeight, 0f);
+        camera.position = spawn.position + new Vector3(0f, PlayerCharacter.EyeHeight, 0f);
         Vector3 f = spawn.forward;
         float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
         camera.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
@@ -60,7 +60,7 @@ public sealed class EndlessStartView : Behaviour
     {
         var go = new GameObject("Start View") { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = PlayerFactory.SettingFieldOfView();
+        cam.fieldOfView = PlayerCharacter.SettingFieldOfView();
         cam.nearClipPlane = 0.05f;
         return go.AddComponent<EndlessStartView>(v =>
         {
