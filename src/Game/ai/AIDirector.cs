@@ -1,3 +1,7 @@
+// Room ai (Cubefront.Game.Ai): the enemies. EnemyCharacter, the behaviours and their states, the
+// director that counts and alarms them, and their content (content/: models, animations, effects,
+// sounds, templates). Uses: core, levels, options, audio_camera, characters, combat, players.
+
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Core;

@@ -1,3 +1,7 @@
+// Room audio_camera (Cubefront.Game.AudioCamera): sound effects (Audio, GameAudio), the synthesised
+// music and its player (Music/, MusicCycler, MusicStats), and the camera's shake.
+// Uses: core, levels, options.
+
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Core;

@@ -1,3 +1,7 @@
+// Room characters (Cubefront.Game.Characters): what lives and can be hurt. Damageable (health, the
+// outcome of a hit, the registry of live ones), Character on top of it, its mover and stats; the
+// player and the enemies derive from here. Uses: core, levels, options, audio_camera.
+
 using System.Numerics;
 using Cubefront.Platform;
 

@@ -1,3 +1,8 @@
+// Room combat (Cubefront.Game.Combat): how things get hurt. Damage and its functions (hitscan,
+// projectile, cone, push), projectiles, triggers (spikes, barrels), destructible and breakable props,
+// hit and explosion effects, the hazards' templates. Uses: core, levels, options, audio_camera,
+// characters.
+
 using System.Numerics;
 using Cubefront.Game.Characters;
 

@@ -1,3 +1,8 @@
+// Room content (Cubefront.Game.Content): where everything is put together. The scenes (Scenes/) and
+// their registration, the player as the game builds it (PlayerFactory), the levels described in code
+// (GameLevels/, Level/) and the tool that writes them to assets, the world reset, the state hash,
+// and the play bot (bot/). Uses: every room; nothing uses it.
+
 using Cubefront.Platform;
 using Cubefront.Game.Ai;
 using Cubefront.Game.Levels;

@@ -1,3 +1,7 @@
+// Room editing (Cubefront.Game.Editing): the in-place level editor. LevelEditor with its states, actions
+// (undo and redo), input, view, dashboard and UI, its play-test and the guard on leaving unsaved.
+// Uses: every room below it up to ui.
+
 using System.Numerics;
 using Cubefront.Game.Core.Nrbf;
 using Cubefront.Platform;

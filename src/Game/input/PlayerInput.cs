@@ -1,3 +1,9 @@
+// Room controls (Cubefront.Game.Controls): the input devices that drive the player (keyboard and mouse,
+// gamepad, touch with its widgets in touch/), the bindings and input settings, aim assist, the
+// controller that picks the device, the notice line its devices show (ScreenNotice), and
+// MenuSignals, through which input and play ask the menu.
+// Uses: core, levels, options, audio_camera, characters, combat, players.
+
 using System.Numerics;
 using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;

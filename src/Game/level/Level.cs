@@ -1,3 +1,9 @@
+// Room levels (Cubefront.Game.Levels): a level's grid of blocks (Level), its file (LevelLoader,
+// LevelChecks), what turns it into meshes and colliders (LevelBuilder, LevelBuilderLite, LevelFaces),
+// the sets that resolve its stored names (LevelEditorCollection and its material and object sets),
+// the lighting presets, and the box meshes, textures and props the blocks and models are made of.
+// Uses: core.
+
 using System.Numerics;
 
 namespace Cubefront.Game.Levels;

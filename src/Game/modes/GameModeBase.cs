@@ -1,3 +1,8 @@
+// Room modes (Cubefront.Game.Modes): how a game runs. The game manager (settings, pause, the way back),
+// the level and endless modes with their level sets, spawners, doors, points and records, levels
+// progress, scene loading and the loading screen, the shell's scene names and essentials, the music
+// of play. Uses: core, levels, options, audio_camera, characters, combat, players, controls, ai.
+
 using System.Globalization;
 using Cubefront.Platform;
 using Cubefront.Game.Levels;

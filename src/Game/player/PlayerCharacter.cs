@@ -1,3 +1,9 @@
+// Room players (Cubefront.Game.Players): the player. PlayerCharacter with its movement and action
+// states, stats, inventory and weapons (weapons/: the arsenal, its models, sounds and arms), its
+// pickups (pickups/: behaviour, templates and key items together) and interaction (interaction/:
+// what the player can use and how it finds it). Uses: core, levels, options, audio_camera,
+// characters, combat.
+
 using System.Numerics;
 using Cubefront.Game.Players.MovementStates;
 using Cubefront.Platform;

@@ -1,3 +1,8 @@
+// Room options (Cubefront.Game.Options): the settings (Settings, their declarations in GameSettings),
+// their file, the appliers and listeners that react to a change, the language pack and its
+// localizers, the game's texts (UiText) and the frame counter the settings switch.
+// Uses: core, levels.
+
 using Cubefront.Platform;
 
 namespace Cubefront.Game.Options;

@@ -1,3 +1,8 @@
+// Room ui (Cubefront.Game.Ui): what is drawn over play. The menus (menus/: the menu, its rows, the
+// builder, the pause menu), the HUD (hud/), the touch controls' layout (mobile/) and the screens
+// that present the modes (modes/). Uses: every room below it (core, levels, options, audio_camera,
+// characters, combat, players, controls, ai, modes).
+
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
