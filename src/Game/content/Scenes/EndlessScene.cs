@@ -57,7 +57,12 @@ public static class EndlessScene
             m.chunkSize = 8;
         });
         mode.LoadRoomsWithScene();
-        SceneManager.ContinueBuild(mode.PreparePlayer);
+        SceneManager.ContinueBuild(() =>
+        {
+            mode.PreparePlayer();
+            // The HUD waits, invisible, for the player it will show.
+            HUD.Ensure();
+        });
         EndlessStartView.Add(mode);
 
         var canvas = ModeScreens.Canvas();

@@ -6,7 +6,6 @@ using Cubefront.Game.Characters;
 using Cubefront.Game.Core;
 using Cubefront.Game.Levels;
 using Cubefront.Game.Players;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Modes;
 
@@ -343,7 +342,6 @@ public sealed class GameModeEndless : Behaviour
         var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
         character?.Init();
         if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
-        HUD.Ensure();
         // The player's start hands it to the enemies' director, which would otherwise be made then.
         AIDirector.GetInstance();
     }
