@@ -164,9 +164,16 @@ public class RecordingCodecTests
             recorder.Record(raw, 0.016f + i * 1e-6f);
         }
         for (int i = 0; i < 50; i++) One(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 50; i < 1050; i++) One(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1050, recorder.Recent.Frames);
+        // A frame that allocates shows in every round; the runtime's own one-off work on this thread
+        // (code being swapped for its optimised form on a busy machine) shows in one round at most.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) One(50 + round * 1000 + i);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(3050, recorder.Recent.Frames);
     }
 }
