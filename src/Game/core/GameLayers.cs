@@ -1,4 +1,3 @@
-using Cubefront.Game.Levels;
 
 namespace Cubefront.Game.Core;
 

@@ -2,7 +2,6 @@ using Cubefront.Game.Core.Nrbf;
 using Cubefront.Platform;
 using static Cubefront.Game.Levels.Level;
 using Index = Cubefront.Game.Levels.Level.Index;
-using Cubefront.Game.Editing.LevelEditorStates;
 
 namespace Cubefront.Game.Levels;
 

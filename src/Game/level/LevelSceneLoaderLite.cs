@@ -1,5 +1,4 @@
 using Cubefront.Platform;
-using Cubefront.Game.Editing.LevelEditorStates;
 
 namespace Cubefront.Game.Levels;
 

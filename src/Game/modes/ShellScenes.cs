@@ -3,7 +3,6 @@ using Cubefront.Platform;
 using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Core;
 using Cubefront.Game.Options;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Modes;
 

@@ -1,6 +1,4 @@
 using Cubefront.Platform;
-using Cubefront.Game.Controls;
-using Cubefront.Game.Ui;
 
 namespace Cubefront.Game.Options;
 

@@ -1,5 +1,4 @@
 using Cubefront.Platform;
-using Cubefront.Game.AudioCamera;
 
 namespace Cubefront.Game.Options;
 

@@ -1,5 +1,3 @@
-using Cubefront.Game.Levels;
-using Cubefront.Game.Options;
 
 namespace Cubefront.Game.Core.Nrbf;
 

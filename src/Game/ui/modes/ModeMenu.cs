@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Cubefront.Game.Content;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Options;
 
