@@ -81,4 +81,31 @@ public class RoomArrowTests
         }
         foreach (string room in MayUse.Keys) if (state.GetValueOrDefault(room) == 0) Walk(room);
     }
+
+    [Fact]
+    public void No_file_opens_a_room_its_row_does_not_allow()
+    {
+        // The compiled game shows what is used; a using line of a room above shows the reader a door that
+        // the table keeps shut.
+        string? src = null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && src == null; d = d.Parent)
+            if (Directory.Exists(Path.Combine(d.FullName, "src", "Game"))) src = Path.Combine(d.FullName, "src", "Game");
+        Assert.True(src != null, "src/Game not found above the tests");
+        var wrong = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(src!, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            string text = File.ReadAllText(file);
+            var ns = System.Text.RegularExpressions.Regex.Match(text, @"^namespace (Cubefront\.Game\.[\w.]+)", System.Text.RegularExpressions.RegexOptions.Multiline);
+            if (!ns.Success) continue;
+            string room = Room(ns.Groups[1].Value + ".X");
+            foreach (System.Text.RegularExpressions.Match u in System.Text.RegularExpressions.Regex.Matches(text, @"^using (Cubefront\.Game\.[\w.]+);", System.Text.RegularExpressions.RegexOptions.Multiline))
+            {
+                string used = Room(u.Groups[1].Value + ".X");
+                if (used != room && !(MayUse.TryGetValue(room, out var ok) && ok.Contains(used)))
+                    wrong.Add($"{Path.GetRelativePath(src!, file)}: {room} opens {used}");
+            }
+        }
+        Assert.True(wrong.Count == 0, "using lines the table does not allow:\n" + string.Join("\n", wrong));
+    }
 }
