@@ -16,6 +16,7 @@ public class ReplayTests
 
     private static string Shipped(string name) => Path.Combine(ReplayRuns.Recordings, name + RecordingFormat.Extension);
 
+    [Trait("Category", "Executable")]
     [Theory]
     [MemberData(nameof(Shipped))]
     public void AShippedRecordingReplaysToItsHash(string name)
@@ -45,6 +46,7 @@ public class ReplayTests
         throw new InvalidDataException("no mouse movement recorded");
     }
 
+    [Trait("Category", "Executable")]
     [Fact]
     public void OneBitOfInputChangesTheHash()
     {
@@ -87,6 +89,7 @@ public class ReplayTests
         }
     }
 
+    [Trait("Category", "Executable")]
     [Theory]
     [MemberData(nameof(Mutations))]
     public void AMutatedRecordingIsRefusedWithOneLineAndCode2(string how, string says)
@@ -115,6 +118,7 @@ public class ReplayTests
         File.WriteAllBytes(Path.Combine(dataDir, Settings.FileName), SettingsLoader.ToBytes(settings));
     }
 
+    [Trait("Category", "Executable")]
     [Fact]
     public void AReplayPlaysWithTheRecordedSettingsAndLeavesThePlayersAlone()
     {

@@ -10,6 +10,7 @@ namespace Cubefront.Game.Tests;
 /// game's thread. Each script does what it does twice or more, so the second half repeats play the first
 /// half has already seen.
 /// </summary>
+[Trait("Category", "Executable")]
 public sealed class SteadyFrameAllocationTests
 {
     public static TheoryData<string, string?, string?, string?> Runs() => new()
