@@ -378,11 +378,8 @@ internal static class Shaders
             vec2 uv = fragTexCoord;
             float ao = 1.0;
             // Raw depth is affine across a flat surface, so the mean of two opposite taps equals the
-            // centre there; a crease pulls the mean closer than the centre. Whole-texel taps, fetched
-            // unfiltered: a filtered tap costs four reads, and opposite taps stay symmetric about the centre.
-            ivec2 pc = ivec2(uv / texel);
-            ivec2 last = textureSize(texture0, 0) - 1;
-            float dc = texelFetch(texture0, pc, 0).r;
+            // centre there; a crease pulls the mean closer than the centre.
+            float dc = texture(texture0, uv).r;
             if (dc < 1.0)
             {
                 float zc = lin(dc);
@@ -395,9 +392,9 @@ internal static class Shaders
                 {
                     for (int s = 1; s <= 2; s++)
                     {
-                        ivec2 o = ivec2(round(dirs[i] * r * (float(s) * 0.5) / texel));
-                        float a = texelFetch(texture0, clamp(pc + o, ivec2(0), last), 0).r;
-                        float b = texelFetch(texture0, clamp(pc - o, ivec2(0), last), 0).r;
+                        vec2 o = dirs[i] * r * (float(s) * 0.5);
+                        float a = texture(texture0, uv + o).r;
+                        float b = texture(texture0, uv - o).r;
                         float zm = lin(0.5 * (a + b));
                         float diff = zc - zm;
                         float rel = diff / zc;
