@@ -8,7 +8,7 @@ namespace Cubefront.Platform.RaylibBackend;
 
 /// <summary>
 /// The GPU renderer: every live camera in depth order into a scene target at the render scale (sky,
-/// lit meshes culled by bounds and grouped by material, development shapes), then the screen
+/// lit meshes culled by bounds and drawn near to far, development shapes), then the screen
 /// passes (bloom, ambient occlusion, chromatic aberration, grain, anti-aliasing) and the upscale to
 /// the window.
 /// </summary>

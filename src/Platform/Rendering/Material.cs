@@ -4,7 +4,7 @@ namespace Cubefront.Platform;
 
 /// <summary>
 /// How a surface looks: an albedo texture times a colour, plus emission. Shared by reference between
-/// renderers; the renderer groups draws by material.
+/// renderers; a program holds the last material it was given, so a repeat costs no uniforms.
 /// </summary>
 public sealed class Material
 {

@@ -11,6 +11,8 @@ public struct DrawItem
     public int SubMesh;
     /// <summary>Squared distance from the camera to the bounds' centre.</summary>
     public float DistanceSq;
+    /// <summary>Squared distance from the camera to the nearest point of the bounds (0 inside them).</summary>
+    public float NearSq;
     public int IndexCount;
 }
 
@@ -64,6 +66,7 @@ public sealed class RenderQueue
             if (!frustum.Intersects(b)) continue;
             Visible++;
             float d2 = Vector3.DistanceSquared(eye, b.center);
+            float near2 = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, b.min, b.max));
             var mats = mr.sharedMaterials;
             int n = Math.Min(mesh.subMeshCount, mats.Length);
             for (int s = 0; s < n; s++)
@@ -72,7 +75,7 @@ public sealed class RenderQueue
                 if (mat == null) continue;
                 int count = mesh.GetIndexCount(s);
                 if (count == 0) continue;
-                var item = new DrawItem { Renderer = mr, Mesh = mesh, Material = mat, SubMesh = s, DistanceSq = d2, IndexCount = count };
+                var item = new DrawItem { Renderer = mr, Mesh = mesh, Material = mat, SubMesh = s, DistanceSq = d2, NearSq = near2, IndexCount = count };
                 if (mat.transparent) transparent.Add(item); else opaque.Add(item);
             }
         }
@@ -102,8 +105,12 @@ public sealed class RenderQueue
         {
             int c = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
             if (c != 0) return c;
-            c = a.Material.Id.CompareTo(b.Material.Id);
-            return c != 0 ? c : a.DistanceSq.CompareTo(b.DistanceSq);
+            // Near to far, not by material: a pixel a nearer draw already covered costs the software
+            // rasteriser almost nothing, one it shades twice costs the whole shader again.
+            c = a.NearSq.CompareTo(b.NearSq);
+            if (c != 0) return c;
+            c = a.DistanceSq.CompareTo(b.DistanceSq);
+            return c != 0 ? c : a.Material.Id.CompareTo(b.Material.Id);
         }
     }
 

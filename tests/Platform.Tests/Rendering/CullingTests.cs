@@ -80,17 +80,19 @@ public class CullingTests : IDisposable
     }
 
     [Fact]
-    public void OpaqueDrawsAreGroupedByMaterial()
+    public void OpaqueDrawsGoNearToFarByTheNearestPointOfTheirBounds()
     {
-        Put(new Vector3(0, 0, 5), red, blue);
-        Put(new Vector3(1, 0, 6), blue, red);
-        Put(new Vector3(-1, 0, 7), red, blue);
+        var box = Put(new Vector3(0, 0, 5), red, blue);
+        // A floor slab under the camera: its centre is farther than the box's, its nearest point is not.
+        var slab = Put(new Vector3(0, -1, 30), blue, red);
+        slab.transform.localScale = new Vector3(100, 1, 100);
+        var far = Put(new Vector3(1, 0, 12), red);
         HeadlessRenderer.CountFrame();
         var items = HeadlessRenderer.LastQueue.Opaque;
-        int switches = 0;
-        for (int i = 1; i < items.Count; i++) if (items[i].Material != items[i - 1].Material) switches++;
-        Assert.Equal(6, items.Count);
-        Assert.Equal(1, switches);
+        Assert.Equal(5, items.Count);
+        Assert.Equal([slab, slab, box, box, far], items.Select(i => i.Renderer));
+        // One renderer's sub-meshes at the same distance keep a fixed material order.
+        Assert.Equal(items[2].Material == red ? 0 : 1, items[0].Material == red ? 0 : 1);
     }
 
     [Fact]
