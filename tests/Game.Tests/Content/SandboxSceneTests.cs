@@ -33,15 +33,7 @@ public sealed class SandboxSceneTests : GameEngineTest
         Step();
     }
 
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, "tests", "Game.Tests", "Scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("input script not found", name);
-    }
+    private static string ScriptPath(string name) => SourceTree.Script(name);
 
     [ExecutionOrder(1000)]
     private sealed class Recorder : Behaviour

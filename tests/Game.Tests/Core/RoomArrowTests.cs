@@ -87,12 +87,9 @@ public class RoomArrowTests
     {
         // The compiled game shows what is used; a using line of a room above shows the reader a door that
         // the table keeps shut.
-        string? src = null;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && src == null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "src", "Game"))) src = Path.Combine(d.FullName, "src", "Game");
-        Assert.True(src != null, "src/Game not found above the tests");
+        string src = SourceTree.Find(Path.Combine("src", "Game"));
         var wrong = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(src!, "*.cs", SearchOption.AllDirectories))
+        foreach (string file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
             if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
             string text = File.ReadAllText(file);
@@ -103,7 +100,7 @@ public class RoomArrowTests
             {
                 string used = Room(u.Groups[1].Value + ".X");
                 if (used != room && !(MayUse.TryGetValue(room, out var ok) && ok.Contains(used)))
-                    wrong.Add($"{Path.GetRelativePath(src!, file)}: {room} opens {used}");
+                    wrong.Add($"{Path.GetRelativePath(src, file)}: {room} opens {used}");
             }
         }
         Assert.True(wrong.Count == 0, "using lines the table does not allow:\n" + string.Join("\n", wrong));

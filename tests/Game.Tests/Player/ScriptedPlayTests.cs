@@ -8,16 +8,7 @@ namespace Cubefront.Game.Tests.Player;
 /// <summary>The movement sandbox played headless through the input scripts kept beside the tests.</summary>
 public sealed class ScriptedPlayTests : GameEngineTest
 {
-    private static string ScriptPath(string name)
-    {
-        // Walk up from the test binaries to the source tree.
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, "tests", "Game.Tests", "Scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("input script not found", name);
-    }
+    private static string ScriptPath(string name) => SourceTree.Script(name);
 
     private sealed class Trace
     {

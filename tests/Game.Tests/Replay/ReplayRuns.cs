@@ -16,18 +16,7 @@ internal static partial class ReplayRuns
     [GeneratedRegex("\"stateHash\":\"([0-9a-f]{16})\"")]
     private static partial Regex HashPattern();
 
-    public static string Recordings
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                string p = Path.Combine(dir.FullName, "tests", "Game.Tests", "Replay", "Recordings");
-                if (Directory.Exists(p)) return p;
-            }
-            throw new DirectoryNotFoundException("tests/Game.Tests/Replay/Recordings");
-        }
-    }
+    public static string Recordings => SourceTree.Find(Path.Combine("tests", "Game.Tests", "Replay", "Recordings"));
 
     public static string Executable
     {

@@ -75,13 +75,5 @@ public sealed class SteadyFrameAllocationTests
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
-    private static string ScriptPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "tests", "Game.Tests", "Scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("input script not found", name);
-    }
+    private static string ScriptPath(string name) => SourceTree.Script(name);
 }

@@ -20,15 +20,7 @@ public class FuzzRegressionTests
         ["progress"] = d => LevelsProgress.Read(d),
     };
 
-    private static string Folder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "fuzz-regressions");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("tests/fuzz-regressions not found above " + AppContext.BaseDirectory);
-    }
+    private static string Folder() => SourceTree.Find(Path.Combine("tests", "fuzz-regressions"));
 
     public static TheoryData<string, string> Files()
     {
