@@ -185,6 +185,9 @@ public sealed class LevelBuilderLite : Behaviour
         for (int i = 0; i < mats.Length; i++) mats[i] = materials[i]!;
         renderer.sharedMaterials = mats;
         renderer.shadowCastingMode = ShadowCastingMode.On;
+        // Faces are a block wide: the lamps' light blends well enough from the corners, and the level is
+        // most of the screen.
+        renderer.vertexLit = true;
 
         // The collider takes the same geometry, every sub-mesh of it.
         if (buildColliders) go.AddComponent<MeshCollider>().SetMesh(mesh);

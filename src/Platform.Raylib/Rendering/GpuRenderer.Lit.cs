@@ -21,7 +21,8 @@ internal static unsafe partial class GpuRenderer
     }
 
     private const int LightCounts = LightSelection.MaxLights + 1;
-    private static readonly LitProgram[] litPrograms = new LitProgram[LightCounts * LightCounts * LightCounts * 2];
+    // By light counts, fog, and whether the point lights are lit per vertex.
+    private static readonly LitProgram[] litPrograms = new LitProgram[LightCounts * LightCounts * LightCounts * 4];
     // The program with loops of any length: the fallback when a fixed one does not build.
     private static LitProgram anyLit;
     private static int view;
@@ -30,11 +31,11 @@ internal static unsafe partial class GpuRenderer
     private static Vector2 viewFogRange;
     private static bool viewFog;
 
-    private static void LoadLit(ref LitProgram p, string fragment, bool anyLights)
+    private static void LoadLit(ref LitProgram p, string fragment, bool anyLights, string vertex = Shaders.LitVertex)
     {
         p.Built = true;
         p.AnyLights = anyLights;
-        p.Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+        p.Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         p.Usable = Raylib.IsShaderValid(p.Shader) && p.Shader.Id != Rlgl.GetShaderIdDefault();
         if (!p.Usable) return;
         var s = p.Shader;
@@ -52,13 +53,19 @@ internal static unsafe partial class GpuRenderer
     /// </summary>
     private static int ProgramCount(int lights) => lights <= 4 ? lights : lights <= 6 ? 6 : 8;
 
-    /// <summary>The program for so many lights of each kind, built the first time it is asked for.</summary>
-    private static ref LitProgram LitFor(int directional, int point, int spot, bool fog)
+    /// <summary>
+    /// The program for so many lights of each kind, built the first time it is asked for; with
+    /// <paramref name="vertexPoints"/> the point lights are lit per vertex (a draw without any asks for the plain one).
+    /// </summary>
+    private static ref LitProgram LitFor(int directional, int point, int spot, bool fog, bool vertexPoints = false)
     {
-        ref var p = ref litPrograms[((directional * LightCounts + point) * LightCounts + spot) * 2 + (fog ? 1 : 0)];
+        vertexPoints &= point > 0;
+        ref var p = ref litPrograms[(((directional * LightCounts + point) * LightCounts + spot) * 2 + (fog ? 1 : 0)) * 2 + (vertexPoints ? 1 : 0)];
         if (!p.Built)
         {
-            LoadLit(ref p, Shaders.LitFragmentFor(directional, point, spot, fog), anyLights: false);
+            var fragment = Shaders.LitFragmentFor(directional, point, spot, fog, vertexPoints);
+            if (vertexPoints) LoadLit(ref p, fragment, anyLights: false, Shaders.LitVertexFor(directional, point, spot));
+            else LoadLit(ref p, fragment, anyLights: false);
             if (!p.Usable) Debug.LogError($"the lit shader for {directional}/{point}/{spot} lights did not compile; using the general one");
         }
         if (p.Usable) return ref p;
@@ -81,7 +88,7 @@ internal static unsafe partial class GpuRenderer
     /// Readies the program for one draw: the lights whose reach touches its bounds (every pixel of the draw
     /// pays for each), the view's values and the material's, each only when the program does not hold them.
     /// </summary>
-    private static RlShader UseLit(Material mat, bool transparent, in Bounds b)
+    private static RlShader UseLit(Material mat, bool transparent, in Bounds b, bool vertexPoints = false)
     {
         int mask = mat.unlit ? 0 : LightsTouching(b);
         int nd = 0, np = 0, ns = 0;
@@ -90,7 +97,7 @@ internal static unsafe partial class GpuRenderer
             if ((mask & (1 << i)) == 0) continue;
             switch (lightKind[i]) { case 0: nd++; break; case 1: np++; break; default: ns++; break; }
         }
-        ref var p = ref LitFor(nd, ProgramCount(np), ProgramCount(ns), viewFog);
+        ref var p = ref LitFor(nd, ProgramCount(np), ProgramCount(ns), viewFog, vertexPoints);
         var s = p.Shader;
         if (p.View != view)
         {

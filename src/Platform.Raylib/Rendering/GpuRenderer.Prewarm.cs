@@ -63,7 +63,8 @@ internal static unsafe partial class GpuRenderer
         }
     }
 
-    // The lit programs most draws ask for: none or a couple of lamps, with and without fog. The rest are
+    // The lit programs most draws ask for: none or a couple of lamps (lit per pixel or, for a level's blocks, per
+    // vertex), with and without fog. The rest are
     // built when first asked for, once per run (and kept in the driver's cache from one run to the next).
     private const int WarmPointLights = 2;
 
@@ -74,10 +75,11 @@ internal static unsafe partial class GpuRenderer
         var shader = material.Shader;
         for (int fog = 0; fog < 2; fog++)
             for (int p = 0; p <= WarmPointLights; p++)
-            {
-                material.Shader = LitFor(0, p, 0, fog == 1).Shader;
-                Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
-            }
+                for (int perVertex = 0; perVertex < (p > 0 ? 2 : 1); perVertex++)
+                {
+                    material.Shader = LitFor(0, p, 0, fog == 1, perVertex == 1).Shader;
+                    Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+                }
         material.Shader = shader;
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();

@@ -258,10 +258,13 @@ internal static unsafe partial class GpuRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        // Opaque: blending would read every covered pixel back for nothing.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         counters.DrawCalls++;
@@ -322,7 +325,7 @@ internal static unsafe partial class GpuRenderer
             }
             var gpu = cache.Get(it.Mesh);
             if (it.SubMesh >= gpu.SubMeshes.Length) continue;
-            material.Shader = UseLit(mat, transparent, it.Renderer.bounds);
+            material.Shader = UseLit(mat, transparent, it.Renderer.bounds, it.Renderer.vertexLit);
             var parts = gpu.SubMeshes[it.SubMesh];
             var model = ToRlModel(it.Renderer.transform.localToWorldMatrix);
             for (int p = 0; p < parts.Length; p++)
@@ -437,6 +440,9 @@ internal static unsafe partial class GpuRenderer
                 | (ca ? Shaders.CompositeFeature.Aberration : 0) | (grain ? Shaders.CompositeFeature.Grain : 0)
                 | (motion ? Shaders.CompositeFeature.MotionBlur : 0);
             ref var c = ref Composite(features);
+            // Every pixel is written whole: no blending, which would read the target back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.BeginShaderMode(c.Shader);
             Set(c.Shader, c.Texel, new Vector2(1f / w, 1f / h));
             if (bloom)
@@ -459,6 +465,7 @@ internal static unsafe partial class GpuRenderer
             }
             Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
             if (!last) Raylib.EndTextureMode();
             counters.DrawCalls++;
             PassTiming.Mark(PassTiming.Pass.Composite);

@@ -25,6 +25,48 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit vertex stage that also lights with the point lights (the fragment stage built with
+    /// <c>vertexPoints</c> skips them): the light block is declared as the fragment stage declares it.
+    /// </summary>
+    public static string LitVertexFor(int directional, int point, int spot)
+        => $"#version 330\n#define ND {directional}\n#define NP {point}\n#define NS {spot}\n" + LitPointsVertexBody;
+
+    private const string LitPointsVertexBody = """
+        #define MAX_LIGHTS (ND + NP + NS)
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 / range
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity
+        uniform vec4 lightDir[MAX_LIGHTS];
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec3 pointLight;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 n = normalize(fragNormal);
+            vec3 light = vec3(0.0);
+            for (int i = ND; i < ND + NP; i++)
+            {
+                vec3 d = lightPos[i].xyz - fragPos;
+                float dist2 = max(dot(d, d), 1e-8);
+                float inv = inversesqrt(dist2);
+                float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
+                light += lightColor[i].rgb * (max(dot(n, d) * inv, 0.0) * x * x);
+            }
+            pointLight = light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>The lit vertex stage for instanced draws: each copy's model matrix arrives as an attribute.</summary>
     public const string LitInstancedVertex = """
         #version 330
@@ -58,13 +100,17 @@ internal static class Shaders
     /// turn, and for each uniform read by a varying index, so the loops are unrolled with constant indices
     /// and a draw without lights has none; fog likewise is compiled in or out.
     /// </summary>
-    public static string LitFragmentFor(int directional, int point, int spot, bool fog)
-        => $"#version 330\n#define ND {directional}\n#define NP {point}\n#define NS {spot}\n" + (fog ? "#define FOG\n" : "") + LitBody;
+    public static string LitFragmentFor(int directional, int point, int spot, bool fog, bool vertexPoints = false)
+        => $"#version 330\n#define ND {directional}\n#define NP {point}\n#define NS {spot}\n" + (fog ? "#define FOG\n" : "")
+            + (vertexPoints ? "#define VERTEX_POINTS\n" : "") + LitBody;
 
     private const string LitBody = """
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
+        #ifdef VERTEX_POINTS
+        in vec3 pointLight;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -109,6 +155,9 @@ internal static class Shaders
                 // branch, so a point light must not pay for a cone or a directional one for its reach.
                 for (int i = 0; i < END_D; i++)
                     light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
+        #ifdef VERTEX_POINTS
+                light += pointLight;
+        #else
                 for (int i = END_D; i < END_P; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragPos;
@@ -117,6 +166,7 @@ internal static class Shaders
                     float x = clamp(1.0 - dist2 * inv * lightPos[i].w, 0.0, 1.0);
                     light += lightColor[i].rgb * (max(dot(n, d) * inv, 0.0) * x * x);
                 }
+        #endif
                 for (int i = END_P; i < END_S; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragPos;

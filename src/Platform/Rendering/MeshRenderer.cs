@@ -42,6 +42,12 @@ public sealed class MeshRenderer : Behaviour
 
     public bool receiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Point lights worked out at the vertices and blended across each triangle instead of per pixel: for big
+    /// meshes of small faces (a level's blocks), where every pixel would otherwise pay for every lamp.
+    /// </summary>
+    public bool vertexLit { get; set; }
+
     /// <summary>The enabled, active renderers, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> All => liveRenderers;
 

@@ -27,6 +27,12 @@ public sealed class Image : Graphic
     /// <summary>Radial fills sweep clockwise on screen when set.</summary>
     public bool fillClockwise = true;
 
+    /// <summary>
+    /// A part of the texture (0..1 from the top left) that is clear throughout: a whole image is drawn as the
+    /// frame around it, so a screen-sized overlay does not blend every pixel of its empty middle.
+    /// </summary>
+    public Rect? clearMiddle;
+
     protected internal override void Populate(UIDrawList list, RectTransform rt, float groupAlpha)
     {
         if (shadow) Emit(list, rt, shadowOffset, ShadowColor(groupAlpha));
@@ -41,6 +47,9 @@ public sealed class Image : Graphic
         var m = rt.LocalToScreenMatrix;
         switch (fillMethod)
         {
+            case FillMethod.None when clearMiddle is { } hole:
+                Frame(list, m, r, hole, c);
+                break;
             case FillMethod.None:
                 Quad(list, m, r.xMin, r.yMin, r.xMax, r.yMax, 0f, 0f, 1f, 1f, c);
                 break;
@@ -70,6 +79,19 @@ public sealed class Image : Graphic
             new UIVertex(Vector2.Transform(new Vector2(x1, y1), m), new Vector2(u1, v1), c),
             new UIVertex(Vector2.Transform(new Vector2(x0, y1), m), new Vector2(u0, v1), c),
             texture);
+    }
+
+    private void Frame(UIDrawList list, in Matrix3x2 m, Rect r, Rect hole, Color c)
+    {
+        float u0 = Mathf.Clamp01(hole.xMin), u1 = Math.Max(u0, Mathf.Clamp01(hole.xMax));
+        float v0 = Mathf.Clamp01(hole.yMin), v1 = Math.Max(v0, Mathf.Clamp01(hole.yMax));
+        float x0 = r.xMin + r.width * u0, x1 = r.xMin + r.width * u1;
+        float y0 = r.yMin + r.height * v0, y1 = r.yMin + r.height * v1;
+        // Top and bottom across the whole width, the sides between them: no pixel is drawn twice.
+        Quad(list, m, r.xMin, r.yMin, r.xMax, y0, 0f, 0f, 1f, v0, c);
+        Quad(list, m, r.xMin, y1, r.xMax, r.yMax, 0f, v1, 1f, 1f, c);
+        Quad(list, m, r.xMin, y0, x0, y1, 0f, v0, u0, v1, c);
+        Quad(list, m, x1, y0, r.xMax, y1, u1, v0, 1f, v1, c);
     }
 
     // The sweep runs in the unit square, so a quarter fill reaches an edge's middle whatever the aspect.

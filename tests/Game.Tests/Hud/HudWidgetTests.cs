@@ -270,4 +270,20 @@ public sealed class HudWidgetTests : GameEngineTest
             if (rt.gameObject.Name == name) return rt.ScreenRect;
         throw new Xunit.Sdk.XunitException("no " + name);
     }
+
+    [Fact]
+    public void The_flash_leaves_out_only_a_middle_its_filtered_texture_keeps_clear()
+    {
+        var t = HudTextures.EdgeGlow;
+        var hole = HudTextures.EdgeClearMiddle;
+        // Bilinear taps inside the hole reach the texels round each sample point.
+        int x0 = (int)MathF.Floor(hole.xMin * t.width - 0.5f), x1 = (int)MathF.Ceiling(hole.xMax * t.width - 0.5f);
+        int y0 = (int)MathF.Floor(hole.yMin * t.height - 0.5f), y1 = (int)MathF.Ceiling(hole.yMax * t.height - 0.5f);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                Assert.Equal(0, t.GetPixel(x, y).a);
+        // Just outside it the glow has begun.
+        Assert.NotEqual(0, t.GetPixel(x0 - 2, t.height / 2).a);
+        Assert.NotEqual(0, t.GetPixel(t.width / 2, y1 + 2).a);
+    }
 }

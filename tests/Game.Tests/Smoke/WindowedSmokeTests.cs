@@ -58,6 +58,8 @@ public class WindowedSmokeTests
             string log = stdout.Result + stderr.Result;
             Assert.True(p.ExitCode == 0, $"{scene}: exit code {p.ExitCode}\n{log}");
             Assert.Contains("stats: {", stdout.Result);
+            // A program that fails to build falls back to a plainer one and says so: the picture alone would pass.
+            Assert.DoesNotContain("did not compile", log);
             Assert.True(File.Exists(shot), $"{scene}: no screenshot\n{log}");
             var img = PngImage.Read(shot);
             Assert.Equal(1280, img.Width);

@@ -45,6 +45,26 @@ public class GraphicTests : UITest
         Assert.Equal(Rect.MinMax(x0, y0, x1, y1), b);
     }
 
+    [Fact]
+    public void AClearMiddleIsLeftOutAndTheFrameKeepsTheWholeImagesTextureMapping()
+    {
+        var img = Box("Flash", 100f, 200f, 200f, 100f);
+        img.clearMiddle = Rect.MinMax(0.25f, 0.1f, 0.5f, 0.9f);
+        Step();
+        var (area, _, bounds) = Geometry(img);
+        Assert.Equal(Rect.MinMax(100f, 200f, 300f, 300f), bounds);
+        Assert.Equal(200f * 100f - 50f * 80f, area, 2);
+        // Every corner of the frame samples the texture where the whole image would have.
+        var list = UISystem.BuildDrawList();
+        foreach (var c in list.commands.Where(c => c.kind == UIDrawKind.Triangles))
+            for (int i = c.vertexStart; i < c.vertexStart + c.vertexCount; i++)
+            {
+                var v = list.vertices[i];
+                Assert.Equal((v.position.X - 100f) / 200f, v.uv.X, 4);
+                Assert.Equal((v.position.Y - 200f) / 100f, v.uv.Y, 4);
+            }
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.125f)]

@@ -42,6 +42,7 @@ public static class HudBuilder
         // Flash: one stretched picture whose edges glow.
         var flashImg = UIFactory.Image(root.transform, "Flash", new Color(0f, 0f, 0f, 0f));
         flashImg.texture = HudTextures.EdgeGlow;
+        flashImg.clearMiddle = HudTextures.EdgeClearMiddle;
         flashImg.raycastTarget = false;
         flashImg.rectTransform.Stretch();
         var flash = flashImg.gameObject.AddComponent<HUD_ColorIndicator>();

@@ -1,4 +1,5 @@
 using Cubefront.Platform;
+using Cubefront.Platform.UI;
 
 namespace Cubefront.Game.Ui;
 
@@ -16,13 +17,22 @@ public static class HudTextures
     /// <summary>A filled circle with a soft rim: wheel entries and the selection pointer's tip.</summary>
     public static Texture Disc => disc ??= MakeRound("hudDisc", r => Band(r, -1f, 0.97f));
 
+    // As wide as a 16:9 screen in proportion, so the glow is about as deep at the sides as at the top and bottom.
+    private const int EdgeWidth = 112, EdgeHeight = 64, EdgeReach = 12;
+
+    /// <summary>
+    /// The middle of <see cref="EdgeGlow"/> that is clear even filtered (a texel inside the glow's reach on
+    /// either side): the flash need not be drawn there.
+    /// </summary>
+    public static Rect EdgeClearMiddle => Rect.MinMax((EdgeReach + 1f) / EdgeWidth, (EdgeReach + 1f) / EdgeHeight,
+        (EdgeWidth - EdgeReach - 1f) / EdgeWidth, (EdgeHeight - EdgeReach - 1f) / EdgeHeight);
+
     private static Texture MakeEdge()
     {
         // Alpha by the distance to the nearest edge: stretched over the screen, all four edges glow and the
-        // middle stays clear. As wide as a 16:9 screen in proportion, so the glow is about as deep at the
-        // sides as at the top and bottom.
-        const int w = 112, h = 64;
-        const float reach = 12f;
+        // middle stays clear.
+        const int w = EdgeWidth, h = EdgeHeight;
+        const float reach = EdgeReach;
         var t = new Texture(w, h, "hudEdge") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
