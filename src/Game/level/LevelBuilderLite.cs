@@ -72,6 +72,7 @@ public sealed class LevelBuilderLite : Behaviour
                         (c * i, Math.Min(c * (i + 1), sx)),
                         (c * j, Math.Min(c * (j + 1), sy)),
                         (c * k, Math.Min(c * (k + 1), sz)));
+        geometry.AddComponent<SkyOcclusion>().SetLevel(level);
         return geometry;
     }
 
