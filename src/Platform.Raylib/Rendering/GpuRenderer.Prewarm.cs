@@ -57,6 +57,7 @@ internal static unsafe partial class GpuRenderer
         }
         finally
         {
+            WarmTextureCalls();
             Raylib.UnloadMesh(cube);
             ScreenTargets.Release(ref target);
             Raylib.UnloadRenderTexture(plain);
@@ -89,6 +90,16 @@ internal static unsafe partial class GpuRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+    }
+
+    // The runtime binds a native call the first time it is made, and binding allocates: the calls the caches
+    // first make in play (a texture changed, one let go after a while unused) are made once here.
+    private static void WarmTextureCalls()
+    {
+        var texel = new Color32(255, 255, 255, 255);
+        var t = new Texture2D { Id = Rlgl.LoadTexture(&texel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.UpdateTexture(t, &texel);
+        Raylib.UnloadTexture(t);
     }
 
     private static void DrawWarmPass(Shader shader, Texture2D from, Rectangle src, Rectangle dst)
