@@ -68,6 +68,40 @@ internal static unsafe partial class GpuRenderer
     // built when first asked for, once per run (and kept in the driver's cache from one run to the next).
     private const int WarmPointLights = 2;
 
+    // Per fog setting, how many lights of each kind (directional, point, spot) the built programs cover.
+    private static readonly int[,] litCovered = new int[2, 3];
+
+    /// <summary>
+    /// Builds every lit program the world's lights can ask for as soon as the lights exist, so a light moving
+    /// into a new part of the level does not build one (and make its source text) in the middle of play.
+    /// Cheap when nothing changed: a count of the lights.
+    /// </summary>
+    private static void WarmLitForLights()
+    {
+        int d = 0, p = 0, s = 0;
+        var all = Light.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            switch (all[i].type)
+            {
+                case LightType.Directional: d++; break;
+                case LightType.Spot: s++; break;
+                default: p++; break;
+            }
+        }
+        const int max = LightSelection.MaxLights;
+        d = Math.Min(d, max); p = Math.Min(p, max); s = Math.Min(s, max);
+        int f = RenderSettings.fog ? 1 : 0;
+        if (d <= litCovered[f, 0] && p <= litCovered[f, 1] && s <= litCovered[f, 2]) return;
+        d = Math.Max(d, litCovered[f, 0]); p = Math.Max(p, litCovered[f, 1]); s = Math.Max(s, litCovered[f, 2]);
+        litCovered[f, 0] = d; litCovered[f, 1] = p; litCovered[f, 2] = s;
+        // A draw takes at most the frame's selection of lights, split between the kinds in any way.
+        for (int nd = 0; nd <= d; nd++)
+            for (int np = 0; np <= p && nd + np <= max; np++)
+                for (int ns = 0; ns <= s && nd + np + ns <= max; ns++)
+                    LitFor(nd, ProgramCount(np), ProgramCount(ns), f == 1);
+    }
+
     private static void DrawWarmScene(RlMesh cube, Camera3D eye, int n)
     {
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
