@@ -185,8 +185,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         for (int i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
-            if (l.Buffer != null) TextCache.Draw(l.Buffer.Span, (int)l.Position.X, (int)l.Position.Y, (int)MathF.Max(8, l.Size), ToRl(l.Color));
-            else TextCache.Draw(l.Text, (int)l.Position.X, (int)l.Position.Y, (int)MathF.Max(8, l.Size), ToRl(l.Color));
+            var text = l.Buffer != null ? l.Buffer.Span : l.Text.AsSpan();
+            TextCache.Draw(text, (int)l.Position.X, (int)l.Position.Y, (int)MathF.Max(8, l.Size), ToRl(l.Color));
         }
     }
 

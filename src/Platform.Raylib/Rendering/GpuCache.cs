@@ -34,8 +34,6 @@ internal sealed unsafe class GpuCache
 
     private readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> deadTextures = new();
-    private readonly List<Mesh> deadMeshes = new();
     private int frame;
     private RlTexture white;
 
@@ -55,22 +53,19 @@ internal sealed unsafe class GpuCache
     {
         frame++;
         if (frame % 120 != 0) return;
+        // Removing while enumerating is allowed for a dictionary and needs no list that grows in play.
         foreach (var kv in textures)
-            if (frame - kv.Value.LastUsed > EvictAfterFrames) deadTextures.Add(kv.Key);
-        foreach (var t in deadTextures)
         {
-            Raylib.UnloadTexture(textures[t].Texture);
-            textures.Remove(t);
+            if (frame - kv.Value.LastUsed <= EvictAfterFrames) continue;
+            Raylib.UnloadTexture(kv.Value.Texture);
+            textures.Remove(kv.Key);
         }
-        deadTextures.Clear();
         foreach (var kv in meshes)
-            if (frame - kv.Value.LastUsed > EvictAfterFrames) deadMeshes.Add(kv.Key);
-        foreach (var m in deadMeshes)
         {
-            Unload(meshes[m]);
-            meshes.Remove(m);
+            if (frame - kv.Value.LastUsed <= EvictAfterFrames) continue;
+            Unload(kv.Value);
+            meshes.Remove(kv.Key);
         }
-        deadMeshes.Clear();
     }
 
     public RlTexture Get(Texture? t)

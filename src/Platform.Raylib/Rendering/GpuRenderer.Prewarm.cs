@@ -57,6 +57,7 @@ internal static unsafe partial class GpuRenderer
         }
         finally
         {
+            WarmTextureCalls();
             Raylib.UnloadMesh(cube);
             ScreenTargets.Release(ref target);
             Raylib.UnloadRenderTexture(plain);
@@ -67,6 +68,40 @@ internal static unsafe partial class GpuRenderer
     // vertex), with and without fog. The rest are
     // built when first asked for, once per run (and kept in the driver's cache from one run to the next).
     private const int WarmPointLights = 2;
+
+    // Per fog setting, how many lights of each kind (directional, point, spot) the built programs cover.
+    private static readonly int[,] litCovered = new int[2, 3];
+
+    /// <summary>
+    /// Builds every lit program the world's lights can ask for as soon as the lights exist, so a light moving
+    /// into a new part of the level does not build one (and make its source text) in the middle of play.
+    /// Cheap when nothing changed: a count of the lights.
+    /// </summary>
+    private static void WarmLitForLights()
+    {
+        int d = 0, p = 0, s = 0;
+        var all = Light.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            switch (all[i].type)
+            {
+                case LightType.Directional: d++; break;
+                case LightType.Spot: s++; break;
+                default: p++; break;
+            }
+        }
+        const int max = LightSelection.MaxLights;
+        d = Math.Min(d, max); p = Math.Min(p, max); s = Math.Min(s, max);
+        int f = RenderSettings.fog ? 1 : 0;
+        if (d <= litCovered[f, 0] && p <= litCovered[f, 1] && s <= litCovered[f, 2]) return;
+        d = Math.Max(d, litCovered[f, 0]); p = Math.Max(p, litCovered[f, 1]); s = Math.Max(s, litCovered[f, 2]);
+        litCovered[f, 0] = d; litCovered[f, 1] = p; litCovered[f, 2] = s;
+        // A draw takes at most the frame's selection of lights, split between the kinds in any way.
+        for (int nd = 0; nd <= d; nd++)
+            for (int np = 0; np <= p && nd + np <= max; np++)
+                for (int ns = 0; ns <= s && nd + np + ns <= max; ns++)
+                    LitFor(nd, ProgramCount(np), ProgramCount(ns), f == 1);
+    }
 
     private static void DrawWarmScene(RlMesh cube, Camera3D eye, int n)
     {
@@ -91,6 +126,16 @@ internal static unsafe partial class GpuRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+    }
+
+    // The runtime binds a native call the first time it is made, and binding allocates: the calls the caches
+    // first make in play (a texture changed, one let go after a while unused) are made once here.
+    private static void WarmTextureCalls()
+    {
+        var texel = new Color32(255, 255, 255, 255);
+        var t = new Texture2D { Id = Rlgl.LoadTexture(&texel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.UpdateTexture(t, &texel);
+        Raylib.UnloadTexture(t);
     }
 
     private static void DrawWarmPass(Shader shader, Texture2D from, Rectangle src, Rectangle dst)

@@ -100,6 +100,7 @@ internal static unsafe partial class GpuRenderer
             return counters;
         }
         HeadlessRenderer.CamerasInOrder(cameras);
+        if (!failed) WarmLitForLights();
         if (failed || sw <= 0 || sh <= 0)
         {
             Raylib.ClearBackground(new RlColor(13, 13, 18, 255));

@@ -186,7 +186,7 @@ public sealed class RaylibFonts : IFontMetrics
         if (atlases == null && rotation == 0f) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         unsafe
         {
-            fixed (byte* p = TextCache.Utf8(text))
+            fixed (byte* p = TextCache.Utf8(text.AsSpan()))
                 Raylib.DrawTextPro(font, (sbyte*)p, position, Vector2.Zero, rotation, size, spacing, color);
         }
     }

@@ -20,8 +20,8 @@ public static class RaylibUIRenderer
         Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
-    private static readonly Dictionary<Texture, Uploaded> textures = new();
-    private static readonly List<Texture> evict = new();
+    // Sized for every screen's images at once, so an icon first shown in play does not grow it.
+    private static readonly Dictionary<Texture, Uploaded> textures = new(256, ReferenceEqualityComparer.Instance);
     private static int frame;
     private const int MaxVerticesPerBatch = 3000;
 
@@ -107,8 +107,8 @@ public static class RaylibUIRenderer
             textures[t] = up;
             return up.gpu;
         }
-        var bytes = t.ToRgbaBytes();
-        fixed (byte* p = bytes)
+        // Texels are R, G, B, A bytes in memory, the layout the GPU takes: no copy to upload.
+        fixed (Color32* p = t.ReadPixels)
         {
             if (textures.ContainsKey(t)) Raylib.UpdateTexture(up.gpu, p);
             else
@@ -128,13 +128,12 @@ public static class RaylibUIRenderer
     // Textures of closed screens are let go after a while unused.
     private static void EvictUnused()
     {
-        evict.Clear();
+        // A dictionary may drop entries while it is walked, so no list of them is needed.
         foreach (var kv in textures)
-            if (frame - kv.Value.lastUsed > 600) evict.Add(kv.Key);
-        foreach (var t in evict)
         {
-            Raylib.UnloadTexture(textures[t].gpu);
-            textures.Remove(t);
+            if (frame - kv.Value.lastUsed <= 600) continue;
+            Raylib.UnloadTexture(kv.Value.gpu);
+            textures.Remove(kv.Key);
         }
     }
 }

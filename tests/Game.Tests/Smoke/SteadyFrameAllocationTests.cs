@@ -31,11 +31,37 @@ public sealed class SteadyFrameAllocationTests
     [Theory]
     [MemberData(nameof(Runs))]
     public void Steady_frames_allocate_nothing(string label, string? scene, string? script, string? inputMode)
+        => AssertSteadyFramesAllocateNothing(label, scene, script, inputMode, xvfb: null);
+
+    // What only a window does (the GPU renderer and its caches, text, the UI's images): its own runs.
+    public static TheoryData<string, string?, string?, string?> WindowedRuns() => new()
+    {
+        { "sandbox standing, windowed", "Sandbox", null, null },
+        { "hazard yard standing, windowed", "HazardYard", null, null },
+    };
+
+    [SkippableTheory]
+    [Trait("Category", "Windowed")]
+    [MemberData(nameof(WindowedRuns))]
+    public void Steady_windowed_frames_allocate_nothing(string label, string? scene, string? script, string? inputMode)
+    {
+        string? xvfb = ReplayRuns.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CUBEFRONT_REQUIRE_DISPLAY") == "1",
+                "xvfb-run is missing but CUBEFRONT_REQUIRE_DISPLAY=1 asks for the windowed allocation runs");
+            Skip.If(true, "xvfb-run is not installed: the windowed allocation runs need it (apt-get install xvfb)");
+        }
+        AssertSteadyFramesAllocateNothing(label, scene, script, inputMode, xvfb);
+    }
+
+    private static void AssertSteadyFramesAllocateNothing(string label, string? scene, string? script, string? inputMode, string? xvfb)
     {
         string dir = ReplayRuns.TempDir();
         try
         {
-            var args = new List<string> { "--headless", "--seed", "7", "--stats", "--data-dir", Path.Combine(dir, "data") };
+            var args = new List<string> { "--seed", "7", "--stats", "--data-dir", Path.Combine(dir, "data") };
+            if (xvfb == null) args.Insert(0, "--headless");
             if (scene != null) args.AddRange(["--scene", scene]);
             if (inputMode != null) args.AddRange(["--input-mode", inputMode]);
             int expectedFrames = 600;
@@ -50,7 +76,7 @@ public sealed class SteadyFrameAllocationTests
             double first = 0;
             for (int attempt = 0; ; attempt++)
             {
-                var run = ReplayRuns.Run(args);
+                var run = ReplayRuns.Run(args, xvfb);
                 Assert.True(run.ExitCode == 0, $"{label}: exit code {run.ExitCode}\n{run.Log}");
                 // The whole script played: nothing quit the game early.
                 Assert.Equal(expectedFrames, Figure(run.Stdout, "frames"));
