@@ -65,8 +65,8 @@ internal static unsafe partial class GpuRenderer
     }
 
     // The lit programs most draws ask for: none or a couple of lamps (lit per pixel or, for a level's blocks, per
-    // vertex), with and without fog. The rest are
-    // built when first asked for, once per run (and kept in the driver's cache from one run to the next).
+    // vertex), with and without fog. The rest are built when first asked for, once per run (and kept in the
+    // driver's cache from one run to the next).
     private const int WarmPointLights = 2;
 
     // Per fog setting, how many lights of each kind (directional, point, spot) the built programs cover.
@@ -100,7 +100,11 @@ internal static unsafe partial class GpuRenderer
         for (int nd = 0; nd <= d; nd++)
             for (int np = 0; np <= p && nd + np <= max; np++)
                 for (int ns = 0; ns <= s && nd + np + ns <= max; ns++)
+                {
                     LitFor(nd, ProgramCount(np), ProgramCount(ns), f == 1);
+                    // And the same lights for a level's blocks, whose point lights are lit per vertex.
+                    if (np > 0) LitFor(nd, ProgramCount(np), ProgramCount(ns), f == 1, vertexPoints: true);
+                }
     }
 
     private static void DrawWarmScene(RlMesh cube, Camera3D eye, int n)
