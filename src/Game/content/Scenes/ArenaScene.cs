@@ -73,6 +73,7 @@ public static class ArenaScene
             if (alerted) enemy.gameObject.AddComponent<AlarmOnStart>();
         }
         ArenaStats.Publish(player);
+        PrepareHudNumbers(player);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
         hud.showHelp = false;
         // The pause menu locks and frees the cursor here.
@@ -88,6 +89,23 @@ public static class ArenaScene
     /// </summary>
     public static void KeepAlive(Damageable target)
         => target.damageModifiers.Add((damage, _) => MathF.Min(damage, MathF.Max(0f, target.CurrentHealth - 1f)));
+
+    /// <summary>
+    /// The HUD makes each counter's text the first time it shows that number; a fight runs health and
+    /// ammunition down through numbers not shown before, so every one the player can reach is made here.
+    /// </summary>
+    public static void PrepareHudNumbers(PlayerCharacter player)
+    {
+        long top = (long)MathF.Ceiling(player.GetMaxHealth());
+        var inventory = player.PlayerInventory;
+        if (inventory != null)
+        {
+            foreach (var key in inventory.currentAmmo.Keys) top = Math.Max(top, player.stats.GetAmmoCap(key));
+            foreach (var w in inventory.weapons)
+                if (w != null) top = Math.Max(top, w.weapon.magazineSize);
+        }
+        for (long i = 0; i <= Math.Min(top, 9999); i++) HudNumbers.Get(i);
+    }
 
     /// <summary>An enemy from its template with its feet at the position, woken once it stands there.</summary>
     public static EnemyCharacter SpawnEnemy(Template template, Vector3 position, float yaw)

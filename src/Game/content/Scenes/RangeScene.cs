@@ -55,6 +55,7 @@ public static class RangeScene
             go.GetComponent<ResourcePickup>()?.InjectPlayer(player);
         }
         AddStats(player);
+        ArenaScene.PrepareHudNumbers(player);
         ShellScenes.EnsureEssentials(cam);
         PauseMenuFactory.Add(scene);
     }
