@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -94,8 +96,29 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         var pairs = world.DynamicTree.Filter;
         world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && (pairs == null || pairs(a, b));
         world.SubstepCount = 2;
+        PresizeContactPairs(world, 64);
         Engine.PhysicsStep += Step;
         InitQueries();
+    }
+
+    /// <summary>
+    /// Jitter files each pair of touching bodies in one of several dictionaries, picked by the bodies' ids,
+    /// and makes each of them empty: the first pair filed in one, or one more than it ever held, allocated
+    /// in the middle of play. Sized with the world instead. A build that kept no names for the library's
+    /// insides simply skips this.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Missing members leave the dictionaries as they are.")]
+    private static void PresizeContactPairs(World world, int perDictionary)
+    {
+        try
+        {
+            var sharded = typeof(World).GetField("arbiters", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(world);
+            var shards = sharded?.GetType().GetField("dictionaries", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(sharded)
+                as Dictionary<ArbiterKey, Arbiter>[];
+            if (shards == null) return;
+            foreach (var d in shards) d?.EnsureCapacity(perDictionary);
+        }
+        catch (Exception e) when (e is MemberAccessException or NotSupportedException or InvalidOperationException) { }
     }
 
     private void Dispose()
