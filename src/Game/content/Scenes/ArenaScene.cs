@@ -66,12 +66,17 @@ public static class ArenaScene
         if (alerted) KeepAlive(player);
         var director = AIDirector.GetInstance();
         director.InjectPlayer(player);
+        var shots = new Dictionary<ProjectileDamageFunction, int>();
         for (int i = 0; i < enemyCount; i++)
         {
             var (template, position, yaw) = Slot(i);
             var enemy = SpawnEnemy(template, position, yaw);
             if (alerted) enemy.gameObject.AddComponent<AlarmOnStart>();
+            if (enemy.stats.damageFunction is ProjectileDamageFunction shot)
+                shots[shot] = shots.GetValueOrDefault(shot) + ShotsInFlightPerEnemy;
         }
+        foreach (var (shot, count) in shots) shot.Prepare(count);
+        PreparePlayerShots(player);
         ArenaStats.Publish(player);
         PrepareHudNumbers(player);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
@@ -89,6 +94,21 @@ public static class ArenaScene
     /// </summary>
     public static void KeepAlive(Damageable target)
         => target.damageModifiers.Add((damage, _) => MathF.Min(damage, MathF.Max(0f, target.CurrentHealth - 1f)));
+
+    /// <summary>Shots one enemy can have in flight at once: a few seconds of flight against about one shot a second.</summary>
+    public const int ShotsInFlightPerEnemy = 4;
+
+    /// <summary>Shots of the player's projectile weapons that can be in flight at once.</summary>
+    public const int PlayerShotsInFlight = 4;
+
+    /// <summary>Projectiles for the player's projectile weapons, made with the scene rather than by the first volley.</summary>
+    public static void PreparePlayerShots(PlayerCharacter player)
+    {
+        var inventory = player.PlayerInventory;
+        if (inventory == null) return;
+        foreach (var w in inventory.weapons)
+            if (w?.weapon.damageFunction is ProjectileDamageFunction shot) shot.Prepare(PlayerShotsInFlight);
+    }
 
     /// <summary>
     /// The HUD makes each counter's text the first time it shows that number; a fight runs health and

@@ -56,6 +56,7 @@ public static class RangeScene
         }
         AddStats(player);
         ArenaScene.PrepareHudNumbers(player);
+        ArenaScene.PreparePlayerShots(player);
         ShellScenes.EnsureEssentials(cam);
         PauseMenuFactory.Add(scene);
     }
