@@ -224,13 +224,15 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     /// <summary>
     /// A collider switched off. A static one stays in the world, dormant (inert as one put in ahead), so
     /// switching thousands of them off and on again, as hiding a level does, costs next to nothing; so does
-    /// one on a kinematic rigidbody's body (debris that breaks off again and again keeps its shapes); the rest
-    /// leave it.
+    /// one on a kinematic rigidbody's body (debris that breaks off again and again keeps its shapes), and one
+    /// with a body of its own switched off while its object stays on (an enemy trading its walking capsule for
+    /// its controller and back, which otherwise rebuilt both bodies each time); the rest leave it.
     /// </summary>
     public void Disable(Collider c)
     {
         if (!disposed && Registered(c) && c.binding is { } b
-            && (b.sharedStatic || (!b.ownsBody && b.body.MotionType == MotionType.Kinematic)))
+            && (b.sharedStatic || (!b.ownsBody && b.body.MotionType == MotionType.Kinematic)
+                || (b.ownsBody && c.gameObject.ActiveInHierarchy)))
         {
             c.dormant = true;
             c.changedWhileDormant = false;
