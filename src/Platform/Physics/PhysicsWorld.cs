@@ -198,6 +198,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             {
                 c.dormant = false;
                 if (c.changedWhileDormant) RefreshObject(c.gameObject);
+                else SyncCollider(c);
                 c.changedWhileDormant = false;
             }
             return;
@@ -499,23 +500,30 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     }
 
     /// <summary>Static and kinematic colliders follow their transforms; moved dynamic ones are teleported.</summary>
+    private void SyncCollider(Collider c)
+    {
+        var b = c.binding;
+        if (b == null) return;
+        var t = c.transform;
+        if (t.Version == c.syncedVersion) return;
+        c.syncedVersion = t.Version;
+        var scale = t.lossyScale;
+        if (Vector3.DistanceSquared(scale, b.scale) > 1e-10f) { RefreshObject(c.gameObject); return; }
+        // A static collider that moves (a door panel) gets a body of its own, which moves cheaply.
+        if (b.sharedStatic) { c.movesOnItsOwn = true; RefreshObject(c.gameObject); return; }
+        c.Geometry.Place(t.position, t.rotation);
+        if (b.ownsBody) PlaceCollider(c);
+    }
+
     public void SyncTransforms()
     {
         syncedFrame = Time.frameCount;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var b = c.binding;
-            if (b == null) continue;
-            var t = c.transform;
-            if (t.Version == c.syncedVersion) continue;
-            c.syncedVersion = t.Version;
-            var scale = t.lossyScale;
-            if (Vector3.DistanceSquared(scale, b.scale) > 1e-10f) { RefreshObject(c.gameObject); continue; }
-            // A static collider that moves (a door panel) gets a body of its own, which moves cheaply.
-            if (b.sharedStatic) { c.movesOnItsOwn = true; RefreshObject(c.gameObject); continue; }
-            c.Geometry.Place(t.position, t.rotation);
-            if (b.ownsBody) PlaceCollider(c);
+            // A dormant one is left where it fell asleep (an enemy's sleeping controller would otherwise be
+            // carried along every step); it catches up when it wakes.
+            if (!c.dormant) SyncCollider(c);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
