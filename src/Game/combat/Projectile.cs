@@ -70,6 +70,7 @@ public sealed class Projectile : Behaviour
         p.lifeLeft = lifeTime;
         // A shape change rebuilds the physics shape: only when the size differs from the last shot's.
         if (p.volume!.radius != MathF.Abs(radius)) p.volume.radius = MathF.Abs(radius);
+        p.volume.enabled = true;
         p.SetGraphic(graphic);
         p.flying = true;
         ActiveCount++;
@@ -129,7 +130,13 @@ public sealed class Projectile : Behaviour
 
     protected override void Update()
     {
-        if (!flying) return;
+        if (!flying)
+        {
+            // One made ahead in a scene's build is switched on there; its volume goes to sleep once it is in
+            // the world, as a spent shot's does.
+            if (volume != null && volume.enabled) volume.enabled = false;
+            return;
+        }
         lifeLeft -= Time.deltaTime;
         if (lifeLeft <= 0f) Remove();
     }
@@ -194,9 +201,11 @@ public sealed class Projectile : Behaviour
         flying = false;
         ActiveCount--;
         attacker = null;
-        // Parked rather than deactivated: switching the collision volume off and on again would rebuild its
-        // physics body on every shot.
+        // Parked rather than deactivated, its volume switched off alone: that keeps the volume's body asleep
+        // in the world, where switching the whole object off would rebuild it on every shot, and a crowd of
+        // spent shots parked on one spot would test every pair of them each step.
         transform.position = ParkedPosition;
+        if (volume != null) volume.enabled = false;
         if (graphicInstance != null) graphicInstance.SetActive(false);
         Idle(graphicTemplate).Push(this);
     }
