@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cubefront.Platform;
 
@@ -37,6 +36,7 @@ public abstract class Damageable : Behaviour
     {
         if (created) return;
         created = true;
+        finishDeath = FinishDeath;
         _maxHealth = GetMaxHealth();
         CurrentHealth = _maxHealth;
         DamageableRegistry.GetInstance().Register(this);
@@ -64,7 +64,7 @@ public abstract class Damageable : Behaviour
         {
             CurrentHealth = 0f;
             IsDead = true;
-            StartSequence(DeathSequence());
+            Engine.CallAtEndOfFrame(finishDeath ??= FinishDeath);
             return DamageOutcome.Death;
         }
         return DamageOutcome.Hit;
@@ -77,9 +77,14 @@ public abstract class Damageable : Behaviour
         return d;
     }
 
-    private IEnumerator DeathSequence()
+    // One delegate for the object's life, made with it: a death in play then costs nothing.
+    private Action? finishDeath;
+
+    // Runs at the end of the frame of the last hit. Switched off or removed by then, the object stays as it
+    // is, as a timed sequence of its own would have stopped.
+    private void FinishDeath()
     {
-        yield return Wait.EndOfFrame;
+        if (IsDestroyed || !gameObject.ActiveInHierarchy) return;
         DamageableRegistry.GetInstance().Unregister(this);
         OnDeathAction?.Invoke();
         DeathEffect();

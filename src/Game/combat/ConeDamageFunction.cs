@@ -27,6 +27,15 @@ public class ConeDamageFunction : DamageFunction
 
     internal static List<TargetDistance> Rent() => spare.Count > 0 ? spare.Pop() : new List<TargetDistance>(32);
 
+    // Made with the first cone or push (an enemy's or a weapon's, built with the scene) rather than by its
+    // first swing in play; a hit's handlers nesting a second cone is rare, so one more is ready for that.
+    static ConeDamageFunction() => PrepareLists();
+
+    internal static void PrepareLists()
+    {
+        while (spare.Count < 2) spare.Push(new List<TargetDistance>(32));
+    }
+
     internal static void Return(List<TargetDistance> list)
     {
         list.Clear();
@@ -91,6 +100,24 @@ public class ConeDamageFunction : DamageFunction
             into.Add(new TargetDistance(c, Vector3.Distance(origin, p), i));
         }
         candidates.Clear();
-        into.Sort(TargetDistance.NearestFirst);
+        SortNearestFirst(into);
+    }
+
+    // A cone holds a handful of targets. Sorting them in place allocates nothing, where the list's own sort
+    // allocates on its first use in a run; distance then registry order is a total order, so the result is
+    // the same.
+    private static void SortNearestFirst(List<TargetDistance> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && TargetDistance.NearestFirst(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 }

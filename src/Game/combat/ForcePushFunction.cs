@@ -11,6 +11,8 @@ namespace Cubefront.Game.Combat;
 /// </summary>
 public class ForcePushFunction : DamageFunction
 {
+    static ForcePushFunction() => ConeDamageFunction.PrepareLists();
+
     public float pushDuration = 1f;
     public float pushSpeed = 10f;
     public uint maxHitCount = 10;

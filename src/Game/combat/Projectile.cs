@@ -24,7 +24,10 @@ public sealed class Projectile : Behaviour
     private Template? graphicTemplate;
     private GameObject? graphicInstance;
 
-    private static readonly Stack<Projectile> idle = new();
+    // Idle projectiles by the graphic they carry, so a shot takes one already dressed for it: the turrets'
+    // shots and the player's rockets drawing from one stack swapped graphics (a new instance) nearly every shot.
+    private static readonly Stack<Projectile> idlePlain = new();
+    private static readonly Dictionary<Template, Stack<Projectile>> idleByGraphic = new(ReferenceEqualityComparer.Instance);
     private static readonly Vector3 ParkedPosition = new(0f, -100000f, 0f);
 
     /// <summary>True from launch until the projectile hits something or its life runs out.</summary>
@@ -36,7 +39,8 @@ public sealed class Projectile : Behaviour
     // The pooled projectiles are objects of the world and go with it.
     static Projectile() => WorldState.Register(static () =>
     {
-        idle.Clear();
+        idlePlain.Clear();
+        idleByGraphic.Clear();
         ActiveCount = 0;
     });
 
@@ -46,17 +50,13 @@ public sealed class Projectile : Behaviour
         LayerMask layerMask)
     {
         Projectile? p = null;
+        var idle = Idle(graphic);
         while (idle.Count > 0 && p == null)
         {
             var candidate = idle.Pop();
             if (candidate.IsAlive()) p = candidate;
         }
-        if (p == null || !p.gameObject.ActiveInHierarchy)
-        {
-            var go = new GameObject("Projectile") { Layer = GameLayers.Projectiles };
-            p = go.AddComponent<Projectile>();
-            p.volume = go.AddComponent<SphereCollider>(c => c.isTrigger = true);
-        }
+        if (p == null || !p.gameObject.ActiveInHierarchy) p = Create();
         var t = p.transform;
         var dir = direction.Normalized();
         t.SetPositionAndRotation(source, dir == Vector3.Zero ? Quaternion.Identity : VectorMath.LookRotation(dir));
@@ -70,11 +70,45 @@ public sealed class Projectile : Behaviour
         p.lifeLeft = lifeTime;
         // A shape change rebuilds the physics shape: only when the size differs from the last shot's.
         if (p.volume!.radius != MathF.Abs(radius)) p.volume.radius = MathF.Abs(radius);
+        p.volume.enabled = true;
         p.SetGraphic(graphic);
         p.flying = true;
         ActiveCount++;
         if (p.graphicInstance != null) p.graphicInstance.SetActive(true);
         return p;
+    }
+
+    private static Projectile Create()
+    {
+        var go = new GameObject("Projectile") { Layer = GameLayers.Projectiles };
+        var p = go.AddComponent<Projectile>();
+        p.volume = go.AddComponent<SphereCollider>(c => c.isTrigger = true);
+        return p;
+    }
+
+    /// <summary>
+    /// Makes idle projectiles carrying <paramref name="graphic"/> until <paramref name="count"/> of them wait,
+    /// parked like spent ones: a scene builds the shots its fights can have in flight at once.
+    /// </summary>
+    public static void Prepare(Template? graphic, float radius, int count)
+    {
+        var idle = Idle(graphic);
+        while (idle.Count < count)
+        {
+            var p = Create();
+            p.volume!.radius = MathF.Abs(radius);
+            p.SetGraphic(graphic);
+            if (p.graphicInstance != null) p.graphicInstance.SetActive(false);
+            p.transform.position = ParkedPosition;
+            idle.Push(p);
+        }
+    }
+
+    private static Stack<Projectile> Idle(Template? graphic)
+    {
+        if (graphic == null) return idlePlain;
+        if (!idleByGraphic.TryGetValue(graphic, out var stack)) idleByGraphic[graphic] = stack = new Stack<Projectile>();
+        return stack;
     }
 
     private void SetGraphic(Template? graphic)
@@ -96,7 +130,13 @@ public sealed class Projectile : Behaviour
 
     protected override void Update()
     {
-        if (!flying) return;
+        if (!flying)
+        {
+            // One made ahead in a scene's build is switched on there; its volume goes to sleep once it is in
+            // the world, as a spent shot's does.
+            if (volume != null && volume.enabled) volume.enabled = false;
+            return;
+        }
         lifeLeft -= Time.deltaTime;
         if (lifeLeft <= 0f) Remove();
     }
@@ -161,10 +201,12 @@ public sealed class Projectile : Behaviour
         flying = false;
         ActiveCount--;
         attacker = null;
-        // Parked rather than deactivated: switching the collision volume off and on again would rebuild its
-        // physics body on every shot.
+        // Parked rather than deactivated, its volume switched off alone: that keeps the volume's body asleep
+        // in the world, where switching the whole object off would rebuild it on every shot, and a crowd of
+        // spent shots parked on one spot would test every pair of them each step.
         transform.position = ParkedPosition;
+        if (volume != null) volume.enabled = false;
         if (graphicInstance != null) graphicInstance.SetActive(false);
-        idle.Push(this);
+        Idle(graphicTemplate).Push(this);
     }
 }

@@ -18,6 +18,9 @@ public class ProjectileDamageFunction : DamageFunction
     public Template? hitEffect;
     public LayerMask layerMask = LayerMask.Everything;
 
+    /// <summary>Has <paramref name="count"/> projectiles of this attack waiting, made now rather than by the shots.</summary>
+    public void Prepare(int count) => Projectile.Prepare(graphic, radius, count);
+
     public override void DoDamage(Character attacker, float damage)
         => Projectile.StartProjectile(attacker, attacker.GetAttackSource(), attacker.GetAttackDirection(), damage,
             speed, radius, explosionRadius, lifeTime, graphic, hitEffect, layerMask);

@@ -7,7 +7,9 @@ namespace Cubefront.Platform;
 internal sealed class PhaseList
 {
     private readonly List<Behaviour?> items = new();
-    private readonly List<Behaviour> incoming = new();
+    // Sized for a busy frame: objects switched on during a pass (a volley of effects from the pool) would
+    // otherwise grow it in the middle of play.
+    private readonly List<Behaviour> incoming = new(64);
     private int holes;
     private bool iterating;
 

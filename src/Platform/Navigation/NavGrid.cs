@@ -204,10 +204,7 @@ internal sealed class NavGrid
     private bool Search(int from, int to)
     {
         cellPath.Clear();
-        if (g.Length < CellCount)
-        {
-            g = new float[CellCount]; parent = new int[CellCount]; stamp = new int[CellCount]; closed = new bool[CellCount];
-        }
+        EnsureSearchSpace();
         generation++;
         heap.Clear();
         var goal = CellCenter(to);
@@ -245,8 +242,16 @@ internal sealed class NavGrid
         heap.Push(cell, cost + Vector3.Distance(CellCenter(cell), goal));
     }
 
+    // The search's per-cell scratch, made with the links rather than by the first path asked for in play.
+    private void EnsureSearchSpace()
+    {
+        if (g.Length >= CellCount) return;
+        g = new float[CellCount]; parent = new int[CellCount]; stamp = new int[CellCount]; closed = new bool[CellCount];
+    }
+
     public void Link()
     {
+        EnsureSearchSpace();
         if (Links.Length < CellCount * 8) Links = new int[CellCount * 8];
         // Cells link independently (each writes only its own eight slots), so blocks of them run in parallel.
         const int Block = 4096;

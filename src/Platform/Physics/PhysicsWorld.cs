@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -94,8 +96,29 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         var pairs = world.DynamicTree.Filter;
         world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && (pairs == null || pairs(a, b));
         world.SubstepCount = 2;
+        PresizeContactPairs(world, 64);
         Engine.PhysicsStep += Step;
         InitQueries();
+    }
+
+    /// <summary>
+    /// Jitter files each pair of touching bodies in one of several dictionaries, picked by the bodies' ids,
+    /// and makes each of them empty: the first pair filed in one, or one more than it ever held, allocated
+    /// in the middle of play. Sized with the world instead. A build that kept no names for the library's
+    /// insides simply skips this.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Missing members leave the dictionaries as they are.")]
+    private static void PresizeContactPairs(World world, int perDictionary)
+    {
+        try
+        {
+            var sharded = typeof(World).GetField("arbiters", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(world);
+            var shards = sharded?.GetType().GetField("dictionaries", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(sharded)
+                as Dictionary<ArbiterKey, Arbiter>[];
+            if (shards == null) return;
+            foreach (var d in shards) d?.EnsureCapacity(perDictionary);
+        }
+        catch (Exception e) when (e is MemberAccessException or NotSupportedException or InvalidOperationException) { }
     }
 
     private void Dispose()
@@ -175,6 +198,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             {
                 c.dormant = false;
                 if (c.changedWhileDormant) RefreshObject(c.gameObject);
+                else SyncCollider(c);
                 c.changedWhileDormant = false;
             }
             return;
@@ -201,13 +225,15 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     /// <summary>
     /// A collider switched off. A static one stays in the world, dormant (inert as one put in ahead), so
     /// switching thousands of them off and on again, as hiding a level does, costs next to nothing; so does
-    /// one on a kinematic rigidbody's body (debris that breaks off again and again keeps its shapes); the rest
-    /// leave it.
+    /// one on a kinematic rigidbody's body (debris that breaks off again and again keeps its shapes), and one
+    /// with a body of its own switched off while its object stays on (an enemy trading its walking capsule for
+    /// its controller and back, which otherwise rebuilt both bodies each time); the rest leave it.
     /// </summary>
     public void Disable(Collider c)
     {
         if (!disposed && Registered(c) && c.binding is { } b
-            && (b.sharedStatic || (!b.ownsBody && b.body.MotionType == MotionType.Kinematic)))
+            && (b.sharedStatic || (!b.ownsBody && b.body.MotionType == MotionType.Kinematic)
+                || (b.ownsBody && c.gameObject.ActiveInHierarchy)))
         {
             c.dormant = true;
             c.changedWhileDormant = false;
@@ -474,23 +500,30 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     }
 
     /// <summary>Static and kinematic colliders follow their transforms; moved dynamic ones are teleported.</summary>
+    private void SyncCollider(Collider c)
+    {
+        var b = c.binding;
+        if (b == null) return;
+        var t = c.transform;
+        if (t.Version == c.syncedVersion) return;
+        c.syncedVersion = t.Version;
+        var scale = t.lossyScale;
+        if (Vector3.DistanceSquared(scale, b.scale) > 1e-10f) { RefreshObject(c.gameObject); return; }
+        // A static collider that moves (a door panel) gets a body of its own, which moves cheaply.
+        if (b.sharedStatic) { c.movesOnItsOwn = true; RefreshObject(c.gameObject); return; }
+        c.Geometry.Place(t.position, t.rotation);
+        if (b.ownsBody) PlaceCollider(c);
+    }
+
     public void SyncTransforms()
     {
         syncedFrame = Time.frameCount;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var b = c.binding;
-            if (b == null) continue;
-            var t = c.transform;
-            if (t.Version == c.syncedVersion) continue;
-            c.syncedVersion = t.Version;
-            var scale = t.lossyScale;
-            if (Vector3.DistanceSquared(scale, b.scale) > 1e-10f) { RefreshObject(c.gameObject); continue; }
-            // A static collider that moves (a door panel) gets a body of its own, which moves cheaply.
-            if (b.sharedStatic) { c.movesOnItsOwn = true; RefreshObject(c.gameObject); continue; }
-            c.Geometry.Place(t.position, t.rotation);
-            if (b.ownsBody) PlaceCollider(c);
+            // A dormant one is left where it fell asleep (an enemy's sleeping controller would otherwise be
+            // carried along every step); it catches up when it wakes.
+            if (!c.dormant) SyncCollider(c);
         }
         for (int i = 0; i < bodies.Count; i++)
         {

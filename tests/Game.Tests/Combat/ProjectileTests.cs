@@ -2,6 +2,8 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Characters;
 using Cubefront.Game.Combat;
+using Cubefront.Game.Ai;
+using Cubefront.Game.Players;
 
 namespace Cubefront.Game.Tests.Combat;
 
@@ -79,5 +81,36 @@ public sealed class ProjectileTests : CombatTest
         var second = Projectile.StartProjectile(a, Vector3.Zero, Vector3.UnitX, 10f, 30f, 0f, 0f, 0.5f, null, null, LayerMask.Everything);
         Assert.Same(first, second);
         Assert.Equal(Vector3.Zero, second.transform.position);
+    }
+
+    private static Projectile Fire(Character attacker, Template graphic)
+        => Projectile.StartProjectile(attacker, Vector3.Zero, Vector3.UnitZ, 10f, 30f, 0.15f, 0f, 0.5f, graphic, null, LayerMask.Everything);
+
+    [Fact]
+    public void A_shot_takes_a_spent_projectile_already_carrying_its_graphic()
+    {
+        // A soldier's bolt and a rocket spent in the same frame, the rocket last.
+        var a = Attacker(Vector3.Zero);
+        var bolt = Fire(a, EnemyEffects.Bolt);
+        var boltGraphic = bolt.transform.GetChild(0).gameObject;
+        var rocket = Fire(a, GameWeapons.RocketGraphic);
+        Frames(31);
+        Assert.Equal(0, Projectile.ActiveCount);
+        var again = Fire(a, EnemyEffects.Bolt);
+        Assert.Same(bolt, again);
+        Assert.Same(boltGraphic, again.transform.GetChild(0).gameObject);
+        Assert.Same(rocket, Fire(a, GameWeapons.RocketGraphic));
+    }
+
+    [Fact]
+    public void Prepared_projectiles_serve_a_volley_without_new_ones()
+    {
+        var a = Attacker(Vector3.Zero);
+        Projectile.Prepare(EnemyEffects.Bolt, 0.15f, 3);
+        int made = GameObject.FindObjectsByType<Projectile>().Count;
+        var volley = new[] { Fire(a, EnemyEffects.Bolt), Fire(a, EnemyEffects.Bolt), Fire(a, EnemyEffects.Bolt) };
+        Assert.Equal(made, GameObject.FindObjectsByType<Projectile>().Count);
+        Assert.Equal(3, volley.Distinct().Count());
+        Assert.All(volley, p => Assert.True(p.transform.GetChild(0).gameObject.ActiveSelf));
     }
 }

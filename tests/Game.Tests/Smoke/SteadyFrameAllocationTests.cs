@@ -26,6 +26,9 @@ public sealed class SteadyFrameAllocationTests
         { "sandbox standing", "Sandbox", null, null },
         { "range standing", "Range", null, null },
         { "hazard yard standing", "HazardYard", null, null },
+        { "arena standing", "Arena", null, null },
+        { "arena crowd standing", "ArenaCrowd", null, null },
+        { "range under sustained fire", "Range", "steady-range.txt", null },
     };
 
     [Theory]

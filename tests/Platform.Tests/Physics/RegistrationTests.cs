@@ -1,3 +1,4 @@
+using Jitter2.Dynamics;
 using System.Numerics;
 
 namespace Cubefront.Platform.Tests.Physics;
@@ -30,6 +31,39 @@ public class RegistrationTests
         foreach (var b in boxes) b.enabled = true;
         Engine.Step(1f / 60f);
         for (int i = 0; i < boxes.Length; i++) Assert.Null(HitDown(i * 3f));
+    }
+
+    [Fact]
+    public void ACapsuleAndControllerTradingPlacesKeepTheirBodiesAndFollowTheObject()
+    {
+        // A walker's two shapes, as an enemy has them: the capsule while it walks a path, the controller while
+        // it is steered; one is switched off whenever the other is on.
+        var cc = World.Controller(Vector3.Zero);
+        var capsule = cc.gameObject.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        RigidBody? capsuleBody = null, controllerBody = null;
+        for (int i = 1; i <= 6; i++)
+        {
+            bool walking = i % 2 == 1;
+            capsule.enabled = walking;
+            cc.enabled = !walking;
+            cc.transform.position = new Vector3(i, 0f, 0f);
+            Engine.Step(1f / 60f);
+            // Only the shape switched on answers, where the object stands now.
+            Assert.Same(walking ? capsule : cc, HitDown(i));
+            Assert.Null(HitDown(i - 1));
+            // Once each has been on, both keep the bodies they have.
+            if (i == 2) { capsuleBody = capsule.binding!.body; controllerBody = cc.binding!.body; }
+        }
+        Assert.Same(capsuleBody, capsule.binding!.body);
+        Assert.Same(controllerBody, cc.binding!.body);
+
+        // With its object switched off the shape that was on leaves the world as before; neither answers.
+        cc.gameObject.SetActive(false);
+        Assert.Null(cc.binding);
+        Assert.Null(HitDown(6));
     }
 
     [Fact]

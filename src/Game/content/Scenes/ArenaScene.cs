@@ -66,13 +66,19 @@ public static class ArenaScene
         if (alerted) KeepAlive(player);
         var director = AIDirector.GetInstance();
         director.InjectPlayer(player);
+        var shots = new Dictionary<ProjectileDamageFunction, int>();
         for (int i = 0; i < enemyCount; i++)
         {
             var (template, position, yaw) = Slot(i);
             var enemy = SpawnEnemy(template, position, yaw);
             if (alerted) enemy.gameObject.AddComponent<AlarmOnStart>();
+            if (enemy.stats.damageFunction is ProjectileDamageFunction shot)
+                shots[shot] = shots.GetValueOrDefault(shot) + ShotsInFlightPerEnemy;
         }
+        foreach (var (shot, count) in shots) shot.Prepare(count);
+        PreparePlayerShots(player);
         ArenaStats.Publish(player);
+        PrepareHudNumbers(player);
         var hud = player.gameObject.AddComponent<PlayerSandboxHud>();
         hud.showHelp = false;
         // The pause menu locks and frees the cursor here.
@@ -88,6 +94,38 @@ public static class ArenaScene
     /// </summary>
     public static void KeepAlive(Damageable target)
         => target.damageModifiers.Add((damage, _) => MathF.Min(damage, MathF.Max(0f, target.CurrentHealth - 1f)));
+
+    /// <summary>Shots one enemy can have in flight at once: a few seconds of flight against about one shot a second.</summary>
+    public const int ShotsInFlightPerEnemy = 4;
+
+    /// <summary>Shots of the player's projectile weapons that can be in flight at once.</summary>
+    public const int PlayerShotsInFlight = 4;
+
+    /// <summary>Projectiles for the player's projectile weapons, made with the scene rather than by the first volley.</summary>
+    public static void PreparePlayerShots(PlayerCharacter player)
+    {
+        var inventory = player.PlayerInventory;
+        if (inventory == null) return;
+        foreach (var w in inventory.weapons)
+            if (w?.weapon.damageFunction is ProjectileDamageFunction shot) shot.Prepare(PlayerShotsInFlight);
+    }
+
+    /// <summary>
+    /// The HUD makes each counter's text the first time it shows that number; a fight runs health and
+    /// ammunition down through numbers not shown before, so every one the player can reach is made here.
+    /// </summary>
+    public static void PrepareHudNumbers(PlayerCharacter player)
+    {
+        long top = (long)MathF.Ceiling(player.GetMaxHealth());
+        var inventory = player.PlayerInventory;
+        if (inventory != null)
+        {
+            foreach (var key in inventory.currentAmmo.Keys) top = Math.Max(top, player.stats.GetAmmoCap(key));
+            foreach (var w in inventory.weapons)
+                if (w != null) top = Math.Max(top, w.weapon.magazineSize);
+        }
+        for (long i = 0; i <= Math.Min(top, 9999); i++) HudNumbers.Get(i);
+    }
 
     /// <summary>An enemy from its template with its feet at the position, woken once it stands there.</summary>
     public static EnemyCharacter SpawnEnemy(Template template, Vector3 position, float yaw)

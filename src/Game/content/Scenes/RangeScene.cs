@@ -55,6 +55,8 @@ public static class RangeScene
             go.GetComponent<ResourcePickup>()?.InjectPlayer(player);
         }
         AddStats(player);
+        ArenaScene.PrepareHudNumbers(player);
+        ArenaScene.PreparePlayerShots(player);
         ShellScenes.EnsureEssentials(cam);
         PauseMenuFactory.Add(scene);
     }
