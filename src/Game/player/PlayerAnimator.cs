@@ -58,7 +58,13 @@ public sealed class PlayerAnimator : Behaviour
     private bool subscribed, pivotCaptured;
     private float emptyClickCooldown;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => PrepareWake();
+
+    /// <summary>
+    /// Takes the arms' rest position and listens to the player: at its first waking, or sooner for arms
+    /// built asleep, so they wake without subscribing.
+    /// </summary>
+    public void PrepareWake()
     {
         if (!pivotCaptured && armsHolder != null)
         {

@@ -119,11 +119,11 @@ public sealed class GameModeEndless : Behaviour
         ResourcePickup.OnPickup -= HandlePickupTaken;
         ResourcePickup.OnPickupSpawned -= HandlePickupSpawned;
         points.OnPointsChanged -= CheckPointsRecord;
-        if (player.IsAlive())
+        if (followed.IsAlive())
         {
-            player!.OnDeathAction -= HandlePlayerDeath;
-            player.OnDamaged -= HandlePlayerDamaged;
-            player.OnDamageFeedback -= HandleDamageFeedback;
+            followed!.OnDeathAction -= HandlePlayerDeath;
+            followed.OnDamaged -= HandlePlayerDamaged;
+            followed.OnDamageFeedback -= HandleDamageFeedback;
         }
     }
 
@@ -342,6 +342,16 @@ public sealed class GameModeEndless : Behaviour
         var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
         character?.Init();
         if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
+        // The arms listen first, as they would on waking before the player's start.
+        arms?.PrepareWake();
+        if (character != null)
+        {
+            character.PrepareStart();
+            Follow(character);
+        }
+        // Sized now for the pickups the player is handed when it spawns.
+        GameObject.FindObjectsByType(pickups);
+        pickups.Clear();
         // The player's start hands it to the enemies' director, which would otherwise be made then.
         AIDirector.GetInstance();
     }
@@ -355,15 +365,27 @@ public sealed class GameModeEndless : Behaviour
     private void HandlePlayerSpawned(PlayerCharacter p)
     {
         player = p;
+        if (!ReferenceEquals(followed, p)) Follow(p);
+        if (startingWeapon != null) p.AddWeapon(startingWeapon, startingWeapon.magazineSize);
+        AIDirector.GetInstance().InjectPlayer(p);
+        GameObject.FindObjectsByType(pickups);
+        foreach (var pickup in pickups) pickup.InjectPlayer(p);
+        pickups.Clear();
+        OnPlayerReady?.Invoke(p);
+    }
+
+    private PlayerCharacter? followed;
+    private readonly List<ResourcePickup> pickups = new();
+
+    /// <summary>Listens to the player's death and damage and puts the stage's multiplier on what it takes.</summary>
+    private void Follow(PlayerCharacter p)
+    {
+        followed = p;
         p.OnDeathAction += HandlePlayerDeath;
         p.OnDamaged += HandlePlayerDamaged;
         p.OnDamageFeedback += HandleDamageFeedback;
         stageModifier ??= (raw, _) => raw * StageMultiplier;
         p.damageModifiers.Add(stageModifier);
-        if (startingWeapon != null) p.AddWeapon(startingWeapon, startingWeapon.magazineSize);
-        AIDirector.GetInstance().InjectPlayer(p);
-        foreach (var pickup in GameObject.FindObjectsByType<ResourcePickup>()) pickup.InjectPlayer(p);
-        OnPlayerReady?.Invoke(p);
     }
 
     /// <summary>The player is set up: the pickups of the scene are handed it here.</summary>
