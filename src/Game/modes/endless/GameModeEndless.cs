@@ -342,6 +342,8 @@ public sealed class GameModeEndless : Behaviour
         var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
         character?.Init();
         if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
+        // Bound once the weapon models are in place, so the animators wake without binding.
+        foreach (var anim in preparedPlayer.GetComponentsInChildren<Animator>(true)) anim.Rebind();
         // The arms listen first, as they would on waking before the player's start.
         arms?.PrepareWake();
         if (character != null)
