@@ -64,6 +64,21 @@ public sealed class GameModeEndlessPresenter : Behaviour
         // the run will begin rather than empty.
         uiGameStart?.FadeIn();
         ShowStartCounters();
+        // The records stand until the run ends: their title is written now, while it is still faded out.
+        if (gameMode != null) uiGameStart?.SetTitleAhead(RecordsTextNow(gameMode.records));
+    }
+
+    private string? recordsText;
+    private GameModeEndlessRecords? recordsTextOf;
+
+    private string RecordsTextNow(GameModeEndlessRecords records)
+    {
+        if (recordsText == null || !ReferenceEquals(records, recordsTextOf))
+        {
+            recordsText = RecordsText(records);
+            recordsTextOf = records;
+        }
+        return recordsText;
     }
 
     private void ShowStartCounters()
@@ -119,7 +134,7 @@ public sealed class GameModeEndlessPresenter : Behaviour
         if (gameMode == null) return;
         MusicPlay.StartRun();
         pointsPresenter?.InjectModel(gameMode.points);
-        uiGameStart?.StartEffect(RecordsText(gameMode.records));
+        uiGameStart?.StartEffect(RecordsTextNow(gameMode.records));
         HandleRoomChange();
     }
 

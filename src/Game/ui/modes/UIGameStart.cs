@@ -26,6 +26,12 @@ public sealed class UIGameStart : Behaviour
         fade = StartSequence(Fade());
     }
 
+    /// <summary>Puts the title in place while it is still faded out, so the title's start only moves it.</summary>
+    public void SetTitleAhead(string text)
+    {
+        if (levelNameStartText != null) levelNameStartText.text = text;
+    }
+
     /// <summary>The fade, unless it already ran, then the title.</summary>
     public void StartEffect(string text) => StartSequence(Effect(text));
 
