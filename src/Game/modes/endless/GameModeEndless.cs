@@ -344,8 +344,8 @@ public sealed class GameModeEndless : Behaviour
         if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
         // Bound once the weapon models are in place, so the animators wake without binding.
         foreach (var anim in preparedPlayer.GetComponentsInChildren<Animator>(true)) anim.Rebind();
-        // The arms listen first, as they would on waking before the player's start.
-        arms?.PrepareWake();
+        // What waking does once is done now, in the order waking would do it, ahead of the player's start.
+        foreach (var w in preparedPlayer.GetComponentsInChildren<IPreparedWake>(true)) w.PrepareWake();
         if (character != null)
         {
             character.PrepareStart();
