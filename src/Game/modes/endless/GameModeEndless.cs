@@ -80,6 +80,7 @@ public sealed class GameModeEndless : Behaviour
         ResourcePickup.OnPickupSpawned += HandlePickupSpawned;
         // A records file of another kind gives none: the run needs records all the same.
         records = GameModeEndlessRecords.LoadRecords(recordsFileName) ?? new GameModeEndlessRecords();
+        WatchPoints();
         PrepareStartRoom();
         StartSequence(StartDelay());
     }
@@ -118,7 +119,7 @@ public sealed class GameModeEndless : Behaviour
         GameFinishTrigger.OnEnter -= HandleExit;
         ResourcePickup.OnPickup -= HandlePickupTaken;
         ResourcePickup.OnPickupSpawned -= HandlePickupSpawned;
-        points.OnPointsChanged -= CheckPointsRecord;
+        if (watchedPoints != null) watchedPoints.OnPointsChanged -= CheckPointsRecord;
         if (followed.IsAlive())
         {
             followed!.OnDeathAction -= HandlePlayerDeath;
@@ -207,15 +208,23 @@ public sealed class GameModeEndless : Behaviour
     /// </summary>
     private void ShowOnly(RoomInfo room)
     {
-        foreach (var pool in new[] { start, rewards, easy, medium, hard })
-            foreach (var r in pool)
-            {
-                if (!r.obj.IsAlive()) continue;
-                if (!roomRenderers.TryGetValue(r.obj, out var renderers))
-                    roomRenderers[r.obj] = renderers = r.obj.GetComponentsInChildren<MeshRenderer>(true);
-                bool show = r == room;
-                foreach (var mr in renderers) if (mr.IsAlive()) mr.enabled = show;
-            }
+        ShowOnly(start, room);
+        ShowOnly(rewards, room);
+        ShowOnly(easy, room);
+        ShowOnly(medium, room);
+        ShowOnly(hard, room);
+    }
+
+    private void ShowOnly(List<RoomInfo> pool, RoomInfo room)
+    {
+        foreach (var r in pool)
+        {
+            if (!r.obj.IsAlive()) continue;
+            if (!roomRenderers.TryGetValue(r.obj, out var renderers))
+                roomRenderers[r.obj] = renderers = r.obj.GetComponentsInChildren<MeshRenderer>(true);
+            bool show = r == room;
+            foreach (var mr in renderers) if (mr.IsAlive()) mr.enabled = show;
+        }
     }
 
     private static GameObject[] ResetablesUnder(GameObject room)
@@ -256,8 +265,7 @@ public sealed class GameModeEndless : Behaviour
         CurrentStage = 0;
         GameTime = 0f;
         points.Reset();
-        points.OnPointsChanged -= CheckPointsRecord;
-        points.OnPointsChanged += CheckPointsRecord;
+        WatchPoints();
         gameStarted = true;
         var first = startRoom ?? DrawRoom(start);
         startRoom = null;
@@ -267,6 +275,17 @@ public sealed class GameModeEndless : Behaviour
     }
 
     public void Restart() => ModeScenes.ReloadCurrent();
+
+    private GameModePoints? watchedPoints;
+
+    /// <summary>Follows the points for their record once, from the start, so the run's start subscribes nothing.</summary>
+    private void WatchPoints()
+    {
+        if (ReferenceEquals(watchedPoints, points)) return;
+        if (watchedPoints != null) watchedPoints.OnPointsChanged -= CheckPointsRecord;
+        points.OnPointsChanged += CheckPointsRecord;
+        watchedPoints = points;
+    }
 
     /// <summary>
     /// The room draw: an index in [0, count); when it lands on the room drawn last, the next one is taken,

@@ -24,16 +24,29 @@ public sealed class GameModePointsPresenter : Behaviour
     // Texts are rebuilt only when their number changes, so a steady frame allocates nothing.
     private int shownMultiplier = int.MinValue, shownPoints = int.MinValue;
 
+    // The handlers made once, so injecting the model (at a run's start) makes no delegates.
+    private readonly Action refreshFill, refreshMultiplier, refreshPoints, handleIncrease, handleDecrease, refreshDelay;
+
+    public GameModePointsPresenter()
+    {
+        refreshFill = RefreshFill;
+        refreshMultiplier = RefreshMultiplier;
+        refreshPoints = RefreshPoints;
+        handleIncrease = HandleIncrease;
+        handleDecrease = HandleDecrease;
+        refreshDelay = RefreshDelay;
+    }
+
     public void InjectModel(GameModePoints model)
     {
         Unsubscribe();
         points = model;
-        model.OnMultiplierFillChanged += RefreshFill;
-        model.OnMultiplierChanged += RefreshMultiplier;
-        model.OnPointsChanged += RefreshPoints;
-        model.OnMultiplierIncreased += HandleIncrease;
-        model.OnMultiplierDecreased += HandleDecrease;
-        model.OnDecayDelayChanged += RefreshDelay;
+        model.OnMultiplierFillChanged += refreshFill;
+        model.OnMultiplierChanged += refreshMultiplier;
+        model.OnPointsChanged += refreshPoints;
+        model.OnMultiplierIncreased += handleIncrease;
+        model.OnMultiplierDecreased += handleDecrease;
+        model.OnDecayDelayChanged += refreshDelay;
         RefreshFill();
         RefreshMultiplier();
         RefreshPoints();
@@ -54,12 +67,12 @@ public sealed class GameModePointsPresenter : Behaviour
     private void Unsubscribe()
     {
         if (points == null) return;
-        points.OnMultiplierFillChanged -= RefreshFill;
-        points.OnMultiplierChanged -= RefreshMultiplier;
-        points.OnPointsChanged -= RefreshPoints;
-        points.OnMultiplierIncreased -= HandleIncrease;
-        points.OnMultiplierDecreased -= HandleDecrease;
-        points.OnDecayDelayChanged -= RefreshDelay;
+        points.OnMultiplierFillChanged -= refreshFill;
+        points.OnMultiplierChanged -= refreshMultiplier;
+        points.OnPointsChanged -= refreshPoints;
+        points.OnMultiplierIncreased -= handleIncrease;
+        points.OnMultiplierDecreased -= handleDecrease;
+        points.OnDecayDelayChanged -= refreshDelay;
     }
 
     private void RefreshFill()
