@@ -348,6 +348,9 @@ public sealed class GameModeEndless : Behaviour
 
     private GameObject? preparedPlayer;
 
+    /// <summary>The player built asleep for the coming run, until the run wakes it.</summary>
+    public PlayerCharacter? PreparedCharacter => preparedPlayer.IsAlive() ? preparedPlayer!.GetComponent<PlayerCharacter>() : null;
+
     /// <summary>
     /// Builds the player, its arms and the HUD asleep while the scene loads, so the run's start only places
     /// and wakes them instead of building a whole player in one frame.
