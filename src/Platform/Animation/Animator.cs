@@ -219,6 +219,12 @@ public sealed class Animator : Behaviour
             blendVectors = new Vector3[bindings.Count];
             blendRotations = new Quaternion[bindings.Count];
         }
+        // The sampling scratch too, so the first pose written in play makes no arrays.
+        if (scratchVector.Length < bindings.Count)
+        {
+            scratchVector = new Vector3[bindings.Count];
+            scratchRotation = new Quaternion[bindings.Count];
+        }
     }
 
     protected override void Awake()
