@@ -84,7 +84,11 @@ public sealed class GameModeEndlessPresenter : Behaviour
     private void ShowStartCounters()
     {
         if (roomNumberText != null) roomNumberText.text = "1";
-        if (timeText != null) timeText.text = Localizer.FormatTime(0f);
+        if (timeText != null)
+        {
+            timeText.text = Localizer.FormatTime(0f);
+            shownSecond = 0;
+        }
         if (killsText != null) killsText.text = "0";
         pointsPresenter?.ShowStartValues();
     }
