@@ -96,6 +96,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         world.SubstepCount = 2;
         Engine.PhysicsStep += Step;
         InitQueries();
+        CharacterMotor.Prepare();
     }
 
     private void Dispose()
