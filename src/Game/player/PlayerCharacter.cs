@@ -158,6 +158,8 @@ public partial class PlayerCharacter : Character
     public void PrepareStart()
     {
         if (prepared != null || PlayerInventory != null) return;
+        // The player only ever moves by its controller: asleep, it is switched to it without waking anything.
+        movement.UseController();
         var inventory = new PlayerInventory(this);
         inventory.AddAmmo(stats.startingAmmo);
         inventory.AddWeapons(stats.weapons, true);
