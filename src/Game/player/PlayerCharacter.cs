@@ -158,8 +158,10 @@ public partial class PlayerCharacter : Character
     public void PrepareStart()
     {
         if (prepared != null || PlayerInventory != null) return;
-        // The player only ever moves by its controller: asleep, it is switched to it without waking anything.
+        // The player only ever moves by its controller: asleep, it is switched to it without waking anything,
+        // and the controller's body is made now rather than when it wakes.
         movement.UseController();
+        movement.controller?.JoinAsleep();
         var inventory = new PlayerInventory(this);
         inventory.AddAmmo(stats.startingAmmo);
         inventory.AddWeapons(stats.weapons, true);
