@@ -64,6 +64,8 @@ public sealed class GameModeEndlessPresenter : Behaviour
         // the run will begin rather than empty.
         uiGameStart?.FadeIn();
         ShowStartCounters();
+        // Listening now, the run's start only shows the points.
+        if (gameMode != null) pointsPresenter?.ListenAhead(gameMode.points);
         // The records stand until the run ends: their title is written now, while it is still faded out.
         if (gameMode != null) uiGameStart?.SetTitleAhead(RecordsTextNow(gameMode.records));
     }

@@ -39,17 +39,30 @@ public sealed class GameModePointsPresenter : Behaviour
 
     public void InjectModel(GameModePoints model)
     {
-        Unsubscribe();
+        ListenAhead(model);
         points = model;
+        RefreshFill();
+        RefreshMultiplier();
+        RefreshPoints();
+    }
+
+    private GameModePoints? listenedTo;
+
+    /// <summary>
+    /// Listens to a model it does not show yet (a run waiting to begin): its changes are let by until it is
+    /// injected, which then only shows it.
+    /// </summary>
+    public void ListenAhead(GameModePoints model)
+    {
+        if (ReferenceEquals(listenedTo, model)) return;
+        Unsubscribe();
+        listenedTo = model;
         model.OnMultiplierFillChanged += refreshFill;
         model.OnMultiplierChanged += refreshMultiplier;
         model.OnPointsChanged += refreshPoints;
         model.OnMultiplierIncreased += handleIncrease;
         model.OnMultiplierDecreased += handleDecrease;
         model.OnDecayDelayChanged += refreshDelay;
-        RefreshFill();
-        RefreshMultiplier();
-        RefreshPoints();
     }
 
     protected override void OnDestroy() => Unsubscribe();
@@ -60,19 +73,30 @@ public sealed class GameModePointsPresenter : Behaviour
         if (points != null) return;
         if (multiplierFill != null) multiplierFill.fillAmount = 0f;
         if (decayDelayFill != null) decayDelayFill.fillAmount = 0f;
-        if (multiplierText != null) multiplierText.text = "x1";
-        if (pointsText != null) pointsText.text = "0";
+        // Known as shown, so the run's first refresh leaves these very texts alone.
+        if (multiplierText != null)
+        {
+            multiplierText.text = "x1";
+            shownMultiplier = 1;
+        }
+        if (pointsText != null)
+        {
+            pointsText.text = "0";
+            shownPoints = 0;
+        }
     }
 
     private void Unsubscribe()
     {
-        if (points == null) return;
-        points.OnMultiplierFillChanged -= refreshFill;
-        points.OnMultiplierChanged -= refreshMultiplier;
-        points.OnPointsChanged -= refreshPoints;
-        points.OnMultiplierIncreased -= handleIncrease;
-        points.OnMultiplierDecreased -= handleDecrease;
-        points.OnDecayDelayChanged -= refreshDelay;
+        var m = listenedTo;
+        listenedTo = null;
+        if (m == null) return;
+        m.OnMultiplierFillChanged -= refreshFill;
+        m.OnMultiplierChanged -= refreshMultiplier;
+        m.OnPointsChanged -= refreshPoints;
+        m.OnMultiplierIncreased -= handleIncrease;
+        m.OnMultiplierDecreased -= handleDecrease;
+        m.OnDecayDelayChanged -= refreshDelay;
     }
 
     private void RefreshFill()
@@ -112,12 +136,14 @@ public sealed class GameModePointsPresenter : Behaviour
 
     private void HandleIncrease()
     {
+        if (points == null) return;
         ResetLook();
         if (isActiveAndEnabled) currentMultiplierAnimation = StartSequence(Grow());
     }
 
     private void HandleDecrease()
     {
+        if (points == null) return;
         ResetLook();
         if (isActiveAndEnabled) currentMultiplierAnimation = StartSequence(Shake());
     }
