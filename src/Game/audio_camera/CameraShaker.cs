@@ -12,6 +12,10 @@ public sealed class CameraShaker : Behaviour
 {
     private static readonly Singleton<CameraShaker> slot = new();
 
+    // Declared, so the slot is made with the first shaker, as its scene is built, rather than when that
+    // shaker first wakes.
+    static CameraShaker() { }
+
     public float maxSourceDistance = 50f;
     public float maxOffset = 0.1f;
     public float maxAngle = 2f;

@@ -52,6 +52,8 @@ public sealed class CharacterMover
         capsule.center = center;
         capsule.radius = radius;
         capsule.height = height;
+        // It moves with its character: a body of its own from the start, not made at the first step.
+        capsule.willMove = true;
         capsuleCollider = capsule;
 
         var agent = ownerObject.AddComponent<NavAgent>();
@@ -66,6 +68,9 @@ public sealed class CharacterMover
 
         ChangeMovementMode(true);
     }
+
+    /// <summary>Moves by the controller from now on, as a first manual move would switch it.</summary>
+    public void UseController() => ChangeMovementMode(false);
 
     private void ChangeMovementMode(bool navigation)
     {

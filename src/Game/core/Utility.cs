@@ -1,6 +1,7 @@
 // Room core (Cubefront.Game.Core): what every other room stands on. Small helpers (Utility, the pause
 // of the clock), the physics layers, object pools and spawners, the one-instance slots (Singleton),
-// the reset hook (IResetable), and the stored-file format (Nrbf/: NRBF reader, writer, the stored
+// the reset hook (IResetable), the hook for
+// waking prepared ahead (IPreparedWake), and the stored-file format (Nrbf/: NRBF reader, writer, the stored
 // classes' schema). Uses only the platform.
 
 using System.Collections;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Options;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Controls;
 
@@ -9,7 +10,7 @@ namespace Cubefront.Game.Controls;
 /// the right stick starts moving, so small corrections after a rest start slowly; the aim assist is on
 /// unless the player turned it off.
 /// </summary>
-public sealed class GamepadInput : BindingPlayerInput
+public sealed class GamepadInput : BindingPlayerInput, IPreparedWake
 {
     public AxisContainer lookXAxis = new("JoyLook X", GameInputAxes.JoyLookX);
     public AxisContainer lookYAxis = new("JoyLook Y", GameInputAxes.JoyLookY);
@@ -34,6 +35,12 @@ public sealed class GamepadInput : BindingPlayerInput
 
     protected override void OnEnable()
     {
+        PrepareWake();
+        RefreshAimAssist();
+    }
+
+    public void PrepareWake()
+    {
         if (!subscribed)
         {
             subscribed = true;
@@ -41,7 +48,6 @@ public sealed class GamepadInput : BindingPlayerInput
             MenuSignals.OnMenuClose += EnableUpdate;
             (aimAssistWatch ??= new SettingWatch(RefreshAimAssist)).Follow(autoRotationSettingKey);
         }
-        RefreshAimAssist();
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,6 @@
 using Cubefront.Platform;
 using Cubefront.Game.Options;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Controls;
 
@@ -7,7 +8,7 @@ namespace Cubefront.Game.Controls;
 /// A component that follows the input mode setting: <see cref="Refresh"/> runs when it is enabled and again
 /// whenever the setting changes.
 /// </summary>
-public abstract class InputModeFollower : Behaviour
+public abstract class InputModeFollower : Behaviour, IPreparedWake
 {
     public string inputModeSetting = GameSettings.InputMode.Key;
     public string touchValue = "touch";
@@ -20,10 +21,12 @@ public abstract class InputModeFollower : Behaviour
 
     protected override void OnEnable()
     {
-        // Kept while disabled: a follower may switch its own object off and on.
-        (watch ??= new SettingWatch(Refresh)).Follow(inputModeSetting);
+        PrepareWake();
         Refresh();
     }
+
+    // Kept while disabled: a follower may switch its own object off and on.
+    public void PrepareWake() => (watch ??= new SettingWatch(Refresh)).Follow(inputModeSetting);
 
     protected override void OnDestroy() => watch?.Stop();
 }

@@ -1,19 +1,22 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.Options;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Controls;
 
 /// <summary>
 /// Keyboard and mouse through the named key bindings.
 /// </summary>
-public sealed class KeyboardInput : BindingPlayerInput
+public sealed class KeyboardInput : BindingPlayerInput, IPreparedWake
 {
 
     private const float DefaultMouseSensitivity = 1.5f;
     private bool subscribed;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => PrepareWake();
+
+    public void PrepareWake()
     {
         if (subscribed) return;
         subscribed = true;

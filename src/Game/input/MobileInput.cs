@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 using Cubefront.Game.Options;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Controls;
 
@@ -10,7 +11,7 @@ namespace Cubefront.Game.Controls;
 /// free area add up, so the thumb that fires also aims); the one jump button jumps, slides or dashes by
 /// where the movement stick points.
 /// </summary>
-public sealed class MobileInput : PlayerInput
+public sealed class MobileInput : PlayerInput, IPreparedWake
 {
     public Canvas? canvas;
     public CanvasGroup? canvasGroup;
@@ -43,6 +44,12 @@ public sealed class MobileInput : PlayerInput
 
     protected override void OnEnable()
     {
+        PrepareWake();
+        RefreshAimAssist();
+    }
+
+    public void PrepareWake()
+    {
         if (!subscribed)
         {
             subscribed = true;
@@ -50,7 +57,6 @@ public sealed class MobileInput : PlayerInput
             MenuSignals.OnMenuClose += Show;
             (aimAssistWatch ??= new SettingWatch(RefreshAimAssist)).Follow(autoRotationSettingKey);
         }
-        RefreshAimAssist();
     }
 
     protected override void OnDestroy()

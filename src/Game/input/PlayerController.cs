@@ -1,6 +1,7 @@
 using Cubefront.Platform;
 using Cubefront.Game.Options;
 using Cubefront.Game.Players;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Controls;
 
@@ -8,7 +9,7 @@ namespace Cubefront.Game.Controls;
 /// Keeps one input device active (from the input mode setting) and copies its answers into the
 /// player's snapshot at the start of every player frame, in a fixed order.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Behaviour, IPreparedWake
 {
     public PlayerCharacter? player;
     public KeyboardInput? keyboardInput;
@@ -25,7 +26,9 @@ public sealed class PlayerController : Behaviour
     private bool init;
     public bool menuClosedThisFrame { get; private set; }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => PrepareWake();
+
+    public void PrepareWake()
     {
         if (input == null) SetInputFromSettings();
     }

@@ -54,7 +54,8 @@ public abstract class PlayerInput : Behaviour
         OnSelectedWeaponChanged?.Invoke(val);
     }
 
-    private static readonly KeyCode[] NumberKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5 };
+    // Alpha1 to Alpha5 are consecutive codes; reading them so needs no array made on first use in play.
+    private const int NumberKeyCount = 5;
 
     /// <summary>
     /// The top-row number keys pick slots 0 up, the same on every device that has a keyboard beside it;
@@ -62,9 +63,9 @@ public abstract class PlayerInput : Behaviour
     /// </summary>
     protected void SelectWeaponByNumberKeys()
     {
-        for (int i = 0; i < NumberKeys.Length; i++)
+        for (int i = 0; i < NumberKeyCount; i++)
         {
-            if (!Input.GetKeyDown(NumberKeys[i])) continue;
+            if (!Input.GetKeyDown(KeyCode.Alpha1 + i)) continue;
             selectedWeaponSlot = i;
             RaiseSelectedWeaponChanged(i);
             break;

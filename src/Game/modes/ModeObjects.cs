@@ -100,6 +100,8 @@ public static class ModeObjects
         Box(root, "Post R", new Vector3(0.3f, s, 0.7f), new Vector3(s / 2 - 0.15f, s / 2, 0), Frame, collider: true);
         var panelRoot = new GameObject("Panel", root.transform);
         var panel = Box(panelRoot, "Leaf", new Vector3(s - 0.6f, s - 0.1f, 0.3f), new Vector3(0, s / 2, 0), Panel, collider: true);
+        // The leaf slides: its collider is made to move from the start, so a door's first opening costs nothing.
+        panel.GetComponent<BoxCollider>()!.willMove = true;
         Material stripe = key != null ? KeyLook(key) : Frame;
         Box(panelRoot, "Stripe", new Vector3(s - 0.6f, 0.35f, 0.36f), new Vector3(0, s * 0.55f, 0), stripe);
         // The keypad sits on the leaf, through both faces, so it can be used from either side.

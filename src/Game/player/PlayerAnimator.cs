@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Game.AudioCamera;
+using Cubefront.Game.Core;
 
 namespace Cubefront.Game.Players;
 
@@ -11,7 +12,7 @@ namespace Cubefront.Game.Players;
 /// its one influence on the game is the reload transfer, which the arms animation calls through
 /// <see cref="ReloadWeaponCall"/>.
 /// </summary>
-public sealed class PlayerAnimator : Behaviour
+public sealed class PlayerAnimator : Behaviour, IPreparedWake
 {
     public PlayerCharacter? player;
     public Animator? animator;
@@ -58,7 +59,13 @@ public sealed class PlayerAnimator : Behaviour
     private bool subscribed, pivotCaptured;
     private float emptyClickCooldown;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => PrepareWake();
+
+    /// <summary>
+    /// Takes the arms' rest position and listens to the player: at its first waking, or sooner for arms
+    /// built asleep, so they wake without subscribing.
+    /// </summary>
+    public void PrepareWake()
     {
         if (!pivotCaptured && armsHolder != null)
         {

@@ -139,20 +139,57 @@ public partial class PlayerCharacter : Character
 
     // ---- start-up and frame step ----
 
+    private Prepared? prepared;
+
+    /// <summary>What the start builds, made ahead of it and handed over when the player starts.</summary>
+    private sealed class Prepared
+    {
+        public PlayerInventory inventory = null!;
+        public RegeneratingResource energy = null!;
+        public CooldownResource dashCooldown = null!;
+        public PlayerStateMachine movement = null!, action = null!;
+    }
+
+    /// <summary>
+    /// Builds the inventory, the movement resources and the state layers, and registers the figures, so a
+    /// player made asleep while its scene loads does no more than hand them over when it wakes. The start
+    /// does this itself for a player that was not prepared.
+    /// </summary>
+    public void PrepareStart()
+    {
+        if (prepared != null || PlayerInventory != null) return;
+        // The player only ever moves by its controller: asleep, it is switched to it without waking anything,
+        // and the controller's body is made now rather than when it wakes.
+        movement.UseController();
+        movement.controller?.JoinAsleep();
+        var inventory = new PlayerInventory(this);
+        inventory.AddAmmo(stats.startingAmmo);
+        inventory.AddWeapons(stats.weapons, true);
+        control.OnSelectedWeaponChanged += SelectWeapon;
+        inventory.OnNewWeaponAdded += HandleNewWeaponAdded;
+        prepared = new Prepared
+        {
+            inventory = inventory,
+            energy = new RegeneratingResource(stats.maxEnergy, stats.maxEnergy, stats.minEnergy,
+                stats.energyRegenPerSecond, stats.energyRegenDelay, v => OnEnergyRegenUpdate?.Invoke(v)),
+            dashCooldown = new CooldownResource(stats.dashCharges, stats.dashCharges, stats.dashCooldown,
+                () => !IsDashing && movement.IsNearGround(), c => OnDashCoolDownUpdate?.Invoke(c)),
+            movement = new PlayerStateMachine(new DefaultMovementState(), this),
+            action = new PlayerStateMachine(ActionStates.Base, this),
+        };
+        RegisterStats();
+    }
+
     protected override void ControllerStart()
     {
-        PlayerInventory = new PlayerInventory(this);
-        Energy = new RegeneratingResource(stats.maxEnergy, stats.maxEnergy, stats.minEnergy,
-            stats.energyRegenPerSecond, stats.energyRegenDelay, v => OnEnergyRegenUpdate?.Invoke(v));
-        PlayerInventory.AddAmmo(stats.startingAmmo);
-        PlayerInventory.AddWeapons(stats.weapons, true);
-        control.OnSelectedWeaponChanged += SelectWeapon;
-        PlayerInventory.OnNewWeaponAdded += HandleNewWeaponAdded;
-        dashCooldown = new CooldownResource(stats.dashCharges, stats.dashCharges, stats.dashCooldown,
-            () => !IsDashing && movement.IsNearGround(), c => OnDashCoolDownUpdate?.Invoke(c));
-        movementFSM = new PlayerStateMachine(new DefaultMovementState(), this);
-        actionFSM = new PlayerStateMachine(ActionStates.Base, this);
-        RegisterStats();
+        PrepareStart();
+        var p = prepared!;
+        prepared = null;
+        PlayerInventory = p.inventory;
+        Energy = p.energy;
+        dashCooldown = p.dashCooldown;
+        movementFSM = p.movement;
+        actionFSM = p.action;
         OnSpawned?.Invoke(this);
         OnStarted?.Invoke();
     }

@@ -193,6 +193,15 @@ public sealed class Animator : Behaviour
             }
             clipChannels[s.clip] = map;
         }
+        boundController = controller;
+        ResolveTargets();
+    }
+
+    // The controller the channel maps were made for: an animator bound while asleep wakes without remaking them.
+    private AnimatorController? boundController;
+
+    private void ResolveTargets()
+    {
         foreach (var b in bindings)
         {
             if (b.target != null && b.target.gameObject.IsAlive()) continue;
@@ -210,9 +219,19 @@ public sealed class Animator : Behaviour
             blendVectors = new Vector3[bindings.Count];
             blendRotations = new Quaternion[bindings.Count];
         }
+        // The sampling scratch too, so the first pose written in play makes no arrays.
+        if (scratchVector.Length < bindings.Count)
+        {
+            scratchVector = new Vector3[bindings.Count];
+            scratchRotation = new Quaternion[bindings.Count];
+        }
     }
 
-    protected override void Awake() => Rebind();
+    protected override void Awake()
+    {
+        if (IsAttached && controller != null && ReferenceEquals(boundController, controller)) ResolveTargets();
+        else Rebind();
+    }
 
     // The entry points are looked up here, once the object is whole, rather than the first time each event
     // fires: a lookup reflects over every component up the hierarchy.

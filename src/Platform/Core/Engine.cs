@@ -575,6 +575,13 @@ public static class Engine
         return list;
     }
 
+    internal static void FindAllComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var root in (SceneManager.BuildingScene ?? SceneManager.ActiveScene).roots) root.CollectInChildren(into, false);
+        foreach (var root in SceneManager.PersistentScene.roots) root.CollectInChildren(into, false);
+    }
+
     private static IEnumerable<Scene> LoadedScenes()
     {
         // A scene being built ahead of its switch sees itself, not the one it replaces: its builder looks for

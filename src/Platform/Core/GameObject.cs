@@ -136,7 +136,7 @@ public sealed class GameObject : EngineObject
         CollectInChildren(results, includeInactive);
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         for (int i = 0; i < components.Count; i++)
@@ -163,6 +163,8 @@ public sealed class GameObject : EngineObject
     /// <summary>Every live component of a type on active objects.</summary>
     public static T? FindAnyObjectByType<T>() where T : class => Engine.FindAnyComponent<T>();
     public static List<T> FindObjectsByType<T>() where T : class => Engine.FindAllComponents<T>();
+    /// <summary>As <see cref="FindObjectsByType{T}()"/>, into a list the caller keeps, so a call in play allocates nothing.</summary>
+    public static void FindObjectsByType<T>(List<T> results) where T : class => Engine.FindAllComponents(results);
 
     internal void SetActiveInHierarchy(bool v) => activeInHierarchy = v;
 }

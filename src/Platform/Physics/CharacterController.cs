@@ -61,6 +61,12 @@ public sealed class CharacterController : Collider
         return isGrounded;
     }
 
+    /// <summary>
+    /// Puts a controller that is still asleep into the world now, inert until it wakes (queries, triggers and
+    /// contacts pass over it), so waking it makes no body: for a player built while its scene loads.
+    /// </summary>
+    public void JoinAsleep() => PhysicsWorld.Current.AddAhead(this);
+
     /// <summary>Places the controller at once, without collision.</summary>
     public void Warp(Vector3 position)
     {

@@ -19,6 +19,9 @@ internal static class CharacterMotor
     }
 
     private static readonly List<Candidate> candidates = new(64);
+
+    /// <summary>Makes the motor's scratch with the world, in a scene's build, rather than in the first move of play.</summary>
+    internal static void Prepare() => candidates.Clear();
     // The horizontal normal of the last wall a move slid along (zero when it touched none).
     private static Vector3 wall;
     private const int Iterations = 8;

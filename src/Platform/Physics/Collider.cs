@@ -69,6 +69,22 @@ public abstract partial class Collider : Behaviour
     // Moved since it was registered as static: it keeps a body of its own from then on.
     internal bool movesOnItsOwn;
 
+    /// <summary>
+    /// Set on a collider without a rigidbody that the game will move (a door's leaf), as it is built: it
+    /// takes a body of its own then, which its moves only place, rather than being taken out of the shared
+    /// static body, at a cost, the first time it moves.
+    /// </summary>
+    public bool willMove
+    {
+        get => movesOnItsOwn;
+        set
+        {
+            if (movesOnItsOwn == value) return;
+            movesOnItsOwn = value;
+            if (binding is { sharedStatic: true }) ShapeChanged();
+        }
+    }
+
     // In the world but not live: put in ahead of waking, or a static collider switched off (see
     // PhysicsWorld.AddAhead and Disable). A shape change meanwhile is applied when it comes back.
     internal bool dormant, changedWhileDormant;

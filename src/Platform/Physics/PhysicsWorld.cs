@@ -99,6 +99,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         PresizeContactPairs(world, 64);
         Engine.PhysicsStep += Step;
         InitQueries();
+        CharacterMotor.Prepare();
     }
 
     /// <summary>
@@ -217,6 +218,18 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     public void AddAhead(Collider c)
     {
         if (disposed || Registered(c) || c.isTrigger || c is CharacterController || c.gameObject.GetComponent<Rigidbody>() != null) return;
+        AddDormant(c);
+    }
+
+    /// <summary>A controller asked in ahead of its waking (see <see cref="CharacterController.JoinAsleep"/>).</summary>
+    public void AddAhead(CharacterController c)
+    {
+        if (disposed || Registered(c) || c.isActiveAndEnabled) return;
+        AddDormant(c);
+    }
+
+    private void AddDormant(Collider c)
+    {
         Add(c);
         c.dormant = true;
         c.changedWhileDormant = false;

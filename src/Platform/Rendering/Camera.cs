@@ -34,7 +34,16 @@ public partial class Camera : Behaviour
     }
 
     protected override void OnEnable() => liveCameras.Add(this);
-    protected override void OnDisable() => liveCameras.Remove(this);
+    // By reference: the list's own search makes the type's equality comparer the first time it runs.
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < liveCameras.Count; i++)
+        {
+            if (!ReferenceEquals(liveCameras[i], this)) continue;
+            liveCameras.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>View matrix (row-vector convention) looking along the transform's forward.</summary>
     public Matrix4x4 ViewMatrix

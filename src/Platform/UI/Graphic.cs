@@ -44,6 +44,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Adds this graphic's geometry to the frame's draw list.</summary>
     protected internal abstract void Populate(UIDrawList list, RectTransform rt, float groupAlpha);
 
+    /// <summary>A drawn frame in which this graphic is faded out: work to do ahead of its showing.</summary>
+    protected internal virtual void PrepareHidden(RectTransform rt) { }
+
     /// <summary>Whether a screen point inside the rectangle counts as a hit (images with fill may refine).</summary>
     public virtual bool IsRaycastHit(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
 }

@@ -32,9 +32,10 @@ public sealed class Text : Graphic
     public bool richText = true;
     public float lineSpacing = 1f;
 
-    private readonly List<Piece> pieces = new();
-    private readonly List<float> lineWidths = new();
-    private readonly List<ColorSpan> spans = new();
+    // Room for one line in one colour from the start, so a text's first layout in play makes no lists.
+    private readonly List<Piece> pieces = new(1);
+    private readonly List<float> lineWidths = new(1);
+    private readonly List<ColorSpan> spans = new(1);
     private string plain = "";
     private string? cachedText;
     private float cachedSize, cachedWidth, cachedScale, cachedSpacing;
@@ -172,6 +173,9 @@ public sealed class Text : Graphic
             });
         }
     }
+
+    // A text faded out is laid out all the same (the layout is cached), so fading it in allocates nothing.
+    protected internal override void PrepareHidden(RectTransform rt) => Relayout(rt.rect.width, rt.PixelScale);
 
     protected internal override void Populate(UIDrawList list, RectTransform rt, float groupAlpha)
     {

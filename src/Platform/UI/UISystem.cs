@@ -72,6 +72,7 @@ public static class UISystem
             {
                 gr.inheritedAlpha = alpha;
                 if (draw != null && alpha > 0f) gr.Populate(draw, rt, alpha);
+                else if (draw != null) gr.PrepareHidden(rt);
                 if (blocks && gr.raycastTarget) targets.Add(new Target { graphic = gr, clipped = clipped, clip = clip });
             }
             else if (c is VerticalList vl && vl.isActiveAndEnabled) list = vl;

@@ -7,6 +7,7 @@ namespace Cubefront.Game.Tests.Modes;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Ai;
 using Cubefront.Game.Content;
+using Cubefront.Game.Controls;
 using Cubefront.Game.Options;
 using Cubefront.Game.Players;
 using Cubefront.Game.Ui;
@@ -75,6 +76,38 @@ public sealed class EndlessFlowTests : ShellTest
         Assert.Contains(mark, results.points!.text);
         Assert.DoesNotContain(mark, results.rooms!.text);
         Assert.False(HUD.Current!.isShown);
+    }
+
+    [Fact]
+    public void A_menu_opened_and_closed_in_the_wait_leaves_the_prepared_player_asleep_and_the_hud_hidden()
+    {
+        SceneManager.LoadScene(EndlessScene.Name);
+        var mode = GameObject.FindAnyObjectByType<GameModeEndless>()!;
+        Frames(60);
+        var hud = HUD.Current!;
+        var coming = mode.PreparedCharacter!;
+        // The pause menu's signals, as its opening and closing raise them.
+        MenuSignals.RaiseMenuOpen();
+        Frames(2);
+        MenuSignals.RaiseMenuClose();
+        Frames(2);
+        Assert.False(hud.isShown);
+        Assert.Equal(0f, hud.mainCanvasGroup!.alpha);
+        Assert.False(coming.gameObject.ActiveSelf);
+        Assert.Null(coming.PlayerInventory);
+
+        Frames(60 * 4 + 30);
+        Assert.Same(coming, mode.player);
+        Assert.True(hud.isShown);
+        Assert.Same(coming, hud.player);
+        Assert.Equal(1f, hud.mainCanvasGroup.alpha);
+        // What was made ahead is the player's now: loaded, armed and able to dash.
+        Assert.NotNull(coming.CurrentWeapon);
+        Assert.True(coming.GetCurrentWeaponLoadedAmmo() > 0);
+        Assert.True(coming.dashCooldown!.ResourceValue > 0f);
+        Assert.NotNull(coming.movementFSM);
+        // The stage's multiplier is on the player once, though the mode met the player asleep and awake.
+        Assert.Single(coming.damageModifiers);
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public sealed class SteadyFrameAllocationTests
         { "editor: flying, slots and selectors", "Editor", "steady-editor.txt", null },
         { "sandbox standing", "Sandbox", null, null },
         { "range standing", "Range", null, null },
+        // The run's start, five seconds in, wakes the player, its arms and the HUD inside the measured half.
+        { "endless standing", "Endless", null, null },
         { "hazard yard standing", "HazardYard", null, null },
         { "arena standing", "Arena", null, null },
         { "arena crowd standing", "ArenaCrowd", null, null },

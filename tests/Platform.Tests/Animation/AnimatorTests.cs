@@ -44,6 +44,27 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void Bound_asleep_before_its_child_was_added_it_finds_the_child_on_waking()
+    {
+        var ctl = new AnimatorController();
+        ctl.AddState("Move", Move("m", 10f));
+        var root = new GameObject("Rig");
+        root.SetActive(false);
+        var anim = root.AddComponent<Animator>();
+        anim.Controller = ctl;
+        anim.Rebind();
+        // Added after the binding, as a weapon model is put under the arms of a player built asleep.
+        var arm = new GameObject("Arm", root.transform).transform;
+        arm.localPosition = new Vector3(0f, 0f, 5f);
+        root.SetActive(true);
+
+        anim.Step(0f);
+        anim.Step(0.5f);
+        Assert.Equal(5f, arm.localPosition.X, 3);
+        Assert.Equal(0f, arm.localPosition.Z, 3);
+    }
+
+    [Fact]
     public void Trigger_fires_its_transition_once_and_exit_time_returns_to_idle_with_rest_pose()
     {
         var ctl = new AnimatorController();

@@ -39,6 +39,32 @@ public class BodyAndTriggerTests
     }
 
     [Fact]
+    public void A_collider_made_to_move_slides_and_blocks_and_its_first_move_allocates_nothing()
+    {
+        World.Box(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), name: "floor");
+        World.Run(2);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            var go = new GameObject("leaf");
+            go.transform.position = new Vector3(round * 5f, 1.5f, 0f);
+            var leaf = go.AddComponent<BoxCollider>();
+            leaf.size = new Vector3(2f, 3f, 0.3f);
+            leaf.willMove = true;
+            World.Run(2);
+            // A door's leaf sliding up: the first move of the round's new collider.
+            go.transform.position += new Vector3(0f, 2f, 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            World.Run(1);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(Platform.Physics.Raycast(new Vector3(round * 5f, 4f, -5f), Vector3.UnitZ, out var hit, 10f));
+            Assert.Same(leaf, hit.collider);
+            Assert.False(Platform.Physics.Raycast(new Vector3(round * 5f, 1f, -5f), Vector3.UnitZ, out _, 10f));
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void RemovingTheRigidbodyLeavesAStaticColliderInPlace()
     {
         World.Box(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), name: "floor");

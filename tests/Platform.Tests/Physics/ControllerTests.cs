@@ -6,6 +6,34 @@ public class ControllerTests
 {
     public ControllerTests() => World.Fresh();
 
+    [Fact]
+    public void A_controller_joined_asleep_is_passed_over_until_it_wakes_where_it_was_moved_to_and_waking_allocates_nothing()
+    {
+        World.MeshFloor(20f);
+        var go = new GameObject("player");
+        go.SetActive(false);
+        var cc = go.AddComponent<CharacterController>();
+        cc.radius = 0.4f;
+        cc.height = 1.8f;
+        cc.center = new Vector3(0f, 0.9f, 0f);
+        cc.JoinAsleep();
+        World.Run(2);
+        Assert.False(Platform.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out _, 10f));
+
+        // Placed, then woken, as a spawn does.
+        go.transform.position = new Vector3(3f, 0f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        go.SetActive(true);
+        long waking = GC.GetAllocatedBytesForCurrentThread() - before;
+        World.Run(1);
+        Assert.True(Platform.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out var hit, 20f));
+        Assert.Same(cc, hit.collider);
+        Assert.Equal(2.6f, hit.point.X, 2);
+        Assert.Equal(0, waking);
+        cc.Move(new Vector3(0f, -0.1f, 0f));
+        Assert.True(cc.isGrounded);
+    }
+
     private static void Walk(CharacterController cc, Vector3 perSecond, int frames)
     {
         const float dt = 1f / 60f;

@@ -157,6 +157,33 @@ public class GraphicTests : UITest
     }
 
     [Fact]
+    public void A_faded_out_text_is_laid_out_while_hidden_so_fading_it_in_allocates_nothing()
+    {
+        var t = UIFactory.Text(Root, "Title", "", 40f, TextAnchor.MiddleCenter);
+        t.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(800f, 300f));
+        var group = t.gameObject.AddComponent<CanvasGroup>();
+        string Lines(int n) => "Best:\n<color=#FFAA00>Kills:</color> " + n + "\n<color=#FFAA00>Rooms:</color> " + (n + 1);
+        // Drawn once, visible, so the draw list has its room.
+        t.text = Lines(0);
+        Step();
+        UISystem.BuildDrawList();
+        // A text written while faded out and then shown: the runtime's own one-off work shows in one round at most.
+        long least = long.MaxValue;
+        for (int round = 1; round <= 3; round++)
+        {
+            group.alpha = 0f;
+            t.text = Lines(round * 10);
+            Assert.DoesNotContain(UISystem.BuildDrawList().commands, c => c.kind == UIDrawKind.Text);
+            group.alpha = 1f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var shown = UISystem.BuildDrawList();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Contains(shown.commands, c => c.kind == UIDrawKind.Text && c.text == " " + round * 10);
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void ShadowDrawsUnderneathOffset()
     {
         var img = Box("Img", 10f, 10f, 50f, 50f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Cubefront.Platform;
 using Cubefront.Platform.UI;
 using Cubefront.Game.Ai;
+using Cubefront.Game.AudioCamera;
 using Cubefront.Game.Levels;
 using Cubefront.Game.Modes;
 using Cubefront.Game.Ui;
@@ -60,8 +61,11 @@ public static class EndlessScene
         SceneManager.ContinueBuild(() =>
         {
             mode.PreparePlayer();
-            // The HUD waits, invisible, for the player it will show.
-            HUD.Ensure();
+            // The HUD waits, invisible, for the player it will show, already listening to it.
+            var hud = HUD.Ensure();
+            if (mode.PreparedCharacter is { } coming) hud.PrepareFor(coming);
+            // The effects' mixer group is looked up once: the run's first sound (its door) then finds it.
+            Audio.SfxGroup();
         });
         EndlessStartView.Add(mode);
 

@@ -80,6 +80,7 @@ public sealed class GameModeEndless : Behaviour
         ResourcePickup.OnPickupSpawned += HandlePickupSpawned;
         // A records file of another kind gives none: the run needs records all the same.
         records = GameModeEndlessRecords.LoadRecords(recordsFileName) ?? new GameModeEndlessRecords();
+        WatchPoints();
         PrepareStartRoom();
         StartSequence(StartDelay());
     }
@@ -118,12 +119,12 @@ public sealed class GameModeEndless : Behaviour
         GameFinishTrigger.OnEnter -= HandleExit;
         ResourcePickup.OnPickup -= HandlePickupTaken;
         ResourcePickup.OnPickupSpawned -= HandlePickupSpawned;
-        points.OnPointsChanged -= CheckPointsRecord;
-        if (player.IsAlive())
+        if (watchedPoints != null) watchedPoints.OnPointsChanged -= CheckPointsRecord;
+        if (followed.IsAlive())
         {
-            player!.OnDeathAction -= HandlePlayerDeath;
-            player.OnDamaged -= HandlePlayerDamaged;
-            player.OnDamageFeedback -= HandleDamageFeedback;
+            followed!.OnDeathAction -= HandlePlayerDeath;
+            followed.OnDamaged -= HandlePlayerDamaged;
+            followed.OnDamageFeedback -= HandleDamageFeedback;
         }
     }
 
@@ -207,15 +208,23 @@ public sealed class GameModeEndless : Behaviour
     /// </summary>
     private void ShowOnly(RoomInfo room)
     {
-        foreach (var pool in new[] { start, rewards, easy, medium, hard })
-            foreach (var r in pool)
-            {
-                if (!r.obj.IsAlive()) continue;
-                if (!roomRenderers.TryGetValue(r.obj, out var renderers))
-                    roomRenderers[r.obj] = renderers = r.obj.GetComponentsInChildren<MeshRenderer>(true);
-                bool show = r == room;
-                foreach (var mr in renderers) if (mr.IsAlive()) mr.enabled = show;
-            }
+        ShowOnly(start, room);
+        ShowOnly(rewards, room);
+        ShowOnly(easy, room);
+        ShowOnly(medium, room);
+        ShowOnly(hard, room);
+    }
+
+    private void ShowOnly(List<RoomInfo> pool, RoomInfo room)
+    {
+        foreach (var r in pool)
+        {
+            if (!r.obj.IsAlive()) continue;
+            if (!roomRenderers.TryGetValue(r.obj, out var renderers))
+                roomRenderers[r.obj] = renderers = r.obj.GetComponentsInChildren<MeshRenderer>(true);
+            bool show = r == room;
+            foreach (var mr in renderers) if (mr.IsAlive()) mr.enabled = show;
+        }
     }
 
     private static GameObject[] ResetablesUnder(GameObject room)
@@ -256,8 +265,7 @@ public sealed class GameModeEndless : Behaviour
         CurrentStage = 0;
         GameTime = 0f;
         points.Reset();
-        points.OnPointsChanged -= CheckPointsRecord;
-        points.OnPointsChanged += CheckPointsRecord;
+        WatchPoints();
         gameStarted = true;
         var first = startRoom ?? DrawRoom(start);
         startRoom = null;
@@ -267,6 +275,17 @@ public sealed class GameModeEndless : Behaviour
     }
 
     public void Restart() => ModeScenes.ReloadCurrent();
+
+    private GameModePoints? watchedPoints;
+
+    /// <summary>Follows the points for their record once, from the start, so the run's start subscribes nothing.</summary>
+    private void WatchPoints()
+    {
+        if (ReferenceEquals(watchedPoints, points)) return;
+        if (watchedPoints != null) watchedPoints.OnPointsChanged -= CheckPointsRecord;
+        points.OnPointsChanged += CheckPointsRecord;
+        watchedPoints = points;
+    }
 
     /// <summary>
     /// The room draw: an index in [0, count); when it lands on the room drawn last, the next one is taken,
@@ -329,6 +348,9 @@ public sealed class GameModeEndless : Behaviour
 
     private GameObject? preparedPlayer;
 
+    /// <summary>The player built asleep for the coming run, until the run wakes it.</summary>
+    public PlayerCharacter? PreparedCharacter => preparedPlayer.IsAlive() ? preparedPlayer!.GetComponent<PlayerCharacter>() : null;
+
     /// <summary>
     /// Builds the player, its arms and the HUD asleep while the scene loads, so the run's start only places
     /// and wakes them instead of building a whole player in one frame.
@@ -342,6 +364,18 @@ public sealed class GameModeEndless : Behaviour
         var arms = preparedPlayer.GetComponentInChildren<PlayerAnimator>(true);
         character?.Init();
         if (character != null && arms != null) arms.PrepareModels(character.stats.weapons);
+        // Bound once the weapon models are in place, so the animators wake without binding.
+        foreach (var anim in preparedPlayer.GetComponentsInChildren<Animator>(true)) anim.Rebind();
+        // What waking does once is done now, in the order waking would do it, ahead of the player's start.
+        foreach (var w in preparedPlayer.GetComponentsInChildren<IPreparedWake>(true)) w.PrepareWake();
+        if (character != null)
+        {
+            character.PrepareStart();
+            Follow(character);
+        }
+        // Sized now for the pickups the player is handed when it spawns.
+        GameObject.FindObjectsByType(pickups);
+        pickups.Clear();
         // The player's start hands it to the enemies' director, which would otherwise be made then.
         AIDirector.GetInstance();
     }
@@ -355,15 +389,27 @@ public sealed class GameModeEndless : Behaviour
     private void HandlePlayerSpawned(PlayerCharacter p)
     {
         player = p;
+        if (!ReferenceEquals(followed, p)) Follow(p);
+        if (startingWeapon != null) p.AddWeapon(startingWeapon, startingWeapon.magazineSize);
+        AIDirector.GetInstance().InjectPlayer(p);
+        GameObject.FindObjectsByType(pickups);
+        foreach (var pickup in pickups) pickup.InjectPlayer(p);
+        pickups.Clear();
+        OnPlayerReady?.Invoke(p);
+    }
+
+    private PlayerCharacter? followed;
+    private readonly List<ResourcePickup> pickups = new();
+
+    /// <summary>Listens to the player's death and damage and puts the stage's multiplier on what it takes.</summary>
+    private void Follow(PlayerCharacter p)
+    {
+        followed = p;
         p.OnDeathAction += HandlePlayerDeath;
         p.OnDamaged += HandlePlayerDamaged;
         p.OnDamageFeedback += HandleDamageFeedback;
         stageModifier ??= (raw, _) => raw * StageMultiplier;
         p.damageModifiers.Add(stageModifier);
-        if (startingWeapon != null) p.AddWeapon(startingWeapon, startingWeapon.magazineSize);
-        AIDirector.GetInstance().InjectPlayer(p);
-        foreach (var pickup in GameObject.FindObjectsByType<ResourcePickup>()) pickup.InjectPlayer(p);
-        OnPlayerReady?.Invoke(p);
     }
 
     /// <summary>The player is set up: the pickups of the scene are handed it here.</summary>

@@ -100,8 +100,42 @@ public sealed class HUD : Behaviour
 
     public void InjectPlayer(PlayerCharacter newPlayer)
     {
-        Unsubscribe();
+        if (!ReferenceEquals(subscribedTo, newPlayer)) Subscribe(newPlayer);
         player = newPlayer;
+        var inventory = newPlayer.PlayerInventory;
+        if (!ReferenceEquals(inventory, subscribedInventory))
+        {
+            if (subscribedInventory != null) subscribedInventory.OnItemAdded -= itemHandler;
+            subscribedInventory = inventory;
+            if (inventory != null) inventory.OnItemAdded += itemHandler;
+        }
+        if (weaponWheel != null && !wheelSubscribed)
+        {
+            weaponWheel.OnOpen += wheelOpenHandler;
+            weaponWheel.OnClose += wheelCloseHandler;
+            wheelSubscribed = true;
+        }
+        reticle?.Setup(newPlayer);
+        if (newPlayer.mainCamera != null) popups?.Setup(newPlayer.mainCamera);
+        Show();
+        interactable?.UpdatePrompt(newPlayer);
+    }
+
+    /// <summary>
+    /// Listens to a player built asleep while its scene loads, still hidden and showing nobody, so the
+    /// player's arrival only shows it. Until then the menu's show finds no player and does nothing.
+    /// </summary>
+    public void PrepareFor(PlayerCharacter coming)
+    {
+        if (player == null && !ReferenceEquals(subscribedTo, coming)) Subscribe(coming);
+    }
+
+    private PlayerCharacter? subscribedTo;
+
+    private void Subscribe(PlayerCharacter newPlayer)
+    {
+        Unsubscribe();
+        subscribedTo = newPlayer;
         MenuSignals.OnMenuOpen += hideHandler;
         MenuSignals.OnMenuClose += showHandler;
         menuSubscribed = true;
@@ -117,18 +151,6 @@ public sealed class HUD : Behaviour
         newPlayer.OnAmmoAdded += ammoAddedHandler;
         newPlayer.OnHealthAdded += healthAddedHandler;
         newPlayer.OnNewWeaponAdded += newWeaponHandler;
-        subscribedInventory = newPlayer.PlayerInventory;
-        if (subscribedInventory != null) subscribedInventory.OnItemAdded += itemHandler;
-        if (weaponWheel != null && !wheelSubscribed)
-        {
-            weaponWheel.OnOpen += wheelOpenHandler;
-            weaponWheel.OnClose += wheelCloseHandler;
-            wheelSubscribed = true;
-        }
-        reticle?.Setup(newPlayer);
-        if (newPlayer.mainCamera != null) popups?.Setup(newPlayer.mainCamera);
-        Show();
-        interactable?.UpdatePrompt(newPlayer);
     }
 
     private void Unsubscribe()
@@ -141,7 +163,8 @@ public sealed class HUD : Behaviour
         }
         if (subscribedInventory != null) subscribedInventory.OnItemAdded -= itemHandler;
         subscribedInventory = null;
-        var p = player;
+        var p = subscribedTo;
+        subscribedTo = null;
         if (p == null) return;
         p.OnDeathAction -= hideHandler;
         p.OnDamageFeedback -= feedbackHandler;

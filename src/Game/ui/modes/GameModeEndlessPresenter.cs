@@ -64,12 +64,33 @@ public sealed class GameModeEndlessPresenter : Behaviour
         // the run will begin rather than empty.
         uiGameStart?.FadeIn();
         ShowStartCounters();
+        // Listening now, the run's start only shows the points.
+        if (gameMode != null) pointsPresenter?.ListenAhead(gameMode.points);
+        // The records stand until the run ends: their title is written now, while it is still faded out.
+        if (gameMode != null) uiGameStart?.SetTitleAhead(RecordsTextNow(gameMode.records));
+    }
+
+    private string? recordsText;
+    private GameModeEndlessRecords? recordsTextOf;
+
+    private string RecordsTextNow(GameModeEndlessRecords records)
+    {
+        if (recordsText == null || !ReferenceEquals(records, recordsTextOf))
+        {
+            recordsText = RecordsText(records);
+            recordsTextOf = records;
+        }
+        return recordsText;
     }
 
     private void ShowStartCounters()
     {
         if (roomNumberText != null) roomNumberText.text = "1";
-        if (timeText != null) timeText.text = Localizer.FormatTime(0f);
+        if (timeText != null)
+        {
+            timeText.text = Localizer.FormatTime(0f);
+            shownSecond = 0;
+        }
         if (killsText != null) killsText.text = "0";
         pointsPresenter?.ShowStartValues();
     }
@@ -119,7 +140,7 @@ public sealed class GameModeEndlessPresenter : Behaviour
         if (gameMode == null) return;
         MusicPlay.StartRun();
         pointsPresenter?.InjectModel(gameMode.points);
-        uiGameStart?.StartEffect(RecordsText(gameMode.records));
+        uiGameStart?.StartEffect(RecordsTextNow(gameMode.records));
         HandleRoomChange();
     }
 

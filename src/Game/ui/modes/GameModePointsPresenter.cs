@@ -24,19 +24,45 @@ public sealed class GameModePointsPresenter : Behaviour
     // Texts are rebuilt only when their number changes, so a steady frame allocates nothing.
     private int shownMultiplier = int.MinValue, shownPoints = int.MinValue;
 
+    // The handlers made once, so injecting the model (at a run's start) makes no delegates.
+    private readonly Action refreshFill, refreshMultiplier, refreshPoints, handleIncrease, handleDecrease, refreshDelay;
+
+    public GameModePointsPresenter()
+    {
+        refreshFill = RefreshFill;
+        refreshMultiplier = RefreshMultiplier;
+        refreshPoints = RefreshPoints;
+        handleIncrease = HandleIncrease;
+        handleDecrease = HandleDecrease;
+        refreshDelay = RefreshDelay;
+    }
+
     public void InjectModel(GameModePoints model)
     {
-        Unsubscribe();
+        ListenAhead(model);
         points = model;
-        model.OnMultiplierFillChanged += RefreshFill;
-        model.OnMultiplierChanged += RefreshMultiplier;
-        model.OnPointsChanged += RefreshPoints;
-        model.OnMultiplierIncreased += HandleIncrease;
-        model.OnMultiplierDecreased += HandleDecrease;
-        model.OnDecayDelayChanged += RefreshDelay;
         RefreshFill();
         RefreshMultiplier();
         RefreshPoints();
+    }
+
+    private GameModePoints? listenedTo;
+
+    /// <summary>
+    /// Listens to a model it does not show yet (a run waiting to begin): its changes are let by until it is
+    /// injected, which then only shows it.
+    /// </summary>
+    public void ListenAhead(GameModePoints model)
+    {
+        if (ReferenceEquals(listenedTo, model)) return;
+        Unsubscribe();
+        listenedTo = model;
+        model.OnMultiplierFillChanged += refreshFill;
+        model.OnMultiplierChanged += refreshMultiplier;
+        model.OnPointsChanged += refreshPoints;
+        model.OnMultiplierIncreased += handleIncrease;
+        model.OnMultiplierDecreased += handleDecrease;
+        model.OnDecayDelayChanged += refreshDelay;
     }
 
     protected override void OnDestroy() => Unsubscribe();
@@ -47,19 +73,30 @@ public sealed class GameModePointsPresenter : Behaviour
         if (points != null) return;
         if (multiplierFill != null) multiplierFill.fillAmount = 0f;
         if (decayDelayFill != null) decayDelayFill.fillAmount = 0f;
-        if (multiplierText != null) multiplierText.text = "x1";
-        if (pointsText != null) pointsText.text = "0";
+        // Known as shown, so the run's first refresh leaves these very texts alone.
+        if (multiplierText != null)
+        {
+            multiplierText.text = "x1";
+            shownMultiplier = 1;
+        }
+        if (pointsText != null)
+        {
+            pointsText.text = "0";
+            shownPoints = 0;
+        }
     }
 
     private void Unsubscribe()
     {
-        if (points == null) return;
-        points.OnMultiplierFillChanged -= RefreshFill;
-        points.OnMultiplierChanged -= RefreshMultiplier;
-        points.OnPointsChanged -= RefreshPoints;
-        points.OnMultiplierIncreased -= HandleIncrease;
-        points.OnMultiplierDecreased -= HandleDecrease;
-        points.OnDecayDelayChanged -= RefreshDelay;
+        var m = listenedTo;
+        listenedTo = null;
+        if (m == null) return;
+        m.OnMultiplierFillChanged -= refreshFill;
+        m.OnMultiplierChanged -= refreshMultiplier;
+        m.OnPointsChanged -= refreshPoints;
+        m.OnMultiplierIncreased -= handleIncrease;
+        m.OnMultiplierDecreased -= handleDecrease;
+        m.OnDecayDelayChanged -= refreshDelay;
     }
 
     private void RefreshFill()
@@ -99,12 +136,14 @@ public sealed class GameModePointsPresenter : Behaviour
 
     private void HandleIncrease()
     {
+        if (points == null) return;
         ResetLook();
         if (isActiveAndEnabled) currentMultiplierAnimation = StartSequence(Grow());
     }
 
     private void HandleDecrease()
     {
+        if (points == null) return;
         ResetLook();
         if (isActiveAndEnabled) currentMultiplierAnimation = StartSequence(Shake());
     }

@@ -26,8 +26,48 @@ public sealed class UIGameStart : Behaviour
         fade = StartSequence(Fade());
     }
 
+    /// <summary>
+    /// Puts the title in place while it is still faded out, and its sweep with it, waiting: the title's start
+    /// then only lets it go, in the same frame, and makes no sequence.
+    /// </summary>
+    public void SetTitleAhead(string text)
+    {
+        if (levelNameStartText != null) levelNameStartText.text = text;
+        titleAhead = text;
+        if (waitingTitle != null) return;
+        untilTitleGoes ??= Wait.Until(() => titleGoes);
+        waitingTitle = StartSequence(EffectWhenLetGo(TextMove()));
+    }
+
+    private string? titleAhead;
+    private bool titleGoes;
+    private WaitInstruction? untilTitleGoes;
+    private Sequence? waitingTitle;
+
     /// <summary>The fade, unless it already ran, then the title.</summary>
-    public void StartEffect(string text) => StartSequence(Effect(text));
+    public void StartEffect(string text)
+    {
+        if (waitingTitle != null && !waitingTitle.IsDone && !titleGoes && ReferenceEquals(text, titleAhead))
+        {
+            titleGoes = true;
+            return;
+        }
+        StartSequence(Effect(text));
+    }
+
+    private IEnumerator EffectWhenLetGo(IEnumerator move)
+    {
+        yield return untilTitleGoes;
+        if (textCanvasGroup != null) textCanvasGroup.alpha = 0f;
+        if (levelNameStartText != null) levelNameStartText.text = titleAhead!;
+        if (!fadeStarted)
+        {
+            fadeStarted = true;
+            yield return Fade();
+        }
+        else while (fade != null && !fade.IsDone) yield return Wait.EndOfFrame;
+        yield return move;
+    }
 
     private IEnumerator Effect(string text)
     {
