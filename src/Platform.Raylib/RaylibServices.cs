@@ -7,6 +7,7 @@ internal sealed class GpuSceneRenderer : ISceneRenderer, IRenderTargets
 {
     public FrameCounters RenderFrame() => GpuRenderer.Render();
     public void RenderCamera(Camera camera) => GpuRenderer.RenderIntoTarget(camera);
+    public void PrepareDrawing(GameObject root) => GpuRenderer.PrepareDrawing(root);
     public bool ReadBack(RenderTexture target, Texture into) => GpuRenderer.ReadBack(target, into);
     public void Release(RenderTexture target) => GpuRenderer.ReleaseTarget(target);
 }

@@ -36,7 +36,6 @@ public abstract class Damageable : Behaviour
     {
         if (created) return;
         created = true;
-        finishDeath = FinishDeath;
         _maxHealth = GetMaxHealth();
         CurrentHealth = _maxHealth;
         DamageableRegistry.GetInstance().Register(this);
@@ -64,7 +63,7 @@ public abstract class Damageable : Behaviour
         {
             CurrentHealth = 0f;
             IsDead = true;
-            Engine.CallAtEndOfFrame(finishDeath ??= FinishDeath);
+            Engine.CallAtEndOfFrame(finishDeath);
             return DamageOutcome.Death;
         }
         return DamageOutcome.Hit;
@@ -77,8 +76,11 @@ public abstract class Damageable : Behaviour
         return d;
     }
 
-    // One delegate for the object's life, made with it: a death in play then costs nothing.
-    private Action? finishDeath;
+    // One delegate for the object's life, made with it (an object built asleep wakes without making it): a
+    // death in play then costs nothing.
+    private readonly Action finishDeath;
+
+    protected Damageable() => finishDeath = FinishDeath;
 
     // Runs at the end of the frame of the last hit. Switched off or removed by then, the object stays as it
     // is, as a timed sequence of its own would have stopped.

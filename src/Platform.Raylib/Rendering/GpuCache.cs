@@ -97,6 +97,18 @@ internal sealed unsafe class GpuCache
         return g.Texture;
     }
 
+    // What is prepared ahead of its first draw (a player built asleep while its scene loads) may wait longer
+    // than the eviction age before it is drawn.
+    private const int PreparedLeaseFrames = 3600;
+
+    public void Prepare(Mesh m) => Get(m).LastUsed = frame + PreparedLeaseFrames;
+
+    public void Prepare(Texture t)
+    {
+        Get(t);
+        textures[t].LastUsed = frame + PreparedLeaseFrames;
+    }
+
     public GpuMesh Get(Mesh m)
     {
         if (!meshes.TryGetValue(m, out var g))

@@ -552,6 +552,23 @@ internal static unsafe partial class GpuRenderer
         return ref c;
     }
 
+    /// <summary>Uploads the meshes and textures of every renderer under the root, kept a while for their first draw.</summary>
+    internal static void PrepareDrawing(GameObject root)
+    {
+        if (!ready) Init();
+        if (failed) return;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.mesh != null) cache.Prepare(r.mesh);
+            foreach (var m in r.sharedMaterials) if (m?.mainTexture != null) cache.Prepare(m.mainTexture);
+        }
+        foreach (var r in root.GetComponentsInChildren<InstancedMeshRenderer>(true))
+        {
+            if (r.mesh != null) cache.Prepare(r.mesh);
+            if (r.material?.mainTexture != null) cache.Prepare(r.material.mainTexture);
+        }
+    }
+
     // ---- render targets the game made ----
 
     internal static void RenderIntoTarget(Camera cam)

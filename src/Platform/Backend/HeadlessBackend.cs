@@ -45,6 +45,7 @@ public sealed class HeadlessBackend : IPlatformBackend, ISceneRenderer, IUIRende
 
     FrameCounters ISceneRenderer.RenderFrame() => HeadlessRenderer.CountFrame();
     void ISceneRenderer.RenderCamera(Camera camera) { }
+    void ISceneRenderer.PrepareDrawing(GameObject root) { }
 
     IFontMetrics IUIRenderer.Metrics => MonospaceFontMetrics.Instance;
     // The draw list is built as a window would, so UI batches count the same headless.

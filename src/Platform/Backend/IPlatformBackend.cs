@@ -45,6 +45,11 @@ public interface ISceneRenderer
     FrameCounters RenderFrame();
     /// <summary>One camera into its render target, now.</summary>
     void RenderCamera(Camera camera);
+    /// <summary>
+    /// Readies the device copies of what the renderers under <paramref name="root"/> draw, asleep ones too,
+    /// so their first drawn frame does not make them.
+    /// </summary>
+    void PrepareDrawing(GameObject root);
 }
 
 /// <summary>Draws the UI on top of the scene and measures text with the fonts it draws with.</summary>

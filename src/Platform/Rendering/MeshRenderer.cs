@@ -48,6 +48,16 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public bool vertexLit { get; set; }
 
+    /// <summary>
+    /// Readies the device copies of what every renderer under <paramref name="root"/> draws, asleep ones too
+    /// (nothing without a window): an object built asleep then shows without making them in its first frame.
+    /// </summary>
+    public static void PrepareDrawing(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ActiveBackend.Current?.Renderer.PrepareDrawing(root);
+    }
+
     /// <summary>The enabled, active renderers, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> All => liveRenderers;
 

@@ -43,6 +43,10 @@ public sealed class SteadyFrameAllocationTests
     {
         { "sandbox standing, windowed", "Sandbox", null, null },
         { "hazard yard standing, windowed", "HazardYard", null, null },
+        // The arms and weapons first drawn at the run's start were uploaded while the scene loaded.
+        { "endless standing, windowed", "Endless", null, null },
+        { "arena standing, windowed", "Arena", null, null },
+        { "arena crowd standing, windowed", "ArenaCrowd", null, null },
     };
 
     [SkippableTheory]

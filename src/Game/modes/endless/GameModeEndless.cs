@@ -378,6 +378,8 @@ public sealed class GameModeEndless : Behaviour
         pickups.Clear();
         // The player's start hands it to the enemies' director, which would otherwise be made then.
         AIDirector.GetInstance();
+        // The arms and weapons go to the graphics device now, not in the frame they first show.
+        MeshRenderer.PrepareDrawing(preparedPlayer);
     }
 
     private void HandleEnemySpawner(EnemySpawner spawner)
