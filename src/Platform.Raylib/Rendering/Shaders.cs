@@ -5,53 +5,38 @@ internal static class Shaders
 {
     public const int MaxLights = LightSelection.MaxLights;
 
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragUV = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    public const string LitVertex = "#version 330\n" + LitVertexBody;
 
     /// <summary>
     /// The lit vertex stage that also lights with the point lights (the fragment stage built with
     /// <c>vertexPoints</c> skips them): the light block is declared as the fragment stage declares it.
     /// </summary>
     public static string LitVertexFor(int directional, int point, int spot)
-        => $"#version 330\n#define ND {directional}\n#define NP {point}\n#define NS {spot}\n" + LitPointsVertexBody;
+        => $"#version 330\n#define VERTEX_POINTS\n#define ND {directional}\n#define NP {point}\n#define NS {spot}\n" + LitVertexBody;
 
-    private const string LitPointsVertexBody = """
-        #define MAX_LIGHTS (ND + NP + NS)
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 / range
-        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity
-        uniform vec4 lightDir[MAX_LIGHTS];
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
+        #ifdef VERTEX_POINTS
+        #define MAX_LIGHTS (ND + NP + NS)
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz, w 1 / range
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb * intensity
+        uniform vec4 lightDir[MAX_LIGHTS];
         out vec3 pointLight;
+        #endif
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = vertexTexCoord;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+        #ifdef VERTEX_POINTS
             vec3 n = normalize(fragNormal);
             vec3 light = vec3(0.0);
             for (int i = ND; i < ND + NP; i++)
@@ -63,6 +48,7 @@ internal static class Shaders
                 light += lightColor[i].rgb * (max(dot(n, d) * inv, 0.0) * x * x);
             }
             pointLight = light;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
