@@ -64,8 +64,7 @@ internal static unsafe partial class GpuRenderer
         if (!p.Built)
         {
             var fragment = Shaders.LitFragmentFor(directional, point, spot, fog, vertexPoints);
-            if (vertexPoints) LoadLit(ref p, fragment, anyLights: false, Shaders.LitVertexFor(directional, point, spot));
-            else LoadLit(ref p, fragment, anyLights: false);
+            LoadLit(ref p, fragment, anyLights: false, vertexPoints ? Shaders.LitVertexFor(directional, point, spot) : Shaders.LitVertex);
             if (!p.Usable) Debug.LogError($"the lit shader for {directional}/{point}/{spot} lights did not compile; using the general one");
         }
         if (p.Usable) return ref p;
