@@ -45,8 +45,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 
     public void PollInput(RawInputFrame frame)
     {
-        // The devices' events are read here, ahead of the simulation, and not by the swap: the swap of the
-        // frame before waits until after the simulation (see Render).
+        // The devices' events are read here, ahead of the simulation, and not by the swap: the frame before
+        // is swapped only after it (WindowSwap).
         Raylib.PollInputEvents();
         // The close button is reported for one frame per click; the game may hold it back to ask first.
         frame.CloseClicked = Raylib.WindowShouldClose();
@@ -102,11 +102,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     public bool Render(string? screenshotPath, out string? screenshotError)
     {
         screenshotError = null;
-        if (swapPending)
-        {
-            Raylib.SwapScreenBuffer();
-            swapPending = false;
-        }
+        WindowSwap.ShowPending();
         Raylib.BeginDrawing();
         PassTiming.BeginFrame();
         // The scene renderer covers the whole window (and clears it itself when it cannot draw the scene).
@@ -118,22 +114,15 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         DebugDraw.Clear();
         bool saved = false;
         if (screenshotPath != null) saved = Screenshots.Capture(screenshotPath, out screenshotError);
-        Rlgl.DrawRenderBatchActive();
-        // The software rasteriser's threads finish the picture while the next frame simulates; its swap
-        // opens the next frame's drawing. The first frame is shown at once (start-up is measured to it), and
-        // pass timing wants each frame whole; the floor probe measures a plain frame, which swaps at its end.
-        if (!shownOnce || PassTiming.Enabled || FloorProbe.Active || !GlFlush.Available) Raylib.SwapScreenBuffer();
-        else
-        {
-            GlFlush.Flush();
-            swapPending = true;
-        }
+        // The first frame is shown at once (start-up is measured to it), pass timing wants each frame whole,
+        // and the floor probe measures a plain frame, which swaps at its end.
+        WindowSwap.EndFrame(now: !shownOnce || PassTiming.Enabled || FloorProbe.Active);
         shownOnce = true;
         PassTiming.Mark(PassTiming.Pass.Present);
         return saved;
     }
 
-    private bool swapPending, shownOnce;
+    private bool shownOnce;
 
     public bool Capture(string path, out string? error)
     {

@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Cubefront.Platform.RaylibBackend;
+
+/// <summary>
+/// The window's swap, held back: a drawn frame is handed to the GPU and shown only when the next frame
+/// starts drawing. Meanwhile the software rasteriser's threads finish it while the game simulates.
+/// </summary>
+internal static class WindowSwap
+{
+    private static bool pending;
+
+    /// <summary>Ends a frame: shows it now, or hands it over to be shown before the next one draws.</summary>
+    public static void EndFrame(bool now)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (now || !GlFlush.Available)
+        {
+            pending = false;
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+        GlFlush.Flush();
+        pending = true;
+    }
+
+    /// <summary>Shows the frame before, if it waits; called before the next one draws.</summary>
+    public static void ShowPending()
+    {
+        if (!pending) return;
+        pending = false;
+        Raylib.SwapScreenBuffer();
+    }
+}
