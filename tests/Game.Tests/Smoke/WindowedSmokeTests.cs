@@ -78,7 +78,7 @@ public class WindowedSmokeTests
         }
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -89,7 +89,7 @@ public class WindowedSmokeTests
         return null;
     }
 
-    private static string FindExecutable()
+    internal static string FindExecutable()
     {
         // The executable is built next to the tests through the project reference.
         string here = Path.Combine(AppContext.BaseDirectory, "Cubefront.dll");
