@@ -124,6 +124,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 
     private bool shownOnce;
 
+    public void ShowHeldFrame() => WindowSwap.ShowPending();
+
     public bool Capture(string path, out string? error)
     {
         error = null;

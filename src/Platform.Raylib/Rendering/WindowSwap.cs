@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Cubefront.Platform.RaylibBackend;
 
 /// <summary>
-/// The window's swap, held back: a drawn frame is handed to the GPU and shown only when the next frame
-/// starts drawing. Meanwhile the software rasteriser's threads finish it while the game simulates.
+/// The window's swap, held back: a drawn frame is handed to the GPU and shown when the next frame starts
+/// drawing, so the software rasteriser's threads finish it while the game simulates. A frame the loop would
+/// wait after for the frame-rate cap is shown before that wait instead (<see cref="ShowPending"/>).
 /// </summary>
 internal static class WindowSwap
 {

@@ -125,6 +125,14 @@ public static class GameLoop
             Engine.EndFrame();
             AudioSystem.Pump(dt);
 
+            // Where the loop will wait for the frame-rate cap (or a watched replay's pace), a frame the backend
+            // holds back is shown first and counted in this frame's time: the wait would otherwise hide its
+            // finishing, and there is time for it anyway.
+            double? paceUntil = null;
+            if (replay != null) { if (!backend.IsHeadless && replay.Watching) paceUntil = start + dt; }
+            else if (!backend.IsHeadless && Time.targetFrameRate > 0) paceUntil = start + 1.0 / Time.targetFrameRate;
+            if (paceUntil is double until && until > sw.Elapsed.TotalSeconds) backend.ShowHeldFrame();
+
             var counters = backend.LastFrame;
             sumDraw += counters.DrawCalls;
             sumTris += counters.Triangles;
@@ -136,16 +144,8 @@ public static class GameLoop
             frame++;
             if (last) break;
 
-            if (replay != null)
-            {
-                // A window shows a replay at its recorded pace, once past the part it skips through.
-                if (!backend.IsHeadless && replay.Watching) Pace(sw, start + dt);
-            }
-            else if (!backend.IsHeadless && Time.targetFrameRate > 0)
-            {
-                double target = start + 1.0 / Time.targetFrameRate;
-                Pace(sw, target);
-            }
+            // A window shows a replay at its recorded pace, once past the part it skips through.
+            if (paceUntil is double target) Pace(sw, target);
         }
 
         replay?.Stop();

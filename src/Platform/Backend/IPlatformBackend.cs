@@ -35,6 +35,11 @@ public interface IPlatformBackend : IDisposable
     /// PNG of this frame and returns whether that worked (with the reason when not).
     /// </summary>
     bool Render(string? screenshotPath, out string? screenshotError);
+    /// <summary>
+    /// Shows a drawn frame the backend still holds back (to finish it while the next frame simulates); the
+    /// loop calls it before it waits out the frame-rate cap, when there is time to spare anyway.
+    /// </summary>
+    void ShowHeldFrame() { }
     FrameCounters LastFrame { get; }
 }
 

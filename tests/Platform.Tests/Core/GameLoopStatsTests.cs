@@ -74,3 +74,54 @@ public class StartupFigureTests : EngineTest
         Assert.Matches("\"startupMs\":[0-9]+[,}]", output.ToString());
     }
 }
+
+public class HeldFrameTests : EngineTest
+{
+    /// <summary>A window that holds each drawn frame back and takes a while to show one.</summary>
+    private sealed class HoldingWindow : IPlatformBackend
+    {
+        private readonly HeadlessBackend inner = new();
+        public int Shown;
+        public bool IsHeadless => false;
+        public bool CloseRequested => false;
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public ISceneRenderer Renderer => inner.Renderer;
+        public IUIRenderer UI => inner.UI;
+        public IAudioOutput Audio => inner.Audio;
+        public IScreenCapture Screenshots => inner.Screenshots;
+        public IRenderTargets RenderTargets => inner.RenderTargets;
+        public FrameCounters LastFrame => inner.LastFrame;
+        public void PollInput(RawInputFrame f) => inner.PollInput(f);
+        public bool Render(string? path, out string? error) => inner.Render(path, out error);
+        public void ShowHeldFrame()
+        {
+            Shown++;
+            Thread.Sleep(25);
+        }
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(0, false)]
+    public void A_frame_waiting_for_the_cap_is_shown_first_and_its_showing_counts_in_its_time(int cap, bool shownEachFrame)
+    {
+        bool wasHeadless = Application.IsHeadless;
+        Application.IsHeadless = false;
+        try
+        {
+            using var window = new HoldingWindow();
+            Time.targetFrameRate = cap;
+            var result = GameLoop.Run(window, new GameLoopOptions { MaxFrames = 4 });
+            if (shownEachFrame)
+            {
+                Assert.Equal(4, window.Shown);
+                Assert.True(result.MeanFrameMs >= 25, $"the showing was left out of the frame time: {result.MeanFrameMs} ms");
+            }
+            // Uncapped, a frame stays held until the next one draws, to overlap its simulation.
+            else Assert.Equal(0, window.Shown);
+        }
+        finally { Application.IsHeadless = wasHeadless; }
+    }
+}
