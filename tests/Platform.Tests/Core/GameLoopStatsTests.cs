@@ -78,28 +78,15 @@ public class StartupFigureTests : EngineTest
 public class HeldFrameTests : EngineTest
 {
     /// <summary>A window that holds each drawn frame back and takes a while to show one.</summary>
-    private sealed class HoldingWindow : IPlatformBackend
+    private sealed class HoldingWindow : HeadlessStandIn
     {
-        private readonly HeadlessBackend inner = new();
         public int Shown;
-        public bool IsHeadless => false;
-        public bool CloseRequested => false;
-        public int ScreenWidth => inner.ScreenWidth;
-        public int ScreenHeight => inner.ScreenHeight;
-        public ISceneRenderer Renderer => inner.Renderer;
-        public IUIRenderer UI => inner.UI;
-        public IAudioOutput Audio => inner.Audio;
-        public IScreenCapture Screenshots => inner.Screenshots;
-        public IRenderTargets RenderTargets => inner.RenderTargets;
-        public FrameCounters LastFrame => inner.LastFrame;
-        public void PollInput(RawInputFrame f) => inner.PollInput(f);
-        public bool Render(string? path, out string? error) => inner.Render(path, out error);
-        public void ShowHeldFrame()
+        public override bool IsHeadless => false;
+        public override void ShowHeldFrame()
         {
             Shown++;
             Thread.Sleep(25);
         }
-        public void Dispose() => inner.Dispose();
     }
 
     [Theory]

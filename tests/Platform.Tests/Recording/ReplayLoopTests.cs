@@ -26,27 +26,14 @@ public class ReplayLoopTests : EngineTest
     }
 
     /// <summary>The headless backend with a finger on Escape from one frame on.</summary>
-    private sealed class EscapeAt(int frame) : IPlatformBackend
+    private sealed class EscapeAt(int frame) : HeadlessStandIn
     {
-        private readonly HeadlessBackend inner = new();
         private int polled;
-        public bool IsHeadless => true;
-        public bool CloseRequested => false;
-        public int ScreenWidth => inner.ScreenWidth;
-        public int ScreenHeight => inner.ScreenHeight;
-        public ISceneRenderer Renderer => inner.Renderer;
-        public IUIRenderer UI => inner.UI;
-        public IAudioOutput Audio => inner.Audio;
-        public IScreenCapture Screenshots => inner.Screenshots;
-        public IRenderTargets RenderTargets => inner.RenderTargets;
-        public FrameCounters LastFrame => inner.LastFrame;
-        public void PollInput(RawInputFrame f)
+        public override void PollInput(RawInputFrame f)
         {
             inner.PollInput(f);
             if (polled++ >= frame) f.Keys[(int)KeyCode.Escape] = true;
         }
-        public bool Render(string? path, out string? error) => inner.Render(path, out error);
-        public void Dispose() => inner.Dispose();
     }
 
     private const string Script = """
