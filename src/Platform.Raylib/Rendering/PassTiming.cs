@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -28,9 +27,6 @@ internal static class PassTiming
     private static bool broken;
 
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("CUBEFRONT_PASS_TIMING") == "1";
-
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
 
     public static void BeginFrame()
     {
@@ -67,8 +63,7 @@ internal static class PassTiming
     {
         Rlgl.DrawRenderBatchActive();
         if (broken) return;
-        try { GlFinish(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { broken = true; }
+        broken = !SystemGl.Finish();
     }
 
     private static string Describe() => Describe(sums);

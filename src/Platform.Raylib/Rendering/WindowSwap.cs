@@ -15,13 +15,13 @@ internal static class WindowSwap
     public static void EndFrame(bool now)
     {
         Rlgl.DrawRenderBatchActive();
-        if (now || !GlFlush.Available)
+        if (now || !SystemGl.CanFlush)
         {
             pending = false;
             Raylib.SwapScreenBuffer();
             return;
         }
-        GlFlush.Flush();
+        SystemGl.Flush();
         pending = true;
     }
 

@@ -129,8 +129,12 @@ public static class GameLoop
             // holds back is shown first and counted in this frame's time: the wait would otherwise hide its
             // finishing, and there is time for it anyway.
             double? paceUntil = null;
-            if (replay != null) { if (!backend.IsHeadless && replay.Watching) paceUntil = start + dt; }
-            else if (!backend.IsHeadless && Time.targetFrameRate > 0) paceUntil = start + 1.0 / Time.targetFrameRate;
+            if (!backend.IsHeadless)
+            {
+                // A window shows a replay at its recorded pace, once past the part it skips through.
+                if (replay != null) { if (replay.Watching) paceUntil = start + dt; }
+                else if (Time.targetFrameRate > 0) paceUntil = start + 1.0 / Time.targetFrameRate;
+            }
             if (paceUntil is double until && until > sw.Elapsed.TotalSeconds) backend.ShowHeldFrame();
 
             var counters = backend.LastFrame;
@@ -144,7 +148,6 @@ public static class GameLoop
             frame++;
             if (last) break;
 
-            // A window shows a replay at its recorded pace, once past the part it skips through.
             if (paceUntil is double target) Pace(sw, target);
         }
 
